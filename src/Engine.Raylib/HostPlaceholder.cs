@@ -1,0 +1,1 @@
+namespace Inkwander.Engine.Raylib; internal static class HostPlaceholder { }

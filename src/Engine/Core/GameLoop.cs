@@ -1,0 +1,527 @@
+using Inkwander.Engine.Services;
+
+namespace Inkwander.Engine.Core;
+
+/// <summary>How a loop is set up: scenes, folders, seed, development mode.</summary>
+public sealed class GameLoopOptions
+{
+    public SceneRegistry scenes = new();
+    /// <summary>Preferences, store and log folder; null takes the XDG data folder.</summary>
+    public string? dataFolder;
+    public string? cacheFolder;
+    public bool isEditor;
+    public int? seed;
+    public bool echoLogToConsole = true;
+    public bool logToFile = true;
+    public string version = "1.0.0";
+    /// <summary>Runs once before the first scene loads.</summary>
+    public Action? startupHook;
+}
+
+/// <summary>
+/// One running game: clock, scenes, objects, routines, systems and services. The host (window or headless
+/// test) calls <see cref="Frame"/> once per frame. Static front doors read the loop current on the thread.
+/// <para>Frame order: input; Starts; fixed steps (FixedUpdate, physics, callbacks); Update; routines; tweens;
+/// LateUpdate; camera brain; draw; end-of-frame routines; deferred destroys; pending scene load; preference save.</para>
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    [ThreadStatic] static GameLoop? current;
+
+    public static GameLoop Current => current ?? throw new InvalidOperationException("No game loop is running on this thread.");
+    public static GameLoop? CurrentOrNull => current;
+
+    public readonly LoopClock clock = new();
+    public readonly SceneState scenes;
+    public readonly Preferences prefs;
+    public readonly ApplicationInfo app;
+    public readonly RandomService random;
+    public readonly LogSink logSink;
+    internal readonly RoutineScheduler routines;
+    readonly GameLoopOptions options;
+
+    readonly List<GameObject> objects = new(1024);
+    readonly List<Behaviour> fixedList = new(), updateList = new(), lateList = new();
+    List<Behaviour> pendingRegistrations = new(), pendingStarts = new();
+    List<Behaviour> startsScratch = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<(EngineObject obj, double due)> delayedDestroys = new();
+    readonly List<EngineSystem> systems = new();
+    readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    bool anyDestroyed;
+    bool started;
+    bool disposed;
+
+    /// <summary>Set by the host: draws the frame between LateUpdate and end-of-frame routines.</summary>
+    public Action? draw;
+    public bool quitRequested { get; private set; }
+
+    public GameLoop(GameLoopOptions? options = null)
+    {
+        this.options = options ?? new GameLoopOptions();
+        current = this;
+        app = new ApplicationInfo(this, this.options);
+        logSink = new LogSink(this.options.logToFile ? Path.Combine(app.persistentDataPath, "inkwander.log") : null, this.options.echoLogToConsole);
+        prefs = new Preferences(Path.Combine(app.persistentDataPath, "prefs.json"));
+        random = new RandomService(this.options.seed ?? Environment.TickCount);
+        routines = new RoutineScheduler(this);
+        scenes = new SceneState(this, this.options.scenes);
+        prefs.Load();
+    }
+
+    public int liveObjectCount => objects.Count(o => !o.destroyed);
+    public int routineCount => routines.Count;
+    public IEnumerable<EngineSystem> Systems => systems;
+
+    /// <summary>Makes this loop the thread's current one (hosts running several loops on one thread).</summary>
+    public void MakeCurrent() => current = this;
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { loop = this };
+        systemsByType[typeof(T)] = sys;
+        int i = systems.FindIndex(x => x.order > sys.order);
+        if (i < 0) systems.Add(sys); else systems.Insert(i, sys);
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+        => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs the start-up hook and loads the first scene now.</summary>
+    public void Start(int sceneIndex)
+    {
+        current = this;
+        if (!started)
+        {
+            started = true;
+            try { options.startupHook?.Invoke(); }
+            catch (Exception e) { Log.Exception(e, "Start-up hook failed"); }
+        }
+        scenes.Load(sceneIndex);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(GameLoop));
+        current = this;
+        clock.BeginFrame(realDelta);
+        ForSystems(static s => s.BeginFrame());
+        CommitRegistrations();
+        RunStarts();
+
+        clock.fixedAccumulator += clock.deltaTime;
+        int steps = 0;
+        while (clock.fixedAccumulator >= clock.fixedDeltaTime - 1e-7 && clock.timeScale > 0f)
+        {
+            if (steps >= clock.maxFixedStepsPerFrame) { clock.fixedAccumulator = 0; break; }
+            clock.fixedAccumulator -= clock.fixedDeltaTime;
+            clock.fixedTime += clock.fixedDeltaTime;
+            clock.inFixedStep = true;
+            try
+            {
+                RunList(fixedList, static b => b.RunFixedUpdate());
+                ForSystems(static s => s.FixedStep());
+                routines.Pass(WaitKind.FixedStep);
+            }
+            finally { clock.inFixedStep = false; }
+            steps++;
+        }
+
+        RunList(updateList, static b => b.RunUpdate());
+        routines.Pass(WaitKind.NextFrame);
+        ForSystems(static s => s.AfterUpdate());
+        RunList(lateList, static b => b.RunLateUpdate());
+        ForSystems(static s => s.LateUpdate());
+
+        if (draw != null)
+        {
+            try { draw(); }
+            catch (Exception e) { Log.Exception(e, "Drawing failed"); }
+        }
+        routines.Pass(WaitKind.EndOfFrame);
+        ForSystems(static s => s.EndOfFrame());
+
+        ProcessDestroys();
+        scenes.EndOfFrame();
+        ProcessDestroys();
+        if (anyDestroyed) { objects.RemoveAll(static o => o.destroyed); anyDestroyed = false; }
+        prefs.SaveIfDirty();
+        logSink.Flush();
+    }
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Application quit: OnApplicationQuit, then preferences are saved.</summary>
+    public void Quit()
+    {
+        current = this;
+        foreach (Behaviour b in LiveBehaviours()) Call(b, static x => x.RunOnApplicationQuit());
+        prefs.Save();
+        logSink.Flush();
+        quitRequested = true;
+    }
+
+    public void SetFocus(bool focused)
+    {
+        current = this;
+        foreach (Behaviour b in LiveBehaviours()) Call(b, x => x.RunOnApplicationFocus(focused));
+    }
+
+    public void SetPaused(bool paused)
+    {
+        current = this;
+        foreach (Behaviour b in LiveBehaviours()) Call(b, x => x.RunOnApplicationPause(paused));
+        if (paused) prefs.SaveIfDirty();
+    }
+
+    List<Behaviour> LiveBehaviours()
+    {
+        var list = new List<Behaviour>();
+        foreach (GameObject go in objects)
+            if (go.live && !go.destroyed)
+                foreach (Component c in go.components)
+                    if (c is Behaviour b && b.enableCalled) list.Add(b);
+        return list;
+    }
+
+    // ---------- registry and lifecycle ----------
+
+    internal void RegisterObject(GameObject go) => objects.Add(go);
+
+    internal static int Compare(Behaviour a, Behaviour b)
+    {
+        int c = a.executionOrder.CompareTo(b.executionOrder);
+        return c != 0 ? c : a.instanceId.CompareTo(b.instanceId);
+    }
+
+    internal void ActivateComponents(List<Component> list)
+    {
+        var behaviours = new List<Behaviour>(list.Count);
+        foreach (Component c in list)
+        {
+            if (c is Behaviour b) behaviours.Add(b);
+        }
+        behaviours.Sort(Compare);
+        foreach (Behaviour b in behaviours)
+        {
+            if (b.destroyed || !b.IsAttached || !b.gameObject.live) continue;
+            if (!b.awoken)
+            {
+                b.awoken = true;
+                Call(b, static x => x.RunAwake());
+            }
+            if (b.enabled && !b.enableCalled && !b.destroyed && b.gameObject.live) EnableNow(b);
+        }
+        foreach (Component c in list)
+            if (!c.destroyed && c.IsAttached && c.gameObject.live) c.OnHierarchyActiveChanged();
+    }
+
+    void EnableNow(Behaviour b)
+    {
+        b.enableCalled = true;
+        if (!b.inUpdateLists && b.hooks != LoopHooks.None) { b.inUpdateLists = true; pendingRegistrations.Add(b); }
+        if (!b.started && !b.startQueued) { b.startQueued = true; pendingStarts.Add(b); }
+        Call(b, static x => x.RunOnEnable());
+    }
+
+    internal void DeactivateBehaviours(List<Behaviour> list, GameObject root)
+    {
+        foreach (Behaviour b in list) routines.StopOwnedBy(b);
+        foreach (Behaviour b in list)
+        {
+            if (!b.enableCalled) continue;
+            b.enableCalled = false;
+            Call(b, static x => x.RunOnDisable());
+        }
+    }
+
+    internal void OnEnabledChanged(Behaviour b)
+    {
+        if (b.enabled)
+        {
+            if (!b.enableCalled && b.awoken) EnableNow(b);
+        }
+        else if (b.enableCalled)
+        {
+            b.enableCalled = false;
+            Call(b, static x => x.RunOnDisable());
+        }
+        b.OnHierarchyActiveChanged();
+    }
+
+    internal void OnReparented(GameObject go) { }
+
+    internal int RootIndexOf(GameObject go)
+    {
+        int i = 0;
+        foreach (GameObject o in objects)
+        {
+            if (o.destroyed || o.transform.parent != null || o.scene != go.scene) continue;
+            if (o == go) return i;
+            i++;
+        }
+        return 0;
+    }
+
+    void CommitRegistrations()
+    {
+        if (pendingRegistrations.Count == 0) return;
+        foreach (Behaviour b in pendingRegistrations)
+        {
+            if (b.destroyed) { b.inUpdateLists = false; continue; }
+            if ((b.hooks & LoopHooks.FixedUpdate) != 0) InsertSorted(fixedList, b);
+            if ((b.hooks & LoopHooks.Update) != 0) InsertSorted(updateList, b);
+            if ((b.hooks & LoopHooks.LateUpdate) != 0) InsertSorted(lateList, b);
+        }
+        pendingRegistrations.Clear();
+    }
+
+    static void InsertSorted(List<Behaviour> list, Behaviour b)
+    {
+        if (list.Count == 0 || Compare(list[^1], b) < 0) { list.Add(b); return; }
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Compare(list[mid], b) < 0) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, b);
+    }
+
+    void RunStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        (startsScratch, pendingStarts) = (pendingStarts, startsScratch);
+        startsScratch.Sort(Compare);
+        foreach (Behaviour b in startsScratch)
+        {
+            b.startQueued = false;
+            if (b.started || b.destroyed || !b.enableCalled || !b.IsAttached || !b.gameObject.live) continue;
+            b.started = true;
+            Call(b, static x => x.RunStart());
+        }
+        startsScratch.Clear();
+    }
+
+    void RunList(List<Behaviour> list, Action<Behaviour> hook)
+    {
+        int count = list.Count;
+        bool anyDead = false;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = list[i];
+            if (b.destroyed) { anyDead = true; continue; }
+            if (!b.RunsUpdates) continue;
+            try { hook(b); }
+            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
+        }
+        if (anyDead) list.RemoveAll(static b => b.destroyed);
+    }
+
+    static string SafeName(Component c) => c.IsAttached ? c.gameObject.name : "?";
+
+    internal static void Call(Behaviour b, Action<Behaviour> hook)
+    {
+        try { hook(b); }
+        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
+    }
+
+    void ForSystems(Action<EngineSystem> hook)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { hook(systems[i]); }
+            catch (Exception e) { Log.Exception(e, $"System {systems[i].GetType().Name}"); }
+        }
+    }
+
+    // ---------- destruction ----------
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f) { delayedDestroys.Add((obj, clock.time + delay)); return; }
+        switch (obj)
+        {
+            case GameObject go:
+                if (!go.destroyQueued) { go.destroyQueued = true; destroyQueue.Add(go); }
+                break;
+            case Transform t:
+                QueueDestroy(t.gameObject, 0f);
+                break;
+            case Component c:
+                componentDestroyQueue.Add(c);
+                break;
+            default:
+                obj.destroyed = true;
+                break;
+        }
+    }
+
+    void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (obj, due) = delayedDestroys[i];
+                if (clock.time >= due - 1e-6) { delayedDestroys.RemoveAt(i); QueueDestroy(obj, 0f); }
+            }
+        }
+        for (int guard = 0; guard < 64 && (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0); guard++)
+        {
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (Component c in comps) EngineObject.DestroyImmediate(c);
+            var gos = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (GameObject go in gos) go.DestroyNow();
+        }
+    }
+
+    internal void DestroyHierarchyNow(GameObject root)
+    {
+        var all = new List<GameObject>();
+        Collect(root, all);
+        var behaviours = new List<Behaviour>();
+        foreach (GameObject go in all)
+            foreach (Component c in go.components)
+                if (c is Behaviour b) behaviours.Add(b);
+
+        foreach (Behaviour b in behaviours) routines.StopOwnedBy(b);
+        foreach (Behaviour b in behaviours)
+        {
+            if (!b.enableCalled) continue;
+            b.enableCalled = false;
+            Call(b, static x => x.RunOnDisable());
+        }
+        foreach (GameObject go in all) go.live = false;
+        foreach (Behaviour b in behaviours)
+            if (b.awoken && !b.destroyed) Call(b, static x => x.RunOnDestroy());
+        foreach (GameObject go in all)
+        {
+            foreach (Component c in go.components)
+            {
+                try { c.OnRemovedInternal(); }
+                catch (Exception e) { Log.Exception(e, $"Removing {c.GetType().Name}"); }
+                c.destroyed = true;
+            }
+            go.destroyed = true;
+        }
+        root.transform.parentField?.children.Remove(root.transform);
+        root.transform.parentField = null;
+        anyDestroyed = true;
+
+        static void Collect(GameObject go, List<GameObject> into)
+        {
+            into.Add(go);
+            foreach (Transform child in go.transform.children) Collect(child.gameObject, into);
+        }
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            routines.StopOwnedBy(b);
+            if (b.enableCalled) { b.enableCalled = false; Call(b, static x => x.RunOnDisable()); }
+            if (b.awoken) Call(b, static x => x.RunOnDestroy());
+        }
+        try { c.OnRemovedInternal(); }
+        catch (Exception e) { Log.Exception(e, $"Removing {c.GetType().Name}"); }
+        c.destroyed = true;
+    }
+
+    internal void UnloadSceneObjects()
+    {
+        var roots = new List<GameObject>();
+        foreach (GameObject go in objects)
+            if (!go.destroyed && go.transform.parent == null && !go.isPersistent) roots.Add(go);
+        foreach (GameObject go in roots) go.DestroyNow();
+        destroyQueue.RemoveAll(static g => g.destroyed);
+        componentDestroyQueue.RemoveAll(static c => c.destroyed || !c.IsAlive);
+        delayedDestroys.RemoveAll(static d => !d.obj.IsAlive);
+        objects.RemoveAll(static o => o.destroyed);
+        ForSystems(static s => s.SceneUnloaded());
+    }
+
+    // ---------- searches ----------
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (GameObject go in objects)
+        {
+            if (go.destroyed || go.dormant || (!includeInactive && !go.live)) continue;
+            foreach (Component c in go.components)
+                if (c is T t && !c.destroyed) return t;
+        }
+        return null;
+    }
+
+    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var result = new List<T>();
+        foreach (GameObject go in objects)
+        {
+            if (go.destroyed || go.dormant || (!includeInactive && !go.live)) continue;
+            foreach (Component c in go.components)
+                if (c is T t && !c.destroyed) result.Add(t);
+        }
+        return result;
+    }
+
+    internal GameObject? FindObjectByName(string name)
+    {
+        foreach (GameObject go in objects)
+            if (!go.destroyed && go.live && go.name == name) return go;
+        return null;
+    }
+
+    internal GameObject? FindObjectWithTag(string tag)
+    {
+        foreach (GameObject go in objects)
+            if (!go.destroyed && go.live && go.tag == tag) return go;
+        return null;
+    }
+
+    internal List<GameObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (GameObject go in objects)
+            if (!go.destroyed && go.live && go.tag == tag) list.Add(go);
+        return list;
+    }
+
+    /// <summary>Every live root object, in creation order.</summary>
+    public List<GameObject> RootObjects()
+    {
+        var list = new List<GameObject>();
+        foreach (GameObject go in objects)
+            if (!go.destroyed && go.transform.parent == null) list.Add(go);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        current = this;
+        try
+        {
+            prefs.Save();
+            foreach (EngineSystem s in systems)
+            {
+                try { s.Shutdown(); } catch (Exception e) { Log.Exception(e, "System shutdown"); }
+            }
+        }
+        finally
+        {
+            disposed = true;
+            routines.StopAll();
+            logSink.Dispose();
+            if (current == this) current = null;
+        }
+    }
+}

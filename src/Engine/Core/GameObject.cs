@@ -1,0 +1,269 @@
+namespace Inkwander.Engine.Core;
+
+/// <summary>
+/// A named object in a scene (or a template): tag, layer, active flag, a <see cref="Transform"/> and components.
+/// Created inside a build (scene, template, Instantiate) it stays dormant until the build returns, so the
+/// builder's fields are set before Awake.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> components = new(4);
+    Transform transformField;
+    bool activeSelfField = true;
+    string objectName;
+
+    /// <summary>The loop this object lives in; null for templates.</summary>
+    internal GameLoop? loop;
+    internal Scene? sceneField;
+    internal bool isTemplate;
+    internal bool dormant;
+    internal bool live;           // active in hierarchy, not dormant, not a template: lifecycle runs
+    internal bool destroyQueued;
+
+    public GameObject(string name = "GameObject")
+    {
+        objectName = name;
+        transformField = new Transform();
+        transformField.Attach(this);
+        components.Add(transformField);
+        BuildScope.OnObjectCreated(this);
+    }
+
+    public GameObject(string name, params Type[] componentTypes) : this(name)
+    {
+        foreach (Type t in componentTypes) AddComponent(t);
+    }
+
+    public override string name { get => objectName; set => objectName = value ?? ""; }
+    public string tag { get; set; } = "Untagged";
+    public int layer { get; set; }
+    public Transform transform => transformField;
+    public Scene? scene => sceneField;
+    public bool isPersistent => sceneField != null && sceneField.isPersistentScene;
+
+    public bool activeSelf => activeSelfField;
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (isTemplate || destroyed) return false;
+            for (Transform? t = transformField; t != null; t = t.parent)
+                if (!t.gameObject.activeSelfField) return false;
+            return true;
+        }
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfField == value) return;
+        activeSelfField = value;
+        RefreshLive();
+    }
+
+    // ---------- components ----------
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.");
+        if (destroyed) throw new InvalidOperationException($"Cannot add {type.Name} to destroyed object '{name}'.");
+        var c = (Component)Activator.CreateInstance(type)!;
+        return AttachComponent(c);
+    }
+
+    /// <summary>Attaches an already-constructed component (Instantiate and builders).</summary>
+    internal Component AttachComponent(Component c)
+    {
+        if (c is Transform newTransform)
+        {
+            ReplaceTransform(newTransform);
+            return newTransform;
+        }
+        c.Attach(this);
+        components.Add(c);
+        if (c is Behaviour b) b.InitLoopInfo();
+        if (live) loop!.ActivateComponents(new List<Component>(1) { c });
+        else c.OnHierarchyActiveChanged();
+        return c;
+    }
+
+    /// <summary>Swaps the plain transform for a subclass (RectTransform), keeping pose, parent and children.</summary>
+    void ReplaceTransform(Transform replacement)
+    {
+        Transform old = transformField;
+        if (old.GetType() == replacement.GetType()) return;
+        replacement.Attach(this);
+        replacement.CopyPoseFrom(old);
+        Transform? parent = old.parent;
+        int sibling = parent != null ? old.GetSiblingIndex() : -1;
+        var kids = old.children.ToArray();
+        if (parent != null) parent.children[sibling] = replacement;
+        replacement.parentField = parent;
+        foreach (Transform k in kids) { k.parentField = replacement; replacement.children.Add(k); }
+        old.children.Clear();
+        old.parentField = null;
+        old.destroyed = true;
+        components[0] = replacement;
+        transformField = replacement;
+        replacement.MarkDirty();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (Component c in components)
+            if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (Component c in components)
+            if (c is T t && !c.destroyed) result.Add(t);
+        return result;
+    }
+
+    /// <summary>Self first, then children depth-first in sibling order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && !isTemplate) return null;
+        T? own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (Transform child in transformField.children)
+        {
+            if (!includeInactive && !child.gameObject.activeSelf) continue;
+            T? found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        foreach (Component c in components)
+            if (c is T t && !c.destroyed) result.Add(t);
+        foreach (Transform child in transformField.children)
+            child.gameObject.CollectInChildren(result, includeInactive);
+    }
+
+    /// <summary>Self first, then up the parents.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (Transform? t = transformField; t != null; t = t.parent)
+        {
+            GameObject go = t.gameObject;
+            if (!includeInactive && !go.activeInHierarchy && !go.isTemplate) continue;
+            T? c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---------- lifecycle plumbing ----------
+
+    /// <summary>Recomputes the live flag of this object and its subtree and runs OnEnable/OnDisable for changes.</summary>
+    internal void RefreshLive()
+    {
+        if (loop == null) return;
+        var turnedOn = new List<Component>();
+        var turnedOff = new List<Behaviour>();
+        Collect(this, turnedOn, turnedOff);
+        if (turnedOff.Count > 0) loop.DeactivateBehaviours(turnedOff, this);
+        if (turnedOn.Count > 0) loop.ActivateComponents(turnedOn);
+
+        static void Collect(GameObject go, List<Component> on, List<Behaviour> off)
+        {
+            bool now = !go.dormant && !go.destroyed && !go.isTemplate && go.loop != null && go.activeInHierarchy;
+            if (now != go.live)
+            {
+                go.live = now;
+                foreach (Component c in go.components)
+                {
+                    if (now) on.Add(c);
+                    else if (c is Behaviour b) off.Add(b);
+                    if (!now) c.OnHierarchyActiveChanged();
+                }
+            }
+            foreach (Transform child in go.transformField.children)
+                Collect(child.gameObject, on, off);
+        }
+    }
+
+    internal void MarkPersistent()
+    {
+        if (loop == null) return;
+        loop.scenes.MoveToPersistent(this);
+    }
+
+    internal void SetSceneRecursive(Scene? s)
+    {
+        sceneField = s;
+        foreach (Transform child in transformField.children) child.gameObject.SetSceneRecursive(s);
+    }
+
+    internal void DestroyNow()
+    {
+        if (destroyed) return;
+        if (loop != null) loop.DestroyHierarchyNow(this);
+        else DestroyTemplateHierarchy(this);
+    }
+
+    static void DestroyTemplateHierarchy(GameObject go)
+    {
+        go.transform.parentField?.children.Remove(go.transform);
+        go.transform.parentField = null;
+        MarkDestroyed(go);
+        static void MarkDestroyed(GameObject g)
+        {
+            g.destroyed = true;
+            foreach (Component c in g.components) c.destroyed = true;
+            foreach (Transform child in g.transform.children) MarkDestroyed(child.gameObject);
+        }
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c is Transform) { DestroyNow(); return; }
+        if (c.destroyed) return;
+        if (loop != null) loop.DestroyComponentNow(c);
+        else c.destroyed = true;
+        components.Remove(c);
+    }
+
+    public static GameObject? Find(string name) => GameLoop.Current.FindObjectByName(name);
+    public static GameObject? FindWithTag(string tag) => GameLoop.Current.FindObjectWithTag(tag);
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => GameLoop.Current.FindObjectsWithTag(tag);
+
+    /// <summary>A primitive shape object; filled in by the rendering layer's factory.</summary>
+    public static Func<PrimitiveType, GameObject>? primitiveFactory;
+    public static GameObject CreatePrimitive(PrimitiveType type)
+        => primitiveFactory?.Invoke(type) ?? new GameObject(type.ToString());
+}
+
+public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }

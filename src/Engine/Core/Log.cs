@@ -1,0 +1,86 @@
+using System.Text;
+
+namespace Inkwander.Engine.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel level, string message, int frame);
+
+/// <summary>Game log: to the console, to the running loop's log file, and to a capture list tests can read.</summary>
+public static class Log
+{
+    /// <summary>Console echo for runs without a loop, and the loop default.</summary>
+    public static bool echoToConsole = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Exception(Exception e, string context = "") => Write(LogLevel.Error, (context.Length > 0 ? context + ": " : "") + e);
+
+    public static void Write(LogLevel level, string message)
+    {
+        GameLoop? loop = GameLoop.CurrentOrNull;
+        if (loop != null) loop.logSink.Write(level, message, loop.clock.frameCount);
+        else if (echoToConsole) LogSink.ToConsole(level, message);
+    }
+}
+
+/// <summary>Per-loop log destination.</summary>
+public sealed class LogSink : IDisposable
+{
+    readonly StreamWriter? file;
+    readonly object gate = new();
+    public bool echoToConsole;
+    public readonly List<LogEntry> captured = new();
+    public bool capture = true;
+    public int maxCaptured = 20000;
+    public event Action<LogEntry>? onLog;
+
+    public LogSink(string? filePath, bool echo)
+    {
+        echoToConsole = echo;
+        if (filePath == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Log file unavailable ({filePath}): {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string message, int frame)
+    {
+        var entry = new LogEntry(level, message, frame);
+        lock (gate)
+        {
+            if (capture)
+            {
+                if (captured.Count >= maxCaptured) captured.RemoveRange(0, maxCaptured / 2);
+                captured.Add(entry);
+            }
+            file?.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}");
+        }
+        if (echoToConsole) ToConsole(level, message);
+        onLog?.Invoke(entry);
+    }
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        lock (gate) return captured.Exists(e => e.message.Contains(fragment, StringComparison.Ordinal) && (level == null || e.level == level));
+    }
+
+    public int Count(LogLevel level) { lock (gate) return captured.Count(e => e.level == level); }
+
+    public void Flush() { lock (gate) file?.Flush(); }
+
+    internal static void ToConsole(LogLevel level, string message)
+    {
+        if (level == LogLevel.Info) Console.WriteLine(message);
+        else Console.Error.WriteLine($"{level}: {message}");
+    }
+
+    public void Dispose() { lock (gate) file?.Dispose(); }
+}

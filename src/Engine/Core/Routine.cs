@@ -1,0 +1,194 @@
+using System.Collections;
+
+namespace Inkwander.Engine.Core;
+
+/// <summary>Handle of a running routine; yield it from another routine to wait for it.</summary>
+public sealed class Routine
+{
+    internal static readonly Routine Finished = new() { done = true };
+    internal Behaviour? owner;
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal WaitKind kind;
+    internal double waitUntil;
+    internal int waitFrames;
+    internal int yieldFrame;
+    internal Func<bool>? condition;
+    internal bool conditionValue;
+    internal Routine? waitingFor;
+    internal IWaitInstruction? custom;
+    internal bool done;
+
+    public bool isDone => done;
+    public Behaviour? Owner => owner;
+    internal void Stop() { done = true; stack.Clear(); }
+}
+
+internal enum WaitKind { NextFrame, Seconds, RealSeconds, Until, Frames, FixedStep, EndOfFrame, Routine, Custom }
+
+/// <summary>A wait the routine scheduler polls after each Update (tweens implement it).</summary>
+public interface IWaitInstruction
+{
+    bool keepWaiting { get; }
+}
+
+/// <summary>Waits this many seconds of scaled time; at least one frame even for 0.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public readonly float seconds = seconds;
+}
+
+/// <summary>Waits this many seconds of real time, ignoring the time scale.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public readonly float seconds = seconds;
+}
+
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public readonly Func<bool> condition = condition;
+}
+
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public readonly Func<bool> condition = condition;
+}
+
+public sealed class WaitFrames(int frames)
+{
+    public readonly int frames = frames;
+}
+
+/// <summary>Resumes after the next FixedUpdate.</summary>
+public sealed class WaitFixedStep
+{
+    public static readonly WaitFixedStep instance = new();
+}
+
+/// <summary>Resumes after the frame was drawn (screen capture).</summary>
+public sealed class WaitEndOfFrame
+{
+    public static readonly WaitEndOfFrame instance = new();
+}
+
+/// <summary>
+/// The loop's routine scheduler. Routines started during a pass are not resumed in the same pass; a routine
+/// that throws is logged and stopped.
+/// </summary>
+internal sealed class RoutineScheduler(GameLoop loop)
+{
+    readonly List<Routine> running = new();
+    int startedThisPassGuard;
+
+    public int Count => running.Count(r => !r.done);
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine { owner = owner };
+        r.stack.Push(body);
+        running.Add(r);
+        startedThisPassGuard++;
+        Advance(r);
+        return r;
+    }
+
+    public void StopOwnedBy(Behaviour b)
+    {
+        foreach (Routine r in running) if (r.owner == b) r.Stop();
+    }
+
+    public void StopOwnedBy(GameObject go)
+    {
+        foreach (Routine r in running)
+            if (r.owner != null && r.owner.IsAttached && r.owner.gameObject == go) r.Stop();
+    }
+
+    public void StopAll() { foreach (Routine r in running) r.Stop(); running.Clear(); }
+
+    /// <summary>Resumes routines whose wait belongs to this point of the frame.</summary>
+    public void Pass(WaitKind point)
+    {
+        int count = running.Count;
+        int frame = loop.clock.frameCount;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = running[i];
+            if (r.done) continue;
+            if (Ready(r, point, frame)) Advance(r);
+        }
+        if (point == WaitKind.NextFrame) running.RemoveAll(static r => r.done);
+    }
+
+    bool Ready(Routine r, WaitKind point, int frame)
+    {
+        switch (r.kind)
+        {
+            case WaitKind.FixedStep: return point == WaitKind.FixedStep;
+            case WaitKind.EndOfFrame: return point == WaitKind.EndOfFrame && frame >= r.yieldFrame;
+            default:
+                if (point != WaitKind.NextFrame || frame <= r.yieldFrame) return false;
+                break;
+        }
+        switch (r.kind)
+        {
+            case WaitKind.NextFrame: return true;
+            case WaitKind.Seconds: return loop.clock.time >= r.waitUntil - 1e-6;
+            case WaitKind.RealSeconds: return loop.clock.unscaledTime >= r.waitUntil - 1e-6;
+            case WaitKind.Frames: return frame - r.yieldFrame >= r.waitFrames;
+            case WaitKind.Until:
+                try { return r.condition!() == r.conditionValue; }
+                catch (Exception e) { Fail(r, e); return false; }
+            case WaitKind.Routine: return r.waitingFor!.done;
+            case WaitKind.Custom:
+                try { return !r.custom!.keepWaiting; }
+                catch (Exception e) { Fail(r, e); return false; }
+            default: return false;
+        }
+    }
+
+    void Fail(Routine r, Exception e)
+    {
+        Log.Exception(e, $"Routine on '{SafeName(r.owner)}' failed");
+        r.Stop();
+    }
+
+    static string SafeName(Behaviour? b) => b == null ? "?" : b.IsAttached ? b.gameObject.name : b.GetType().Name;
+
+    void Advance(Routine r)
+    {
+        while (!r.done && r.stack.Count > 0)
+        {
+            IEnumerator top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) { Fail(r, e); return; }
+            if (r.done) return; // stopped from inside
+            if (!moved) { r.stack.Pop(); continue; }
+            object? y = top.Current;
+            if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
+            SetWait(r, y);
+            return;
+        }
+        r.done = true;
+    }
+
+    void SetWait(Routine r, object? y)
+    {
+        r.yieldFrame = loop.clock.frameCount;
+        r.condition = null; r.custom = null; r.waitingFor = null;
+        switch (y)
+        {
+            case null: r.kind = WaitKind.NextFrame; break;
+            case WaitSeconds s: r.kind = WaitKind.Seconds; r.waitUntil = loop.clock.time + Math.Max(0f, s.seconds); break;
+            case WaitRealSeconds s: r.kind = WaitKind.RealSeconds; r.waitUntil = loop.clock.unscaledTime + Math.Max(0f, s.seconds); break;
+            case WaitUntil u: r.kind = WaitKind.Until; r.condition = u.condition; r.conditionValue = true; break;
+            case WaitWhile w: r.kind = WaitKind.Until; r.condition = w.condition; r.conditionValue = false; break;
+            case WaitFrames f: r.kind = WaitKind.Frames; r.waitFrames = Math.Max(1, f.frames); break;
+            case WaitFixedStep: r.kind = WaitKind.FixedStep; break;
+            case WaitEndOfFrame: r.kind = WaitKind.EndOfFrame; break;
+            case Routine other: r.kind = WaitKind.Routine; r.waitingFor = other; break;
+            case IWaitInstruction c: r.kind = WaitKind.Custom; r.custom = c; break;
+            default: r.kind = WaitKind.NextFrame; break;
+        }
+    }
+
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+
+namespace Inkwander.Engine.Core;
+
+public enum Space { World, Self }
+
+/// <summary>
+/// Position, rotation and scale in a hierarchy. Local values are stored; world values are derived through a
+/// cached matrix that is invalidated down the subtree whenever a local value changes.
+/// </summary>
+public class Transform : Component
+{
+    internal Transform? parentField;
+    internal readonly List<Transform> children = new();
+    Vector3 localPositionField;
+    Quaternion localRotationField = Quaternion.Identity;
+    Vector3 localScaleField = Vector3.One;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    bool dirty = true;
+
+    /// <summary>Bumped whenever the world pose may have changed; lets caches (physics, UI) skip work.</summary>
+    public int version { get; private set; }
+
+    public Transform? parent
+    {
+        get => parentField;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.parentField != null) t = t.parentField;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 localPosition
+    {
+        get => localPositionField;
+        set { if (!value.IsFinite()) return; localPositionField = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRotationField;
+        set { if (!float.IsFinite(value.W)) return; localRotationField = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleField;
+        set { if (!value.IsFinite()) return; localScaleField = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Quat.ToEuler(localRotationField);
+        set => localRotation = Quat.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return localToWorld.Translation; }
+        set => localPosition = parentField == null ? value : parentField.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => localRotation = parentField == null ? value : Quaternion.Inverse(parentField.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Quat.ToEuler(rotation);
+        set => rotation = Quat.Euler(value);
+    }
+
+    /// <summary>World scale as the product of local scales (exact without skewing rotations).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            Vector3 s = localScaleField;
+            for (Transform? p = parentField; p != null; p = p.parentField) s *= p.localScaleField;
+            return s;
+        }
+    }
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = Quat.LookRotation(value);
+    }
+
+    public Vector3 right
+    {
+        get => Vector3.Transform(Vector3.UnitX, rotation);
+        set => rotation = Quat.FromToRotation(Vector3.UnitX, value);
+    }
+
+    public Vector3 up
+    {
+        get => Vector3.Transform(Vector3.UnitY, rotation);
+        set => rotation = Quat.FromToRotation(Vector3.UnitY, value);
+    }
+
+    public Matrix4x4 localToWorldMatrix { get { Refresh(); return localToWorld; } }
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            return Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localPositionField = p; localRotationField = Quaternion.Normalize(r); MarkDirty(); }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
+
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self)
+        => position += relativeTo == Space.Self ? TransformDirection(delta) : delta;
+
+    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
+    {
+        Quaternion q = Quat.Euler(eulers);
+        if (relativeTo == Space.Self) localRotation = localRotationField * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self) localRotation = localRotationField * Quat.AngleAxis(angle, axis);
+        else rotation = Quat.AngleAxis(angle, axis) * rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        Quaternion q = Quat.AngleAxis(angle, axis);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)
+    {
+        Vector3 dir = worldPoint - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = Quat.LookRotation(dir, worldUp ?? Vector3.UnitY);
+    }
+
+    public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.position, worldUp);
+
+    // ---------- hierarchy ----------
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentField) return;
+        if (newParent != null)
+        {
+            for (Transform? t = newParent; t != null; t = t.parentField)
+                if (t == this) { Log.Error($"Cannot parent '{name}' under its own child '{newParent.name}'."); return; }
+            if (newParent.gameObject.isTemplate != gameObject.isTemplate)
+            {
+                Log.Error($"Cannot mix templates and live objects: '{name}' under '{newParent.name}'.");
+                return;
+            }
+        }
+
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
+
+        parentField?.children.Remove(this);
+        parentField = newParent;
+        newParent?.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            Vector3 parentScale = newParent?.lossyScale ?? Vector3.One;
+            localPositionField = newParent == null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            localRotationField = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+            localScaleField = new Vector3(SafeDiv(worldScale.X, parentScale.X), SafeDiv(worldScale.Y, parentScale.Y), SafeDiv(worldScale.Z, parentScale.Z));
+        }
+        MarkDirty();
+
+        GameObject go = gameObject;
+        if (newParent != null && newParent.gameObject.sceneField != go.sceneField) go.SetSceneRecursive(newParent.gameObject.sceneField);
+        go.loop?.OnReparented(go);
+        go.RefreshLive();
+    }
+
+    static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    public int GetSiblingIndex() => parentField?.children.IndexOf(this) ?? gameObject.loop?.RootIndexOf(gameObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentField == null) return;
+        var list = parentField.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        version++;
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (string part in path.Split('/'))
+        {
+            if (current == null) return null;
+            Transform? next = null;
+            foreach (Transform c in current.children) if (c.name == part) { next = c; break; }
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of the whole subtree for a name.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (Transform c in children)
+        {
+            if (c.name == childName) return c;
+            Transform? found = c.FindDeep(childName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void DetachChildren()
+    {
+        foreach (Transform c in children.ToArray()) c.SetParent(null, true);
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t.parentField) if (t == other) return true;
+        return false;
+    }
+
+    // ---------- cache ----------
+
+    internal void MarkDirty()
+    {
+        if (dirty) { version++; return; }
+        dirty = true;
+        version++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(localScaleField) * Matrix4x4.CreateFromQuaternion(localRotationField) * Matrix4x4.CreateTranslation(localPositionField);
+        if (parentField == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotationField;
+        }
+        else
+        {
+            localToWorld = local * parentField.localToWorldMatrix;
+            worldRotation = Quaternion.Normalize(parentField.rotation * localRotationField);
+        }
+        dirty = false;
+    }
+
+    internal void CopyPoseFrom(Transform other)
+    {
+        localPositionField = other.localPositionField;
+        localRotationField = other.localRotationField;
+        localScaleField = other.localScaleField;
+        MarkDirty();
+    }
+}

@@ -1,0 +1,1 @@
+namespace Inkwander.Game; internal static class GamePlaceholder { }
