@@ -32,6 +32,7 @@ public sealed class GameLoop : IDisposable
     public static GameLoop? CurrentOrNull => current;
 
     public readonly LoopClock clock = new();
+    public readonly ScreenState screen = new();
     public readonly SceneState scenes;
     public readonly Preferences prefs;
     public readonly ApplicationInfo app;

@@ -51,7 +51,7 @@ public sealed class RandomService(int seed)
 }
 
 /// <summary>Front door to the running loop's random numbers.</summary>
-public static class Random
+public static class GameRandom
 {
     static RandomService R => GameLoop.Current.random;
     public static void InitState(int seed) => R.InitState(seed);
