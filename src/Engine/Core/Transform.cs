@@ -204,16 +204,16 @@ public class Transform : Component
         if (newParent != null)
         {
             if (!newParent.IsAlive) { Log.Error($"Cannot parent '{name}' under a destroyed object."); return; }
-            if (newParent.gameObject.loop != gameObject.loop && !gameObject.isTemplate)
-            {
-                Log.Error($"Cannot parent '{name}' under '{newParent.name}' of another game loop.");
-                return;
-            }
             for (Transform? t = newParent; t != null; t = t.parentField)
                 if (t == this) { Log.Error($"Cannot parent '{name}' under its own child '{newParent.name}'."); return; }
             if (newParent.gameObject.isTemplate != gameObject.isTemplate)
             {
                 Log.Error($"Cannot mix templates and live objects: '{name}' under '{newParent.name}'.");
+                return;
+            }
+            if (newParent.gameObject.loop != gameObject.loop)
+            {
+                Log.Error($"Cannot parent '{name}' under '{newParent.name}' of another game loop.");
                 return;
             }
         }
