@@ -1,0 +1,6 @@
+namespace Inkwander.Game.Shell;
+
+/// <summary>Kill-combo messages.</summary>
+public class FeedbackManager : Behaviour
+{
+}
