@@ -1,9 +1,9 @@
 namespace Inkwander.Game.Enemies;
 
-/// <summary>One live wave of a level: its countdown and type.</summary>
+/// <summary>One live wave of a level: seconds of countdown before its release, and its kind.</summary>
 [Copied]
 public sealed class WavesHelper
 {
-    public float seconds;
-    public EnemyWaveTypeSO? waveType;
+    public int waveTime;
+    public EnemyWaveTypeSO? enemyWaveType;
 }

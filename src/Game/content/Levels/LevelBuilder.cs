@@ -1,3 +1,4 @@
+using Inkwander.Game.Base;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;
@@ -10,6 +11,14 @@ internal static class LevelBuilder
         var root = new GameObject(name);
         T view = root.AddComponent<T>();
         return (root, view);
+    }
+
+    public static CityHallController CityHall(GameObject level, Vector3 localPosition, int health = 1000)
+    {
+        GameObject go = Child(level, "CityHall", localPosition);
+        CityHallController hall = go.AddComponent<CityHallController>();
+        hall.damageableData.currentHealth = health;
+        return hall;
     }
 
     public static GameObject Child(GameObject parent, string name, Vector3 localPosition)

@@ -26,6 +26,11 @@ public static class GameSceneBuilder
         hub.rateGame = Child<RateGame>(managers, "RateGame");
         Child<QuilloAnalyticsManager>(managers, "Analytics");
         Child<GlobalCollidersManager>(managers, "GlobalColliders");
+        Child<CombatManager>(managers, "CombatManager");
+        Child<BuildingsManager>(managers, "BuildingsManager");
+        CombatPhase combat = Child<CombatPhase>(managers, "CombatPhase");
+        combat.enemyController = hub.enemyManager;
+        hub.gameplayPhases.Add(combat);
         hub.levels = LevelCatalog.Levels();
     }
 
