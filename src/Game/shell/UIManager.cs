@@ -4,6 +4,7 @@ namespace Inkwander.Game.Shell;
 public class UIManager : Behaviour
 {
     public readonly List<bool> shownResults = new();
+    public Inkwander.Game.Enemies.EnemyWaveGUIController? enemyWaveGUIController;
 
     /// <summary>Opens the results after a level ends.</summary>
     public virtual void ShowResultsPanel(bool win) => shownResults.Add(win);
