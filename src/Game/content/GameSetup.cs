@@ -32,6 +32,10 @@ public static class GameSetup
             Templates.Register(ServicesManager.TemplatePath, ServicesHostTemplate.Build);
             Resources.Register(ServicesManager.TemplatePath, () => Templates.Get(ServicesManager.TemplatePath));
             Resources.Register(CustomSettings.GameSettings.ResourcePath, () => GameSettingsAsset.Create());
+            EffectTemplates.Register();
+            UiTemplates.Register();
+            HeroTemplates.Register();
+            EnemyTemplates.Register();
             LevelCatalog.Register();
         }
     }

@@ -32,9 +32,15 @@ public static class GameSceneBuilder
         combat.enemyController = hub.enemyManager;
         hub.gameplayPhases.Add(combat);
         hub.levels = LevelCatalog.Levels();
+
+        // Each area of the scene has its own builder file.
+        CameraRigBuilder.Build(hub);
+        HudBuilder.Build(hub);
+        HeroRigBuilder.Build(hub);
+        EnemyRigBuilder.Build(hub);
     }
 
-    static T Child<T>(GameObject parent, string name) where T : Component, new()
+    internal static T Child<T>(GameObject parent, string name) where T : Component, new()
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
