@@ -100,15 +100,25 @@ public sealed class Sequence : Tween
 
     internal override void Apply(int loop, float t, bool backwards)
     {
-        float pos = EaseValue(backwards ? 1f - t : t) * length;
         if (loop != renderedLoop)
         {
-            // A restarted loop puts every child back to its start, latest first, so earlier ones win.
-            if (renderedLoop >= 0 && loopType != LoopType.Yoyo)
-                for (int i = children.Count - 1; i >= 0; i--) children[i].Rewind();
+            if (renderedLoop >= 0)
+            {
+                // Finish the loop that was playing, so its last callbacks run, then (restart loops) put every
+                // child back to its start, latest first, so the earliest start value wins.
+                bool wasBackwards = loopType == LoopType.Yoyo && (renderedLoop & 1) == 1;
+                RenderChildren(wasBackwards ? 0f : length, wasBackwards);
+                if (!active) return;
+                if (loopType != LoopType.Yoyo)
+                    for (int i = children.Count - 1; i >= 0; i--) children[i].Rewind();
+            }
             renderedLoop = loop;
         }
+        RenderChildren(EaseValue(backwards ? 1f - t : t) * length, backwards);
+    }
 
+    void RenderChildren(float pos, bool backwards)
+    {
         if (backwards)
         {
             for (int i = children.Count - 1; i >= 0 && active; i--) RenderChild(children[i], pos);
