@@ -47,8 +47,8 @@ public sealed class GameHarness : IDisposable
     /// <summary>Input for the coming frames; the window host's place in a real run.</summary>
     public IInputSource? input
     {
-        get => loop.inputSource;
-        set => loop.inputSource = value;
+        get => loop.GetSystem<InputSystem>().source;
+        set => loop.GetSystem<InputSystem>().source = value;
     }
 
     /// <summary>Feeds one frame of input per step from <paramref name="script"/> (frame number from 1), then none.</summary>
@@ -103,6 +103,6 @@ public sealed class GameHarness : IDisposable
     sealed class ScriptedFrames(Func<int, RawInputFrame?> script) : IInputSource
     {
         int frame;
-        public RawInputFrame Sample(GameLoop loop) => script(++frame) ?? default;
+        public RawInputFrame NextFrame(float deltaTime) => script(++frame) ?? default;
     }
 }

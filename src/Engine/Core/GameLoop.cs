@@ -45,10 +45,6 @@ public sealed class GameLoop : IDisposable
     public Action? draw;
     public bool quitRequested { get; private set; }
 
-    /// <summary>Where each frame's input comes from (window or test script); none means no input.</summary>
-    public IInputSource? inputSource;
-    /// <summary>The input sampled at the start of the current frame; the input system reads it.</summary>
-    public RawInputFrame rawInput { get; private set; }
 
     public GameLoop(GameLoopOptions? options = null)
     {
@@ -113,7 +109,6 @@ public sealed class GameLoop : IDisposable
         if (disposed) throw new ObjectDisposedException(nameof(GameLoop));
         current = this;
         clock.BeginFrame(realDelta);
-        SampleInput();
         ForSystems(static s => s.BeginFrame());
         CommitRegistrations();
         RunStarts();
@@ -157,13 +152,6 @@ public sealed class GameLoop : IDisposable
         if (anyDestroyed) { objects.RemoveAll(static o => o.destroyed); anyDestroyed = false; }
         prefs.SaveIfDirty();
         logSink.Flush();
-    }
-
-    void SampleInput()
-    {
-        if (inputSource == null) { rawInput = default; return; }
-        try { rawInput = inputSource.Sample(this); }
-        catch (Exception e) { Log.Exception(e, "Input source failed"); rawInput = default; }
     }
 
     public void RequestQuit() => quitRequested = true;

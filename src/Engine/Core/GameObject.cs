@@ -54,6 +54,8 @@ public sealed class GameObject : EngineObject
     }
     public Transform transform => transformField;
     public Scene? scene => sceneField;
+    /// <summary>The loop the object lives in (null for templates); static caches check it so parallel loops never share objects.</summary>
+    public GameLoop? ownerLoop => loop;
     public bool isPersistent => sceneField != null && sceneField.isPersistentScene;
 
     public bool activeSelf => activeSelfField;
