@@ -1,0 +1,9 @@
+namespace Inkwander.Game.Combat;
+
+/// <summary>Owner of the hero objects and their movement.</summary>
+public class CharacterManager : Behaviour
+{
+    public readonly List<bool> celebrations = new();
+
+    public void ShowCelebration(bool win) => celebrations.Add(win);
+}

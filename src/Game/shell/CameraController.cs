@@ -1,0 +1,6 @@
+namespace Inkwander.Game.Shell;
+
+/// <summary>The main camera's rig: virtual-camera priorities and shake.</summary>
+public class CameraController : Behaviour
+{
+}

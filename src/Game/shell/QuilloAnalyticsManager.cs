@@ -1,0 +1,11 @@
+namespace Inkwander.Game.Shell;
+
+/// <summary>The analytics facade: level events to the analytics and publisher services.</summary>
+public class QuilloAnalyticsManager : Singleton<QuilloAnalyticsManager>
+{
+    public bool debugAnalytics;
+    public readonly List<string> sent = new();
+
+    public void LevelCompletedEvent() => sent.Add("completed");
+    public void LevelFailedEvent() => sent.Add("failed");
+}
