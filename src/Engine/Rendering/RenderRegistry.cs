@@ -19,6 +19,14 @@ public sealed class RenderRegistry : EngineSystem
     public readonly Roster<Renderer> renderers = new();
     public readonly Roster<Light> lights = new();
     public readonly Roster<Camera> cameras = new();
+    /// <summary>Particle systems that are playing or still have particles (idle ones are not listed).</summary>
+    public readonly Roster<ParticleSystem> particleSystems = new();
+    public readonly Roster<VirtualCamera> virtualCameras = new();
+    public readonly Roster<CameraBrain> brains = new();
+
+    internal long activationCounter;
+    readonly List<TubeRenderer> pendingTubes = new();
+    readonly List<ParticleSystem> finished = new();
 
     /// <summary>Ambient light the host adds to Lit materials.</summary>
     public Color ambientLight = new(0.45f, 0.45f, 0.5f, 1f);
@@ -71,5 +79,64 @@ public sealed class RenderRegistry : EngineSystem
         }
     }
 
-    protected internal override void SceneUnloaded() => mainCached = null;
+    internal void QueueTube(TubeRenderer tube) => pendingTubes.Add(tube);
+
+    protected internal override void AfterUpdate()
+    {
+        LoopClock clock = loop.clock;
+        // Backwards, so a system leaving swaps in one that was already stepped.
+        for (int i = particleSystems.Count - 1; i >= 0; i--)
+        {
+            ParticleSystem ps = particleSystems[i];
+            bool alive;
+            try { alive = ps.Step(clock.deltaTime, clock.unscaledDeltaTime); }
+            catch (Exception e) { Log.Exception(e, $"ParticleSystem on '{ps.name}'"); alive = false; }
+            if (!alive)
+            {
+                particleSystems.Remove(ps);
+                finished.Add(ps);
+            }
+        }
+        // Stop actions deactivate or destroy objects, which touches the roster: only after the pass.
+        if (finished.Count > 0)
+        {
+            foreach (ParticleSystem ps in finished)
+            {
+                try { if (ps.IsAlive) ps.RunStopAction(); }
+                catch (Exception e) { Log.Exception(e, $"ParticleSystem stop action on '{ps.name}'"); }
+            }
+            finished.Clear();
+        }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        LoopClock clock = loop.clock;
+        foreach (VirtualCamera v in virtualCameras)
+        {
+            try { v.Refresh(clock.deltaTime); }
+            catch (Exception e) { Log.Exception(e, $"VirtualCamera on '{v.name}'"); }
+        }
+        foreach (CameraBrain b in brains)
+        {
+            try { b.Drive(this, clock.deltaTime, clock.unscaledDeltaTime); }
+            catch (Exception e) { Log.Exception(e, $"CameraBrain on '{b.name}'"); }
+        }
+        if (pendingTubes.Count > 0)
+        {
+            for (int i = 0; i < pendingTubes.Count; i++)
+            {
+                TubeRenderer tube = pendingTubes[i];
+                try { tube.BuildIfPending(); }
+                catch (Exception e) { Log.Exception(e, $"TubeRenderer on '{tube.name}'"); }
+            }
+            pendingTubes.Clear();
+        }
+    }
+
+    protected internal override void SceneUnloaded()
+    {
+        mainCached = null;
+        pendingTubes.RemoveAll(static t => !t.IsAlive);
+    }
 }

@@ -1,8 +1,11 @@
 namespace Inkwander.Game.Shell;
 
-/// <summary>A pooled effect: its template and pool size.</summary>
+/// <summary>A pooled effect: its particle template and pool size. The asset itself keys its pool.</summary>
 public class VisualEffectAssetSO : Asset
 {
-    public GameObject? effectPrefab;
-    public int poolSize = 5;
+    public GameObject? prefab;
+    public int poolSize = 1;
+
+    public GameObject? Prefab => prefab;
+    public int PoolSize => poolSize;
 }
