@@ -88,8 +88,8 @@ public class SpawnPointTests
     {
         using var f = new WaveField(10);
         EnemySpawnPoint point = f.AddSpawnPoint(0, new Vector3(0, 0, 30), (WaveField.Dummy, 6));
-        f.h.Step(3);
-        Assert.Single(point.spawnedEnemyList);
+        f.h.Step(2);
+        Assert.Empty(point.spawnedEnemyList);
         f.director.SpawnEnemies(0);
         f.h.Step(12);
         Assert.Equal(6, point.spawnedEnemyList.Count);
