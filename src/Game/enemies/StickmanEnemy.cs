@@ -1,4 +1,5 @@
 using System.Collections;
+using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;
 
@@ -188,6 +189,9 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         if (meleeAttackHelperPivot == null || !meleeAttackHelperPivot.IsAlive())
             meleeAttackHelperPivot = new GameObject("PivotAttackHelper_" + name).transform;
         Transform pivot = meleeAttackHelperPivot;
+        // A stretch still running finishes first, so moving the pivot never drags the enemy with it.
+        pivot.KillTweens(true);
+        if (transform.parent == pivot) transform.SetParent(null, true);
         pivot.position = transform.position - transform.forward * 0.1f;
         Vector3 toTarget = target.IsAlive() ? target!.transform.position - transform.position : transform.forward;
         if (toTarget.LengthSquared() < 1e-8f) toTarget = transform.forward;
@@ -235,24 +239,50 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         return !(v.X > 0f && v.X < 1f && v.Y > 0f && v.Y < 1f);
     }
 
-    /// <summary>After a delay, plays the entrance animation authored on the enemy's template, if it has one.</summary>
+    /// <summary>
+    /// A scale tween that keeps the scale as it is for <paramref name="seconds"/>, then the entrance animation
+    /// authored on the enemy's template, if it has one.
+    /// </summary>
     public void PlayAuthoredAnimationAfter(float seconds)
     {
-        if (!gameObject.activeInHierarchy) return;
-        Invoke(PlayAuthoredAnimation, seconds);
+        Vector3 scale = transform.localScale;
+        transform.TweenScale(scale, seconds).From(scale).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            if (this.IsAlive()) GetComponent<TweenAnimation>()?.Play();
+        });
     }
 
-    void PlayAuthoredAnimation() { }
+    /// <summary>Scales up from nothing, then breathes: an endless small stretch up and back.</summary>
+    internal static void PopIn(Transform t)
+    {
+        Vector3 scale = t.localScale;
+        t.TweenScale(scale, 0.3f).From(Vector3.Zero).OnComplete(() =>
+        {
+            if (t.IsAlive()) t.TweenScale(new Vector3(0f, 0.02f, 0f), 0.3f).SetRelative().SetLoops(-1, LoopType.Yoyo);
+        });
+    }
 
-    // ---------- platform hooks (movement, body, tweens) ----------
-
-    static void PopIn(Transform t) { }
+    // ---------- platform hooks (movement, body) ----------
     void StopAgentRotation() { }
     bool AgentOnSurface() => false;
     void SetAgentDestination(Vector3 destination) { }
     void StopBody() { }
-    void StretchPivot(Transform pivot) { }
-    void HopTo(Vector3 point) { }
+
+    void StretchPivot(Transform pivot)
+    {
+        pivot.TweenScaleZ(pivot.localScale.Z + 1f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
+        {
+            if (this.IsAlive() && transform.parent == pivot) transform.SetParent(null, true);
+        });
+    }
+
+    void HopTo(Vector3 point)
+    {
+        SetKinematic(true);
+        transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => SetKinematic(false));
+    }
+
+    void SetKinematic(bool on) { }
 
     static GameObject? HeroObject()
     {
