@@ -5,23 +5,19 @@ namespace Inkwander.Engine.Tweening;
 /// <summary>Colour and alpha tweens of materials and sprite renderers; each targets the material or renderer it changes.</summary>
 public static class RenderingTweens
 {
-    /// <summary>Tweens the material's "_Color".</summary>
-    public static Tweener<Color> TweenColor(this Material material, Color end, float duration)
-        => material.TweenColor(end, Material.ColorProperty, duration);
-
-    /// <summary>Tweens a named colour property ("_Color", "_MainColor", ...). A missing property is logged and nothing moves.</summary>
-    public static Tweener<Color> TweenColor(this Material material, Color end, string property, float duration)
+    /// <summary>
+    /// Tweens a named colour property ("_Color" by default, "_MainColor", ...); use a renderer's own copy
+    /// (<c>renderer.material</c>) to leave the shared asset alone. A missing property is logged and nothing moves.
+    /// </summary>
+    public static Tweener<Color> TweenColor(this Material material, Color end, float duration, string property = Material.ColorProperty)
     {
         var t = Tweener.To(() => material.GetColor(property), c => material.SetColor(property, c), end, duration).SetTarget(material);
         if (!HasColor(material, property)) t.KillNow();
         return t;
     }
 
-    /// <summary>Tweens the alpha of the material's "_Color".</summary>
-    public static Tweener<float> TweenFade(this Material material, float endAlpha, float duration)
-        => material.TweenFade(endAlpha, Material.ColorProperty, duration);
-
-    public static Tweener<float> TweenFade(this Material material, float endAlpha, string property, float duration)
+    /// <summary>Tweens the alpha of a named colour property ("_Color" by default).</summary>
+    public static Tweener<float> TweenFade(this Material material, float endAlpha, float duration, string property = Material.ColorProperty)
     {
         var t = Tweener.To(() => material.GetColor(property).a, a => material.SetColor(property, material.GetColor(property).WithAlpha(a)), endAlpha, duration)
             .SetTarget(material);

@@ -1,24 +1,25 @@
 namespace Inkwander.Engine.Tweening;
 
+/// <summary>What an authored <see cref="TweenAnimation"/> animates on its transform.</summary>
 public enum TweenAnimationKind
 {
-    Move, LocalMove, Rotate, LocalRotate, Scale,
-    PunchPosition, PunchScale, PunchRotation,
-    ShakePosition, ShakeScale, ShakeRotation,
+    PunchScale, PunchPosition, Scale, LocalMove, LocalRotate, ShakePosition,
+    Move, Rotate, PunchRotation, ShakeScale, ShakeRotation,
 }
 
 /// <summary>
-/// A tween authored on a template or scene object, played by <see cref="Play"/> (or on its first frame with
-/// <see cref="autoPlay"/>). The values are fields, so Instantiate copies them; each copy plays its own tween.
-/// Rotations take Euler degrees; punches and shakes read <see cref="endValue"/> as the punch or the strength.
+/// A tween authored on a template or scene object (an entrance bounce, a prop's wobble), played by
+/// <see cref="Play"/> or once on its first frame with <see cref="autoPlay"/>. The settings are fields, so
+/// Instantiate copies them and each copy plays its own tween. <see cref="value"/> is the punch or shake
+/// strength, the end scale, the end position or the end Euler angles, by kind.
 /// </summary>
 public sealed class TweenAnimation : Behaviour
 {
-    public TweenAnimationKind kind = TweenAnimationKind.Scale;
+    public TweenAnimationKind kind = TweenAnimationKind.PunchScale;
     /// <summary>Tweened transform; this object's own when unset.</summary>
     public Transform? target;
-    public Vector3 endValue = Vector3.One;
-    public float duration = 1f;
+    public Vector3 value = new(0.2f, 0.2f, 0.2f);
+    public float duration = 0.4f;
     public float delay;
     public Ease ease = Ease.OutQuad;
     /// <summary>When set, eases by this curve instead of <see cref="ease"/>.</summary>
@@ -38,6 +39,8 @@ public sealed class TweenAnimation : Behaviour
 
     Tween? running;
 
+    public int timesPlayed { get; private set; }
+
     /// <summary>The tween of the last <see cref="Play"/>, while it lives.</summary>
     public Tween? tween => running != null && running.isActive ? running : null;
 
@@ -48,31 +51,34 @@ public sealed class TweenAnimation : Behaviour
 
     protected override void OnDestroy() => running?.Kill();
 
-    /// <summary>Starts the authored tween, replacing one this component is still playing.</summary>
-    public Tween? Play()
+    /// <summary>Starts the authored tween from the transform's current state, replacing one this component still plays.</summary>
+    public Tween Play()
     {
         running?.Kill();
+        timesPlayed++;
         Transform t = target.IsAlive() ? target! : transform;
         Tweener<Vector3> tw = kind switch
         {
-            TweenAnimationKind.Move => t.TweenMove(endValue, duration),
-            TweenAnimationKind.LocalMove => t.TweenLocalMove(endValue, duration),
-            TweenAnimationKind.Rotate => t.TweenRotate(endValue, duration, rotateMode),
-            TweenAnimationKind.LocalRotate => t.TweenLocalRotate(endValue, duration, rotateMode),
-            TweenAnimationKind.PunchPosition => t.TweenPunchPosition(endValue, duration, vibrato, elasticity),
-            TweenAnimationKind.PunchScale => t.TweenPunchScale(endValue, duration, vibrato, elasticity),
-            TweenAnimationKind.PunchRotation => t.TweenPunchRotation(endValue, duration, vibrato, elasticity),
-            TweenAnimationKind.ShakePosition => t.TweenShakePosition(duration, endValue, vibrato, randomness, false, fadeOut),
-            TweenAnimationKind.ShakeScale => t.TweenShakeScale(duration, endValue, vibrato, randomness, fadeOut),
-            TweenAnimationKind.ShakeRotation => t.TweenShakeRotation(duration, endValue, vibrato, randomness, fadeOut),
-            _ => t.TweenScale(endValue, duration),
+            TweenAnimationKind.Move => t.TweenMove(value, duration),
+            TweenAnimationKind.LocalMove => t.TweenLocalMove(value, duration),
+            TweenAnimationKind.Rotate => t.TweenRotate(value, duration, rotateMode),
+            TweenAnimationKind.LocalRotate => t.TweenLocalRotate(value, duration, rotateMode),
+            TweenAnimationKind.PunchPosition => t.TweenPunchPosition(value, duration, vibrato, elasticity),
+            TweenAnimationKind.PunchScale => t.TweenPunchScale(value, duration, vibrato, elasticity),
+            TweenAnimationKind.PunchRotation => t.TweenPunchRotation(value, duration, vibrato, elasticity),
+            TweenAnimationKind.ShakePosition => t.TweenShakePosition(duration, value, vibrato, randomness, false, fadeOut),
+            TweenAnimationKind.ShakeScale => t.TweenShakeScale(duration, value, vibrato, randomness, fadeOut),
+            TweenAnimationKind.ShakeRotation => t.TweenShakeRotation(duration, value, vibrato, randomness, fadeOut),
+            _ => t.TweenScale(value, duration),
         };
-        bool shaped = kind >= TweenAnimationKind.PunchPosition;
-        if (!shaped) tw.SetEase(ease);
+        // Punches and shakes have their own shape; ease, relative and from belong to the plain moves.
+        bool plain = kind is TweenAnimationKind.Scale or TweenAnimationKind.LocalMove or TweenAnimationKind.LocalRotate
+            or TweenAnimationKind.Move or TweenAnimationKind.Rotate;
+        if (plain) tw.SetEase(ease);
         if (easeCurve != null && easeCurve.length > 0) tw.SetEase(easeCurve);
         tw.SetDelay(delay).SetLoops(loops, loopType).SetUpdate(realTime).OnComplete(onComplete.Invoke);
-        if (!shaped && isRelative) tw.SetRelative();
-        if (!shaped && isFrom) tw.From(isRelative);
+        if (plain && isRelative) tw.SetRelative();
+        if (plain && isFrom) tw.From(isRelative);
         running = tw;
         return tw;
     }

@@ -22,7 +22,7 @@ public class RenderingTweenTests
         m.SetColor("_MainColor", Color.blue);
         bool done = false;
         m.TweenColor(Color.red, 0.25f).SetLoops(2, LoopType.Yoyo).OnComplete(() => done = true);
-        m.TweenColor(Color.green, "_MainColor", 0.5f).SetEase(Ease.Linear);
+        m.TweenColor(Color.green, 0.5f, "_MainColor").SetEase(Ease.Linear);
 
         h.RunFor(0.25f);
         AssertColor(Color.red, m.color);
@@ -51,7 +51,7 @@ public class RenderingTweenTests
     {
         using var h = GameHarness.WithScene(() => { });
         var m = new Material("plain", Color.white);
-        var t = m.TweenColor(Color.red, "_MainColor", 0.2f);
+        var t = m.TweenColor(Color.red, 0.2f, "_MainColor");
         h.RunFor(0.3f);
         Assert.False(t.isActive);
         Assert.False(m.HasProperty("_MainColor"));

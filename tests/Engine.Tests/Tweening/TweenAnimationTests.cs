@@ -17,7 +17,7 @@ public class TweenAnimationTests
             var counter = go.AddComponent<Counter>();
             original = go.AddComponent<TweenAnimation>();
             original.kind = TweenAnimationKind.LocalMove;
-            original.endValue = new Vector3(0, 1, 0);
+            original.value = new Vector3(0, 1, 0);
             original.isRelative = true;
             original.duration = 0.5f;
             original.onComplete.AddBoundListener(counter, c => c.completions++);
@@ -38,7 +38,9 @@ public class TweenAnimationTests
         using var h = GameHarness.WithScene(() =>
         {
             anim = new GameObject("pulse").AddComponent<TweenAnimation>();
-            anim.endValue = new Vector3(2f);
+            anim.kind = TweenAnimationKind.Scale;
+            anim.value = new Vector3(2f);
+            anim.duration = 1f;
             anim.loops = -1;
             anim.loopType = LoopType.Yoyo;
             anim.autoPlay = true;
