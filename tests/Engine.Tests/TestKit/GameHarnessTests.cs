@@ -1,8 +1,8 @@
 using Inkwander.Engine.Core;
 using Inkwander.Engine.Input;
 using Inkwander.Engine.Services;
-using Mouse = Inkwander.Engine.Input.Input;
 using Inkwander.TestKit;
+using Mouse = Inkwander.Engine.Input.Input;
 
 namespace Inkwander.Engine.Tests.TestKit;
 
