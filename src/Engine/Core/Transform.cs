@@ -238,8 +238,12 @@ public class Transform : Component
         GameObject go = gameObject;
         if (newParent != null && newParent.gameObject.sceneField != go.sceneField) go.SetSceneRecursive(newParent.gameObject.sceneField);
         go.loop?.OnReparented(go);
+        OnParentChanged();
         go.RefreshLive();
     }
+
+    /// <summary>Engine hook: <see cref="SetParent"/> changed the parent (RectTransform re-anchors here).</summary>
+    internal virtual void OnParentChanged() { }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
