@@ -1,0 +1,6 @@
+namespace Inkwander.Game.Combat;
+
+/// <summary>A practice target of a level.</summary>
+public class PlayerTarget : Behaviour
+{
+}
