@@ -1,3 +1,4 @@
+using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 
 namespace Inkwander.Engine.Tests.UI;
@@ -90,7 +91,7 @@ public class TextAndImageTests
         Assert.Equal(0f, img.fillAmount);
 
         img.rectTransform.sizeDelta = new Vector2(200, 100);
-        img.sprite = new Rendering.Sprite("Icon", Rendering.SpriteShape.Circle) { rect = new Rect(0, 0, 64, 64) };
+        img.sprite = new Sprite("Icon", SpriteShape.Circle) { rect = new Rect(0, 0, 64, 64) };
         img.preserveAspect = true;
         RectTransformTests.AssertRect(new Rect(-50, -50, 100, 100), img.GetDrawRect());
         img.SetNativeSize();
