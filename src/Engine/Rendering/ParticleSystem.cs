@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Inkwander.Engine.Services;
 
 namespace Inkwander.Engine.Rendering;
@@ -176,9 +177,11 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
         Vector3 g = Gravity * Finite(mainField.gravityModifier);
         if (mainField.simulationSpace == ParticleSystemSimulationSpace.Local && g != Vector3.Zero)
             g = Vector3.Transform(g, Quaternion.Conjugate(transform.rotation));
+        Vector3 dv = g * dt;
         bool colourOn = colorField.enabled, sizeOn = sizeField.enabled;
         ColorGradient gradient = colorField.color;
         LifetimeCurve curve = sizeField.size;
+        if (colourOn) gradient.Prepare();
         var p = buffer;
         int i = 0;
         while (i < count)
@@ -190,11 +193,13 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
                 p[i] = p[--count];
                 continue;
             }
-            q.velocity += g * dt;
+            q.velocity += dv;
             q.position += q.velocity * dt;
             float age = 1f - q.remainingLifetime / q.startLifetime;
             q.size = sizeOn ? q.startSize * curve.Evaluate(age) : q.startSize;
-            q.color = colourOn ? q.startColor * gradient.Evaluate(age) : q.startColor;
+            // Colour maths on the vector form of Color (same four floats in the same order).
+            if (colourOn) Unsafe.As<Color, Vector4>(ref q.color) = Unsafe.As<Color, Vector4>(ref q.startColor) * gradient.EvaluatePrepared(age);
+            else q.color = q.startColor;
             i++;
         }
     }
