@@ -261,4 +261,28 @@ public class ParticleSystemTests
         Assert.True(ps.particleCount > 1000);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AnInstantiatedEffectHasItsOwnSettings()
+    {
+        using var h = GameHarness.WithScene(() => { });
+        GameObject template;
+        using (BuildScope.ForTemplate())
+        {
+            template = new GameObject("splash");
+            var ps = template.AddComponent<ParticleSystem>();
+            Burst(ps, 8);
+            ps.main.startColor = Color.white;
+        }
+
+        var copy = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        copy.main.startColor = Color.blue;
+        copy.Play();
+        h.Step();
+
+        Assert.Equal(Color.white, template.GetComponent<ParticleSystem>()!.main.startColor.color);
+        Assert.Equal(8, copy.particleCount);
+        Assert.Equal(Color.blue, copy.particles[0].color);
+        Assert.Single(copy.emission.bursts);
+    }
 }
