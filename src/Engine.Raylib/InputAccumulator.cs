@@ -37,11 +37,13 @@ public sealed class InputAccumulator
         }
     }
 
-    /// <summary>Lets go of every held button: the window lost focus, so their releases may never come.</summary>
+    /// <summary>Lets go of every held button and cancels the touch: the window lost focus, so releases may never come.</summary>
     public void ReleaseAll()
     {
+        bool any = false;
         for (int b = 0; b < 3; b++)
-            if (held[b]) Button((MouseButton)b, false, false, true);
+            if (held[b]) { any = true; Button((MouseButton)b, false, false, true); }
+        if (any) frame.cancelTouches = true;
     }
 
     public void Scroll(Vector2 delta)
