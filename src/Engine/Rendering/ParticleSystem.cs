@@ -254,7 +254,8 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
         for (int b = 0; b < bursts.Length; b++)
         {
             ref readonly ParticleBurst burst = ref bursts[b];
-            float interval = MathF.Max(0.0001f, burst.repeatInterval);
+            if (!float.IsFinite(burst.time)) continue;
+            float interval = MathF.Max(0.01f, Finite(burst.repeatInterval));
             int cycles = burst.cycleCount > 0 ? burst.cycleCount : int.MaxValue;
             // Firings k with from <= time + k * interval < to.
             int first = Math.Max(0, (int)MathF.Ceiling((from - burst.time) / interval - 1e-6f));
@@ -266,7 +267,6 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
                 if (burst.probability < 1f && rng.value > burst.probability) continue;
                 int n = (int)MathF.Round(burst.count.Evaluate(rng));
                 for (int i = 0; i < n; i++) if (!EmitOne(rng)) break;
-                if (burst.cycleCount <= 0 && k > 100_000) break;
             }
         }
     }

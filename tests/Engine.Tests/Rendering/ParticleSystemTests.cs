@@ -285,4 +285,25 @@ public class ParticleSystemTests
         Assert.Equal(Color.blue, copy.particles[0].color);
         Assert.Single(copy.emission.bursts);
     }
+
+    [Fact]
+    public void NonsenseSettingsNeitherHangNorGiveNaN()
+    {
+        var (h, ps) = Scene(p =>
+        {
+            p.main.duration = float.NaN;
+            p.main.startLifetime = float.NaN;
+            p.main.startSpeed = float.PositiveInfinity;
+            p.main.maxParticles = -5;
+            p.emission.bursts = [new ParticleBurst { time = float.NaN, count = 10, cycleCount = 0 }, default(ParticleBurst), new ParticleBurst(0f, 3f, cycleCount: 0, repeatInterval: 0f)];
+        });
+        using var _ = h;
+        h.RunFor(0.5f);
+        Assert.Equal(0, ps.particleCount);
+
+        ps.main.maxParticles = 100;
+        h.RunFor(0.5f);
+        Assert.InRange(ps.particleCount, 1, 100);
+        Assert.All(ps.particles.ToArray(), q => Assert.True(q.position.IsFinite() && float.IsFinite(q.size)));
+    }
 }
