@@ -4,6 +4,7 @@ namespace Inkwander.Game.Combat;
 public class CharacterManager : Behaviour
 {
     public readonly List<bool> celebrations = new();
+    public StickmanDefender? currentGroundDefender;
 
     public void ShowCelebration(bool win) => celebrations.Add(win);
 }

@@ -18,7 +18,7 @@ public class EnemyController : Singleton<EnemyController>
     public WaveEvent OnWaveStart = new();
     public WaveEvent OnWaveFinished = new();
     int waveCount;
-    bool killAllRunning;
+    Routine? killAllRoutine;
 
     public int sequencesStarted { get; private set; }
 
@@ -77,6 +77,8 @@ public class EnemyController : Singleton<EnemyController>
         int left = combatManager?.enemies.Count ?? 0;
         Log.Info("Stickman enemies: " + left);
         if (left != 0) return;
+        // Enemies woken this frame join the register on their first frame: the team is not wiped out yet.
+        if (AnyReleasedEnemyNotRegistered()) return;
         // After the last release the wiped-out wave is the last one, not the one before it.
         OnWaveFinished.Invoke(wavesFinished ? currentWaveToSpawn : currentWaveToSpawn - 1);
         if (wavesFinished) hub?.EndGame(true);
@@ -88,12 +90,20 @@ public class EnemyController : Singleton<EnemyController>
         CombatManager? register = combatManager ?? CombatManager.get;
         int listed = currentEnemyStickmans.Count;
         for (int i = 0; i < listed; i++) register?.KillAllEnemies();
-        if (!killAllRunning && gameObject.activeInHierarchy) StartRoutine(KillAllRoutine());
+        if ((killAllRoutine == null || killAllRoutine.isDone) && gameObject.activeInHierarchy) killAllRoutine = StartRoutine(KillAllRoutine());
     }
+
+    bool AnyReleasedEnemyNotRegistered()
+    {
+        foreach (StickmanEnemy e in currentEnemyStickmans)
+            if (e.IsAlive() && e.enabled && e.gameObject.activeInHierarchy && !e.IsWallAttackerDeath() && !IsRegistered(e)) return true;
+        return false;
+    }
+
+    bool IsRegistered(StickmanEnemy e) => combatManager != null && combatManager.enemies.Contains(e);
 
     IEnumerator KillAllRoutine()
     {
-        killAllRunning = true;
         yield return null;
         while (true)
         {
@@ -107,7 +117,6 @@ public class EnemyController : Singleton<EnemyController>
             for (int i = 0; i < relevant; i++) register?.KillAllEnemies();
             yield return null;
         }
-        killAllRunning = false;
     }
 
     /// <summary>The closest listed enemy if it is active and within reach; hidden enemies block the answer.</summary>
@@ -143,6 +152,26 @@ public class EnemyController : Singleton<EnemyController>
                 result.Add(e);
         }
         return result;
+    }
+
+    /// <summary>Creates one enemy at a position, turned to face back, sent at the hero and listed.</summary>
+    public StickmanEnemy? SpawnEnemy(GameObject enemyTemplate, Vector3 position)
+    {
+        if (enemyTemplate == null) return null;
+        GameObject go = Instantiate(enemyTemplate, position, Quaternion.Identity);
+        go.transform.Rotate(Vec.Up, 180f, Space.Self);
+        StickmanEnemy? enemy = go.GetComponent<StickmanEnemy>();
+        if (enemy == null)
+        {
+            Log.Warning("(Quillo) Enemy template '" + enemyTemplate.name + "' has no StickmanEnemy; it is not spawned.");
+            Destroy(go);
+            return null;
+        }
+        StickmanDefender? hero = GameManager.get?.characterManager?.currentGroundDefender;
+        enemy.target = hero.IsAlive() ? hero!.gameObject : null;
+        if (!currentEnemyStickmans.Contains(enemy)) currentEnemyStickmans.Add(enemy);
+        enemy.PlayAuthoredAnimationAfter(EnemySpawnPoint.AuthoredAnimationDelay);
+        return enemy;
     }
 
     /// <summary>Level entry triggers call it; waves run on their timers alone.</summary>
