@@ -10,4 +10,13 @@ public class FxManager : Behaviour
     public void MakeSpawnEffect(Vector3 position) => FXManager.SpawnEffect(spawnEffect, position);
 
     public void MakeFinalConfettiExplosion() => confettiBursts++;
+
+    /// <summary>The hero's revive burst.</summary>
+    public virtual void MakeEnergyNova(Vector3 position) { }
+
+    /// <summary>The save-me revive beam.</summary>
+    public virtual void MakeReviveBeam(Vector3 position) { }
+
+    /// <summary>A giant hero breaking a rock.</summary>
+    public virtual void MakeStoneBreaking(Vector3 position) { }
 }

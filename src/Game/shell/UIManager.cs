@@ -11,4 +11,17 @@ public class UIManager : Behaviour
 
     /// <summary>Shows the boss banner.</summary>
     public virtual void ShowBossLevel() { }
+
+    /// <summary>The hero entered the playground.</summary>
+    public virtual void OnSendCharacter() { }
+
+    /// <summary>Ends the finger hint for the rest of the level.</summary>
+    public virtual void KillFingerAnimation() { }
+
+    /// <summary>Shows the tap hint while called every frame.</summary>
+    public virtual void ActivateFingerTutorial() { }
+
+    /// <summary>The low-health overlay.</summary>
+    public virtual void ShowDamagePanel() { }
+    public virtual void HideDamagePanel() { }
 }
