@@ -11,6 +11,7 @@ public static class Level01Playground
         view.levelRewardMultiplier = 3;
         LevelBuilder.Child(root, "Ground", Vector3.Zero);
         LevelBuilder.CityHall(root, new Vector3(0, 0, -6));
+        LevelWaves.Level01(root, view);
         return root;
     }
 }
