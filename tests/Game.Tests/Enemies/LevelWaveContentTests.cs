@@ -6,7 +6,15 @@ namespace Inkwander.Game.Tests.Enemies;
 
 public class LevelWaveContentTests
 {
-    static LevelView[] Levels => LevelCatalog.Levels();
+    static LevelView[] Levels
+    {
+        get
+        {
+            // Creating a session registers the game's content.
+            using var h = GameSession.Create();
+            return LevelCatalog.Levels();
+        }
+    }
 
     static List<(int wave, string kind, int count)> Roster(LevelView level)
         => level.GetComponentsInChildren<EnemySpawnPoint>(true)
