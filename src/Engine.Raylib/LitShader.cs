@@ -50,8 +50,11 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            // Limbs are scaled unevenly, so normals need the inverse transpose.
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Limbs are scaled unevenly, so normals need the inverse transpose; for rotation times scale that is
+            // the matrix itself with each axis divided by its squared length, far cheaper than inverse().
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             gl_Position = mvp * world;
         }
         """;

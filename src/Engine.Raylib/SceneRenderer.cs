@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuResources gpu;
     readonly LitShader shader;
+    readonly PrimitiveLod lod = new();
     readonly Rl.Texture2D white;
     readonly Rl.Texture2D blobTexture;
 
@@ -128,11 +129,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         registry.CollectVisible(cam, visible);
         Vector3 camPos = cam.transform.position, camFwd = cam.transform.forward;
+        // Pixels per world unit at depth 1, for the level-of-detail choice.
+        float pixelsAtOne = cam.orthographic ? 0f : cam.pixelHeight * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         for (int i = 0; i < visible.Count; i++)
         {
             if (visible[i] is not MeshRenderer mr) continue;
             EngineMesh? mesh = mr.sharedMesh;
-            if (mesh == null || !gpu.meshes.TryGet(mesh, out Rl.Mesh gm, out int handle)) continue;
+            if (mesh == null) continue;
+            Bounds box = mr.bounds;
+            if (pixelsAtOne > 0f)
+            {
+                float depth = MathF.Max(0.01f, Vector3.Dot(box.center - camPos, camFwd));
+                mesh = lod.Pick(mesh, box.extents.Length() * pixelsAtOne / depth);
+            }
+            if (!gpu.meshes.TryGet(mesh, out Rl.Mesh gm, out int handle)) continue;
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             int slots = Math.Max(1, mr.materialCount);
             for (int s = 0; s < slots; s++)
@@ -146,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     blended.Add(new BlendedMesh
                     {
                         mesh = gm, transform = RaylibConvert.ToRaylib(world), color = RaylibConvert.ToRaylib(c), texture = tex, flags = flags,
-                        order = mr.sortingOrder, depth = Vector3.Dot(mr.bounds.center - camPos, camFwd),
+                        order = mr.sortingOrder, depth = Vector3.Dot(box.center - camPos, camFwd),
                     });
                     continue;
                 }

@@ -268,7 +268,10 @@ public sealed class GameLoop : IDisposable
         catch (Exception e) { Log.Exception(e, $"Enabling {b.GetType().Name}"); }
     }
 
-    internal void OnReparented(GameObject go) { }
+    /// <summary>Raised after an object changed parent; systems that follow the hierarchy (physics attachments) listen.</summary>
+    internal event Action<GameObject>? reparented;
+
+    internal void OnReparented(GameObject go) => reparented?.Invoke(go);
 
     internal int RootIndexOf(GameObject go)
     {

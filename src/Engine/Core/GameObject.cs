@@ -158,6 +158,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Unity-style: callers write <c>out Foo foo</c> and read it only when this returns true.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

@@ -204,16 +204,16 @@ public class Transform : Component
         if (newParent != null)
         {
             if (!newParent.IsAlive) { Log.Error($"Cannot parent '{name}' under a destroyed object."); return; }
-            if (newParent.gameObject.loop != gameObject.loop && !gameObject.isTemplate)
-            {
-                Log.Error($"Cannot parent '{name}' under '{newParent.name}' of another game loop.");
-                return;
-            }
             for (Transform? t = newParent; t != null; t = t.parentField)
                 if (t == this) { Log.Error($"Cannot parent '{name}' under its own child '{newParent.name}'."); return; }
             if (newParent.gameObject.isTemplate != gameObject.isTemplate)
             {
                 Log.Error($"Cannot mix templates and live objects: '{name}' under '{newParent.name}'.");
+                return;
+            }
+            if (newParent.gameObject.loop != gameObject.loop)
+            {
+                Log.Error($"Cannot parent '{name}' under '{newParent.name}' of another game loop.");
                 return;
             }
         }
@@ -238,8 +238,12 @@ public class Transform : Component
         GameObject go = gameObject;
         if (newParent != null && newParent.gameObject.sceneField != go.sceneField) go.SetSceneRecursive(newParent.gameObject.sceneField);
         go.loop?.OnReparented(go);
+        OnParentChanged();
         go.RefreshLive();
     }
+
+    /// <summary>Engine hook: <see cref="SetParent"/> changed the parent (RectTransform re-anchors here).</summary>
+    internal virtual void OnParentChanged() { }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 

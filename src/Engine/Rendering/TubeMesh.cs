@@ -3,7 +3,8 @@ namespace Inkwander.Engine.Rendering;
 /// <summary>
 /// Builds a closed tube along a polyline: a ring of <c>sides</c> vertices per point, carried along the path
 /// with a parallel-transport frame (no twist about the path), and flat end caps whose uvs fill the cap
-/// rectangle. Consecutive points closer than <see cref="MinSpacing"/> count as one; non-finite points are
+/// rectangle. A turn sharper than 120 degrees (a hairpin) splits the tube into closed legs joined by a ball,
+/// so rings never fold through each other there. Consecutive points closer than <see cref="MinSpacing"/> count as one; non-finite points are
 /// dropped. A path that comes down to a single point gives a ball of the tube's radius (closed, so the
 /// object still shows and collides); no points gives an empty mesh. Bounds are the points' box grown by the
 /// radius on every side. Never produces NaN. Winding as <see cref="Mesh"/> documents.
@@ -56,59 +57,83 @@ public static class TubeMesh
         return path;
     }
 
+    // Turns sharper than this (120 degrees) would fold the rings into each other: the tube is split there
+    // into two closed legs with a ball over the joint, which also rounds the corner.
+    const float SplitDot = -0.5f;
+
     static void Tube(MeshBuilder b, List<Vector3> path, float radius, Rect capRect, int sides)
     {
         int n = path.Count;
-        var tangents = new Vector3[n];
-        var normals = new Vector3[n];
-
-        tangents[0] = Vector3.Normalize(path[1] - path[0]);
-        normals[0] = AnyPerpendicular(tangents[0]);
-        for (int i = 1; i < n; i++)
-        {
-            Vector3 incoming = Vector3.Normalize(path[i] - path[i - 1]);
-            Vector3 t;
-            if (i == n - 1) t = incoming;
-            else
-            {
-                Vector3 outgoing = Vector3.Normalize(path[i + 1] - path[i]);
-                Vector3 sum = incoming + outgoing;
-                // A hairpin has no bisector: turn the ring edge-on, about the same axis both ways, so it doesn't fold.
-                t = sum.LengthSquared() > 1e-8f ? Vector3.Normalize(sum) : normals[i - 1];
-            }
-            tangents[i] = t;
-            normals[i] = Transport(normals[i - 1], tangents[i - 1], t);
-        }
-
         float total = 0f;
         var along = new float[n];
         for (int i = 1; i < n; i++) { total += Vector3.Distance(path[i - 1], path[i]); along[i] = total; }
 
+        var joints = new List<int>();
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Vector3 incoming = Vector3.Normalize(path[i] - path[i - 1]);
+            Vector3 outgoing = Vector3.Normalize(path[i + 1] - path[i]);
+            if (Vector3.Dot(incoming, outgoing) < SplitDot) joints.Add(i);
+        }
+
+        // The frame carries on from leg to leg, so the whole tube is free of twist.
+        Vector3 carriedNormal = Vector3.Zero, carriedTangent = Vector3.Zero;
+        int legStart = 0;
+        for (int j = 0; j <= joints.Count; j++)
+        {
+            int legEnd = j < joints.Count ? joints[j] : n - 1;
+            Leg(b, path, legStart, legEnd, along, total, radius, capRect, sides, ref carriedNormal, ref carriedTangent);
+            legStart = legEnd;
+        }
+        foreach (int i in joints) Ball(b, path[i], radius, capRect, sides);
+    }
+
+    static void Leg(MeshBuilder b, List<Vector3> path, int s, int e, float[] along, float total, float radius, Rect capRect, int sides,
+        ref Vector3 carriedNormal, ref Vector3 carriedTangent)
+    {
+        int count = e - s + 1;
+        var tangents = new Vector3[count];
+        var normals = new Vector3[count];
+        for (int j = 0; j < count; j++)
+        {
+            int i = s + j;
+            Vector3 t;
+            if (j == 0) t = Vector3.Normalize(path[i + 1] - path[i]);
+            else if (j == count - 1) t = Vector3.Normalize(path[i] - path[i - 1]);
+            // Within a leg no turn passes 120 degrees, so the bisector is never short.
+            else t = Vector3.Normalize(Vector3.Normalize(path[i] - path[i - 1]) + Vector3.Normalize(path[i + 1] - path[i]));
+            tangents[j] = t;
+            if (j > 0) normals[j] = Transport(normals[j - 1], tangents[j - 1], t);
+            else normals[j] = carriedNormal == Vector3.Zero ? AnyPerpendicular(t) : Transport(carriedNormal, carriedTangent, t);
+        }
+        carriedNormal = normals[count - 1];
+        carriedTangent = tangents[count - 1];
+
         int stride = sides + 1;
         int start = b.vertices.Count;
-        for (int i = 0; i < n; i++)
+        for (int j = 0; j < count; j++)
         {
-            Vector3 t = tangents[i], nrm = normals[i], bin = Vector3.Cross(t, nrm);
-            float v = total > 0f ? along[i] / total : 0f;
+            Vector3 t = tangents[j], nrm = normals[j], bin = Vector3.Cross(t, nrm);
+            float v = total > 0f ? along[s + j] / total : 0f;
             for (int k = 0; k <= sides; k++)
             {
                 float a = MathF.Tau * k / sides;
                 Vector3 dir = nrm * MathF.Cos(a) + bin * MathF.Sin(a);
-                b.Vertex(path[i] + dir * radius, dir, new Vector2(k / (float)sides, v));
+                b.Vertex(path[s + j] + dir * radius, dir, new Vector2(k / (float)sides, v));
             }
         }
-        for (int i = 0; i + 1 < n; i++)
+        for (int j = 0; j + 1 < count; j++)
         {
             for (int k = 0; k < sides; k++)
             {
-                int a = start + i * stride + k, c = a + stride;
+                int a = start + j * stride + k, c = a + stride;
                 b.Triangle(a, a + 1, c);
                 b.Triangle(a + 1, c + 1, c);
             }
         }
 
-        Cap(b, path[0], tangents[0], normals[0], radius, capRect, sides, atEnd: false);
-        Cap(b, path[n - 1], tangents[n - 1], normals[n - 1], radius, capRect, sides, atEnd: true);
+        Cap(b, path[s], tangents[0], normals[0], radius, capRect, sides, atEnd: false);
+        Cap(b, path[e], tangents[count - 1], normals[count - 1], radius, capRect, sides, atEnd: true);
     }
 
     /// <summary>A flat disc closing one end; facing back along the path at the start and forward at the end.</summary>

@@ -1,0 +1,27 @@
+using Jitter2.Collision.Shapes;
+
+namespace Inkwander.Engine.Physics;
+
+/// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    [Copied] Vector3 sizeField = Vector3.One;
+
+    public Vector3 size
+    {
+        get => sizeField;
+        set
+        {
+            if (!value.IsFinite()) { Log.Warning($"BoxCollider size on '{name}' is not finite; kept {sizeField}."); return; }
+            if (sizeField == value) return;
+            sizeField = value;
+            DefinitionChanged();
+        }
+    }
+
+    private protected override void BuildParts(List<ShapePart> into, Vector3 scale)
+    {
+        Vector3 s = sizeField * scale;
+        into.Add(new ShapePart(new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z)), center * scale, Quaternion.Identity));
+    }
+}

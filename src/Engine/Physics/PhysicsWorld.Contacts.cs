@@ -1,0 +1,304 @@
+using System.Reflection;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Inkwander.Engine.Physics;
+
+// Trigger and collision pairs: found after each step, compared with the last step, delivered as callbacks.
+public sealed partial class PhysicsWorld
+{
+    enum PairEventKind : byte { Enter, Stay, Exit }
+
+    readonly record struct PairEvent(Pair pair, PairEventKind kind);
+
+    /// <summary>Two colliders that touch; <see cref="epochA"/>/<see cref="epochB"/> tie it to one life of each.</summary>
+    sealed class Pair
+    {
+        public Collider a = null!, b = null!;
+        public int epochA, epochB, stamp;
+        public bool trigger;
+        public readonly Collision forA = new(), forB = new();
+    }
+
+    [Flags]
+    enum Hooks { None = 0, TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4, CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32 }
+
+    readonly Dictionary<ulong, Pair> pairs = new();
+    readonly Stack<Pair> pairPool = new();
+    readonly List<PairEvent> events = new();
+    readonly List<ulong> endedKeys = new();
+    readonly List<Pair> toRecycle = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly Dictionary<Type, Hooks> hooksByType = new();
+    int stamp;
+
+    /// <summary>Pairs touching at the last step (triggers and contacts).</summary>
+    public int pairCount => pairs.Count;
+
+    void DetectAndDispatch()
+    {
+        stamp++;
+        events.Clear();
+        DetectTriggers();
+        DetectContacts();
+        CollectEnded();
+        for (int i = 0; i < events.Count; i++) Dispatch(events[i]);
+        events.Clear();
+        foreach (Pair p in toRecycle) Recycle(p);
+        toRecycle.Clear();
+    }
+
+    void DetectTriggers()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            Collider t = triggers[i];
+            if (!t.registered) continue;
+            Rigidbody? bodyT = t.body;
+            int layerT = t.gameObject.layer;
+            foreach (ColliderShape s in t.shapes)
+            {
+                JBoundingBox box = s.WorldBoundingBox;
+                candidates.Clear();
+                world.DynamicTree.Query(candidates, in box);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    if (candidates[k] is not ColliderShape o) continue;
+                    Collider other = o.collider;
+                    if (other == t || !other.registered) continue;
+                    Rigidbody? bodyO = other.body;
+                    // A pair needs a body, and colliders of one body never meet each other.
+                    if (bodyT == bodyO) continue;
+                    if (!LayersCollide(layerT, other.gameObject.layer)) continue;
+                    if (TouchedThisStep(t, other)) continue;
+                    if (!Overlaps(s, o)) continue;
+                    Touch(t, other, true);
+                }
+            }
+        }
+    }
+
+    static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        RigidBody ba = a.RigidBody, bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    void DetectContacts()
+    {
+        Span<ContactData> contacts = world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            uint used = cd.UsageMask & ContactData.MaskContactAll;
+            if (used == 0) continue;
+            if (!shapesById.TryGetValue(cd.Key.Key1, out ColliderShape? s1) || !shapesById.TryGetValue(cd.Key.Key2, out ColliderShape? s2)) continue;
+            Collider c1 = s1.collider, c2 = s2.collider;
+            if (c1 == c2 || !c1.registered || !c2.registered) continue;
+            Pair p = Touch(c1, c2, false);
+            bool firstIsA = p.a == c1;
+            Collision view1 = firstIsA ? p.forA : p.forB, view2 = firstIsA ? p.forB : p.forA;
+            Vector3 body1 = s1.RigidBody.Position, body2 = s2.RigidBody.Position;
+            AddPoint(ref cd.Contact0, used & ContactData.MaskContact0);
+            AddPoint(ref cd.Contact1, used & ContactData.MaskContact1);
+            AddPoint(ref cd.Contact2, used & ContactData.MaskContact2);
+            AddPoint(ref cd.Contact3, used & ContactData.MaskContact3);
+
+            void AddPoint(ref ContactData.Contact k, uint bit)
+            {
+                if (bit == 0) return;
+                Vector3 n = k.Normal;
+                Vector3 on1 = body1 + (Vector3)k.RelativePosition1, on2 = body2 + (Vector3)k.RelativePosition2;
+                float separation = Vector3.Dot(on2 - on1, n);
+                Vector3 mid = (on1 + on2) * 0.5f;
+                // Jitter's normal points from the first shape to the second; each side sees it pointing at itself.
+                view1.AddContact(new ContactPoint(mid, -n, separation, c1, c2));
+                view2.AddContact(new ContactPoint(mid, n, separation, c2, c1));
+            }
+        }
+    }
+
+    static ulong KeyOf(Collider x, Collider y)
+    {
+        (int lo, int hi) = x.instanceId < y.instanceId ? (x.instanceId, y.instanceId) : (y.instanceId, x.instanceId);
+        return ((ulong)(uint)lo << 32) | (uint)hi;
+    }
+
+    static bool Alive(Pair p) => p.a.epoch == p.epochA && p.b.epoch == p.epochB && p.a.registered && p.b.registered;
+
+    bool TouchedThisStep(Collider x, Collider y)
+        => pairs.TryGetValue(KeyOf(x, y), out Pair? p) && p.stamp == stamp && p.a.epoch == p.epochA && p.b.epoch == p.epochB;
+
+    /// <summary>Marks the pair as touching in this step; the first touch of a step queues its enter or stay.</summary>
+    Pair Touch(Collider x, Collider y, bool trigger)
+    {
+        ulong key = KeyOf(x, y);
+        (Collider a, Collider b) = x.instanceId < y.instanceId ? (x, y) : (y, x);
+        if (pairs.TryGetValue(key, out Pair? p))
+        {
+            if (p.stamp == stamp && p.epochA == a.epoch && p.epochB == b.epoch) return p;
+            bool sameLife = p.epochA == a.epoch && p.epochB == b.epoch && p.trigger == trigger;
+            p.stamp = stamp;
+            if (!sameLife) { p.epochA = a.epoch; p.epochB = b.epoch; p.trigger = trigger; }
+            Begin(p);
+            events.Add(new PairEvent(p, sameLife ? PairEventKind.Stay : PairEventKind.Enter));
+            return p;
+        }
+        p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        p.a = a;
+        p.b = b;
+        p.epochA = a.epoch;
+        p.epochB = b.epoch;
+        p.trigger = trigger;
+        p.stamp = stamp;
+        pairs.Add(key, p);
+        Begin(p);
+        events.Add(new PairEvent(p, PairEventKind.Enter));
+        return p;
+    }
+
+    static void Begin(Pair p)
+    {
+        Rigidbody? ra = p.a.body, rb = p.b.body;
+        Vector3 va = ra?.preStepVelocity ?? Vector3.Zero, vb = rb?.preStepVelocity ?? Vector3.Zero;
+        p.forA.Begin(p.b, rb, vb - va);
+        p.forB.Begin(p.a, ra, va - vb);
+    }
+
+    /// <summary>Pairs not touched in this step end: with an exit when both sides are still the same lives, silently otherwise.</summary>
+    void CollectEnded()
+    {
+        endedKeys.Clear();
+        foreach (KeyValuePair<ulong, Pair> kv in pairs)
+        {
+            Pair p = kv.Value;
+            if (p.stamp == stamp) continue;
+            endedKeys.Add(kv.Key);
+            toRecycle.Add(p);
+            if (!Alive(p)) continue;
+            Begin(p);
+            events.Add(new PairEvent(p, PairEventKind.Exit));
+        }
+        foreach (ulong key in endedKeys) pairs.Remove(key);
+    }
+
+    void DropDeadPairs()
+    {
+        endedKeys.Clear();
+        foreach (KeyValuePair<ulong, Pair> kv in pairs)
+            if (!Alive(kv.Value)) endedKeys.Add(kv.Key);
+        foreach (ulong key in endedKeys)
+        {
+            Recycle(pairs[key]);
+            pairs.Remove(key);
+        }
+    }
+
+    void Recycle(Pair p)
+    {
+        p.a = p.b = null!;
+        p.forA.Begin(null!, null, Vector3.Zero);
+        p.forB.Begin(null!, null, Vector3.Zero);
+        pairPool.Push(p);
+    }
+
+    void Dispatch(PairEvent e)
+    {
+        Pair p = e.pair;
+        // A callback may have switched a side off: from then on the pair is over, silently.
+        if (!Alive(p)) return;
+        if (p.trigger)
+        {
+            SendTrigger(p.a, p.b, e.kind);
+            if (Alive(p)) SendTrigger(p.b, p.a, e.kind);
+        }
+        else
+        {
+            SendCollision(p.a, p.forA, e.kind);
+            if (Alive(p)) SendCollision(p.b, p.forB, e.kind);
+        }
+    }
+
+    void SendTrigger(Collider self, Collider other, PairEventKind kind)
+    {
+        GameObject go = self.gameObject;
+        DeliverTrigger(go, other, kind);
+        Rigidbody? rb = self.body;
+        if (rb != null && rb.IsAttached && rb.gameObject != go) DeliverTrigger(rb.gameObject, other, kind);
+    }
+
+    void SendCollision(Collider self, Collision view, PairEventKind kind)
+    {
+        GameObject go = self.gameObject;
+        DeliverCollision(go, view, kind);
+        Rigidbody? rb = self.body;
+        if (rb != null && rb.IsAttached && rb.gameObject != go) DeliverCollision(rb.gameObject, view, kind);
+    }
+
+    void DeliverTrigger(GameObject go, Collider other, PairEventKind kind)
+    {
+        if (go.destroyed) return;
+        Hooks wanted = kind switch { PairEventKind.Enter => Hooks.TriggerEnter, PairEventKind.Stay => Hooks.TriggerStay, _ => Hooks.TriggerExit };
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case PairEventKind.Enter: b.RunOnTriggerEnter(other); break;
+                    case PairEventKind.Stay: b.RunOnTriggerStay(other); break;
+                    default: b.RunOnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} on '{go.name}' trigger callback"); }
+        }
+    }
+
+    void DeliverCollision(GameObject go, Collision view, PairEventKind kind)
+    {
+        if (go.destroyed) return;
+        Hooks wanted = kind switch { PairEventKind.Enter => Hooks.CollisionEnter, PairEventKind.Stay => Hooks.CollisionStay, _ => Hooks.CollisionExit };
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case PairEventKind.Enter: b.RunOnCollisionEnter(view); break;
+                    case PairEventKind.Stay: b.RunOnCollisionStay(view); break;
+                    default: b.RunOnCollisionExit(view); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} on '{go.name}' collision callback"); }
+        }
+    }
+
+    /// <summary>Which physics hooks a behaviour type overrides, so that most behaviours cost one lookup.</summary>
+    Hooks HooksOf(Behaviour b)
+    {
+        Type t = b.GetType();
+        if (hooksByType.TryGetValue(t, out Hooks h)) return h;
+        h = Hooks.None;
+        if (Overrides(t, "OnTriggerEnter", typeof(Collider))) h |= Hooks.TriggerEnter;
+        if (Overrides(t, "OnTriggerStay", typeof(Collider))) h |= Hooks.TriggerStay;
+        if (Overrides(t, "OnTriggerExit", typeof(Collider))) h |= Hooks.TriggerExit;
+        if (Overrides(t, "OnCollisionEnter", typeof(Collision))) h |= Hooks.CollisionEnter;
+        if (Overrides(t, "OnCollisionStay", typeof(Collision))) h |= Hooks.CollisionStay;
+        if (Overrides(t, "OnCollisionExit", typeof(Collision))) h |= Hooks.CollisionExit;
+        hooksByType[t] = h;
+        return h;
+
+        static bool Overrides(Type type, string method, Type arg)
+        {
+            MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, [arg], null);
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        }
+    }
+}

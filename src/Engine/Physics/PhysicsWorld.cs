@@ -1,0 +1,541 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Inkwander.Engine.Physics;
+
+/// <summary>
+/// The loop's physics: owns the Jitter world, keeps bodies and transforms in step, runs the fixed step,
+/// reports trigger and collision callbacks and answers queries. Reached through <see cref="Physics"/>.
+/// <para>Each fixed step: pending registrations and transform changes are taken in; forces and
+/// <see cref="Rigidbody.MovePosition"/> drives are applied; the world steps; moved bodies write their pose back to
+/// their transforms; then triggers and contacts are compared with the last step and the callbacks run.</para>
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    // After navigation (which moves agents before the step) and before anything else that reads poses.
+    public override int order => 100;
+
+    readonly World world;
+    readonly List<Collider> dirtyColliders = new();
+    readonly List<Rigidbody> dirtyBodies = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Rigidbody> rebuilds = new();
+    readonly List<Collider> staticColliders = new(), childColliders = new(), triggers = new();
+    readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    readonly uint[] layerMasks = new uint[32];
+    int lastSyncFrame = -1;
+
+    public PhysicsWorld()
+    {
+        world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        world.BroadPhaseFilter = new ContactFilter(this);
+        Array.Fill(layerMasks, ~0u);
+        InitQueries();
+    }
+
+    public Vector3 gravity
+    {
+        get => world.Gravity;
+        set
+        {
+            if (!value.IsFinite()) { Log.Warning("Physics gravity must be finite; ignored."); return; }
+            world.Gravity = value;
+            foreach (Rigidbody rb in bodies) rb.jbody?.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> see triggers.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Wall time of the last fixed step (sync, solve, callbacks), in milliseconds.</summary>
+    public double lastStepMilliseconds { get; private set; }
+    public int bodyCount => bodies.Count;
+    public int colliderCount
+    {
+        get
+        {
+            int n = staticColliders.Count;
+            foreach (Rigidbody rb in bodies) n += rb.colliders.Count;
+            return n;
+        }
+    }
+
+    // ---------- layer collision matrix ----------
+
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (contacts and triggers).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) { Log.Error($"IgnoreLayerCollision: layers {a} and {b} must be 0..31."); return; }
+        if (ignore) { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
+        else { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
+        // Contacts already made between the two layers would otherwise linger until the bodies part.
+        foreach (Rigidbody rb in bodies) rb.jbody?.ClearContactCache();
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+        => (uint)a <= 31 && (uint)b <= 31 && (layerMasks[a] & (1u << b)) == 0;
+
+    internal bool LayersCollide(int a, int b) => (layerMasks[LayerIndex(a)] & (1u << LayerIndex(b))) != 0;
+
+    static int LayerIndex(int layer) => (uint)layer <= 31 ? layer : 0;
+    static int LayerBit(int layer) => 1 << LayerIndex(layer);
+
+    // ---------- registration ----------
+
+    internal void Enqueue(Collider c)
+    {
+        ListenToHierarchy();
+        if (c.queued) return;
+        c.queued = true;
+        dirtyColliders.Add(c);
+    }
+
+    internal void Enqueue(Rigidbody rb)
+    {
+        if (rb.queued) return;
+        rb.queued = true;
+        dirtyBodies.Add(rb);
+    }
+
+    bool listening;
+
+    void ListenToHierarchy()
+    {
+        if (listening) return;
+        listening = true;
+        loop.reparented += OnReparented;
+    }
+
+    /// <summary>A collider that changed parent may now belong to another body, or to none.</summary>
+    void OnReparented(GameObject go) => EnqueueSubtree(go.transform);
+
+    void EnqueueSubtree(Transform t)
+    {
+        List<Component> comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && (c.registered || c.queued)) Enqueue(c);
+        for (int i = 0; i < t.childCount; i++) EnqueueSubtree(t.GetChild(i));
+    }
+
+    /// <summary>Takes in pending registrations and every transform moved from outside since the last sync.</summary>
+    public void SyncTransforms()
+    {
+        ProcessQueues();
+        SyncPoses();
+        RunRebuilds();
+        lastSyncFrame = loop.clock.frameCount;
+    }
+
+    void EnsureSynced()
+    {
+        if (dirtyColliders.Count > 0 || dirtyBodies.Count > 0 || lastSyncFrame != loop.clock.frameCount) SyncTransforms();
+    }
+
+    void ProcessQueues()
+    {
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            Rigidbody rb = dirtyBodies[i];
+            rb.queued = false;
+            bool want = rb.ActiveForPhysics;
+            if (want && !rb.registered) RegisterBody(rb);
+            else if (!want && rb.registered) UnregisterBody(rb);
+            else if (rb.registered && rb.shapesStale) QueueRebuild(rb);
+        }
+        dirtyBodies.Clear();
+
+        for (int i = 0; i < dirtyColliders.Count; i++)
+        {
+            Collider c = dirtyColliders[i];
+            c.queued = false;
+            if (!c.ActiveForPhysics)
+            {
+                if (c.registered) UnregisterCollider(c);
+                continue;
+            }
+            Rigidbody? rb = c.FindBody();
+            if (rb != null && !rb.registered)
+            {
+                if (rb.ActiveForPhysics) RegisterBody(rb); else rb = null;
+            }
+            if (!c.registered) RegisterCollider(c, rb);
+            else if (rb != c.body || c.isTrigger != c.registeredTrigger)
+            {
+                // A new attachment or kind is a new life for the collider: its pairs end silently.
+                c.epoch++;
+                UnregisterCollider(c);
+                RegisterCollider(c, rb);
+            }
+            else if (c.shapesStale)
+            {
+                if (c.body != null) QueueRebuild(c.body);
+                else RebuildStatic(c);
+            }
+        }
+        dirtyColliders.Clear();
+    }
+
+    void RegisterBody(Rigidbody rb)
+    {
+        RigidBody jb = world.CreateRigidBody();
+        jb.Tag = rb;
+        rb.world = this;
+        rb.registered = true;
+        rb.comLocal = Vector3.Zero;
+        rb.OnRegistered(jb);
+        jb.Orientation = rb.transform.rotation;
+        jb.Position = rb.transform.position;
+        rb.syncedVersion = rb.transform.version;
+        bodies.Add(rb);
+        QueueRebuild(rb);
+        // Colliders below now move with this body (unless a nearer body sits between).
+        foreach (Collider c in rb.gameObject.GetComponentsInChildren<Collider>(true)) Enqueue(c);
+    }
+
+    void UnregisterBody(Rigidbody rb)
+    {
+        foreach (Collider c in rb.colliders)
+        {
+            c.epoch++;
+            ForgetShapes(c);
+            if (c.registeredTrigger) triggers.Remove(c);
+            if (c.transform != rb.transform) childColliders.Remove(c);
+            c.registered = false;
+            c.body = null;
+            Enqueue(c);
+        }
+        rb.colliders.Clear();
+        if (rb.jbody != null) world.Remove(rb.jbody);
+        bodies.Remove(rb);
+        if (rb.rebuildListed) { rebuilds.Remove(rb); rb.rebuildListed = false; }
+        rb.registered = false;
+        rb.shapesStale = false;
+        rb.OnUnregistered();
+    }
+
+    void RegisterCollider(Collider c, Rigidbody? rb)
+    {
+        c.world = this;
+        c.registered = true;
+        c.registeredTrigger = c.isTrigger;
+        c.shapesStale = false;
+        c.body = rb;
+        c.syncedVersion = c.transform.version;
+        c.syncedScale = c.transform.lossyScale;
+        if (c.registeredTrigger) triggers.Add(c);
+        if (rb == null)
+        {
+            staticColliders.Add(c);
+            RebuildStatic(c);
+            return;
+        }
+        rb.colliders.Add(c);
+        if (c.transform != rb.transform) childColliders.Add(c);
+        QueueRebuild(rb);
+    }
+
+    void UnregisterCollider(Collider c)
+    {
+        ForgetShapes(c);
+        if (c.registeredTrigger) triggers.Remove(c);
+        if (c.staticBody != null)
+        {
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+            staticColliders.Remove(c);
+        }
+        else if (c.body != null)
+        {
+            c.body.colliders.Remove(c);
+            if (c.transform != c.body.transform) childColliders.Remove(c);
+            QueueRebuild(c.body);
+        }
+        c.registered = false;
+        c.body = null;
+    }
+
+    void ForgetShapes(Collider c)
+    {
+        foreach (ColliderShape s in c.shapes) shapesById.Remove(s.ShapeId);
+        c.shapes.Clear();
+    }
+
+    void QueueRebuild(Rigidbody rb)
+    {
+        if (rb.rebuildListed) return;
+        rb.rebuildListed = true;
+        rebuilds.Add(rb);
+    }
+
+    void RunRebuilds()
+    {
+        for (int i = 0; i < rebuilds.Count; i++)
+        {
+            Rigidbody rb = rebuilds[i];
+            rb.rebuildListed = false;
+            rb.shapesStale = false;
+            if (rb.registered) RebuildBody(rb);
+        }
+        rebuilds.Clear();
+    }
+
+    /// <summary>A static collider gets a static body of its own at its transform.</summary>
+    void RebuildStatic(Collider c)
+    {
+        c.shapesStale = false;
+        ForgetShapes(c);
+        RigidBody jb = c.staticBody ?? world.CreateRigidBody();
+        if (c.staticBody == null) { jb.Tag = c; c.staticBody = jb; }
+        else jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        BuildShapes(c, Vector3.Zero, Quaternion.Identity);
+        foreach (ColliderShape s in c.shapes) AddShape(jb, s);
+        jb.Orientation = c.transform.rotation;
+        jb.Position = c.transform.position;
+        jb.MotionType = MotionType.Static;
+        c.syncedVersion = c.transform.version;
+        c.syncedScale = c.transform.lossyScale;
+    }
+
+    /// <summary>Rebuilds a body's shapes from its colliders, puts the body's origin at their centre of mass and sets its mass.</summary>
+    void RebuildBody(Rigidbody rb)
+    {
+        RigidBody jb = rb.jbody!;
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        Transform bt = rb.transform;
+        Vector3 pos = bt.position;
+        Quaternion rot = bt.rotation, inv = Quaternion.Inverse(rot);
+
+        Vector3 comSum = Vector3.Zero;
+        float massSum = 0f;
+        foreach (Collider c in rb.colliders)
+        {
+            ForgetShapes(c);
+            c.shapesStale = false;
+            Transform ct = c.transform;
+            if (ct == bt) { c.relPosition = Vector3.Zero; c.relRotation = Quaternion.Identity; }
+            else { c.relPosition = Vector3.Transform(ct.position - pos, inv); c.relRotation = Quaternion.Normalize(inv * ct.rotation); }
+            c.syncedVersion = ct.version;
+            c.syncedScale = ct.lossyScale;
+            BuildShapes(c, c.relPosition, c.relRotation);
+            if (c.registeredTrigger) continue;
+            foreach (ColliderShape s in c.shapes)
+            {
+                s.CalculateMassInertia(out _, out JVector com, out float m);
+                comSum += (Vector3)com * m;
+                massSum += m;
+            }
+        }
+        Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
+        if (centre != Vector3.Zero)
+            foreach (Collider c in rb.colliders)
+                foreach (ColliderShape s in c.shapes) s.Translation -= (JVector)centre;
+
+        foreach (Collider c in rb.colliders)
+            if (!c.registeredTrigger) foreach (ColliderShape s in c.shapes) AddShape(jb, s);
+        try { jb.SetMassInertia(rb.mass); }
+        catch (ArgumentException e)
+        {
+            // Degenerate solid shapes: keep them for contacts but give the body a plain inertia.
+            Log.Warning($"Rigidbody on '{rb.name}' has no usable inertia ({e.Message}); using a unit one.");
+            JSymmetricMatrix unit = JSymmetricMatrix.Identity;
+            jb.SetMassInertia(in unit, rb.mass);
+        }
+        foreach (Collider c in rb.colliders)
+            if (c.registeredTrigger) foreach (ColliderShape s in c.shapes) AddShape(jb, s);
+
+        rb.comLocal = centre;
+        jb.Orientation = rot;
+        jb.Position = pos + Vector3.Transform(centre, rot);
+        rb.syncedVersion = bt.version;
+        rb.writtenPosition = pos;
+        rb.writtenRotation = rot;
+    }
+
+    void AddShape(RigidBody jb, ColliderShape s)
+    {
+        jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+        shapesById[s.ShapeId] = s;
+    }
+
+    static void BuildShapes(Collider c, Vector3 relPos, Quaternion relRot)
+    {
+        c.shapes.Clear();
+        List<ShapePart> parts = c.Parts();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            ShapePart part = parts[i];
+            JVector t = relPos + Vector3.Transform(part.offset, relRot);
+            JMatrix m = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * part.rotation));
+            c.shapes.Add(new ColliderShape(c, part.shape, t, m, c.registeredTrigger));
+        }
+    }
+
+    // ---------- transforms and bodies ----------
+
+    void SyncPoses()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            Transform t = rb.transform;
+            if (t.version == rb.syncedVersion) continue;
+            Vector3 scale = t.lossyScale;
+            foreach (Collider c in rb.colliders)
+                if (c.transform == t && c.syncedScale != scale) QueueRebuild(rb);
+            if (!rb.rebuildListed) TeleportBody(rb);
+        }
+        for (int i = 0; i < childColliders.Count; i++)
+        {
+            Collider c = childColliders[i];
+            Transform t = c.transform;
+            if (t.version == c.syncedVersion) continue;
+            c.syncedVersion = t.version;
+            Rigidbody rb = c.body!;
+            Transform bt = rb.transform;
+            Quaternion inv = Quaternion.Inverse(bt.rotation);
+            Vector3 rel = Vector3.Transform(t.position - bt.position, inv);
+            Quaternion relRot = Quaternion.Normalize(inv * t.rotation);
+            if (Vector3.DistanceSquared(rel, c.relPosition) > 1e-8f || Quat.Angle(relRot, c.relRotation) > 0.01f || t.lossyScale != c.syncedScale)
+                QueueRebuild(rb);
+        }
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            Collider c = staticColliders[i];
+            Transform t = c.transform;
+            if (t.version == c.syncedVersion) continue;
+            if (t.lossyScale != c.syncedScale) { RebuildStatic(c); continue; }
+            c.syncedVersion = t.version;
+            RigidBody jb = c.staticBody!;
+            jb.Orientation = t.rotation;
+            jb.Position = t.position;
+        }
+    }
+
+    /// <summary>Puts the body where its transform is (an outside move).</summary>
+    internal void TeleportBody(Rigidbody rb)
+    {
+        RigidBody? jb = rb.jbody;
+        if (jb == null) return;
+        Transform t = rb.transform;
+        Quaternion rot = t.rotation;
+        Vector3 pos = t.position;
+        jb.Orientation = rot;
+        jb.Position = pos + Vector3.Transform(rb.comLocal, rot);
+        rb.syncedVersion = t.version;
+        rb.writtenPosition = pos;
+        rb.writtenRotation = rot;
+    }
+
+    void BeforeStep(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            RigidBody jb = rb.jbody!;
+            if (rb.rotateRequested)
+            {
+                rb.rotateRequested = false;
+                Quaternion old = jb.Orientation;
+                Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
+                jb.Orientation = rb.rotateTarget;
+                jb.Position = origin + Vector3.Transform(rb.comLocal, rb.rotateTarget);
+            }
+            if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
+            {
+                jb.Velocity += (JVector)(rb.force * (dt / rb.mass));
+                jb.AngularVelocity += rb.InverseInertiaTimes(rb.torque * dt) + (JVector)(rb.angularAcceleration * dt);
+                rb.force = rb.torque = rb.angularAcceleration = Vector3.Zero;
+                jb.SetActivationState(true);
+            }
+            rb.preStepVelocity = jb.Velocity;
+            if (rb.moveRequested)
+            {
+                rb.moveRequested = false;
+                rb.moveActive = true;
+                rb.savedVelocity = jb.Velocity;
+                rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
+                jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
+                rb.driveVelocity = jb.Velocity;
+                jb.SetActivationState(true);
+            }
+        }
+    }
+
+    void AfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            RigidBody jb = rb.jbody!;
+            if (rb.moveActive)
+            {
+                rb.moveActive = false;
+                // Take the drive back out: what is left is gravity, contacts and the body's own motion.
+                jb.Velocity = rb.isKinematic ? (JVector)rb.savedVelocity : jb.Velocity - (JVector)rb.driveVelocity + (JVector)rb.savedVelocity;
+                SnapFrozenAxes(rb, jb);
+            }
+            if (!jb.IsActive) continue;
+            Quaternion rot = jb.Orientation;
+            Vector3 pos = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, rot);
+            if (pos == rb.writtenPosition && rot == rb.writtenRotation) continue;
+            Transform t = rb.transform;
+            t.SetPositionAndRotation(pos, rot);
+            rb.syncedVersion = t.version;
+            rb.writtenPosition = pos;
+            rb.writtenRotation = rot;
+        }
+    }
+
+    /// <summary>The solver cannot move a frozen axis, so a requested move places it directly.</summary>
+    static void SnapFrozenAxes(Rigidbody rb, RigidBody jb)
+    {
+        RigidbodyConstraints c = rb.constraints & RigidbodyConstraints.FreezePosition;
+        if (c == 0) return;
+        Vector3 p = jb.Position, d = rb.moveDesired;
+        Vector3 q = new(
+            (c & RigidbodyConstraints.FreezePositionX) != 0 ? d.X : p.X,
+            (c & RigidbodyConstraints.FreezePositionY) != 0 ? d.Y : p.Y,
+            (c & RigidbodyConstraints.FreezePositionZ) != 0 ? d.Z : p.Z);
+        if (Vector3.DistanceSquared(p, q) > 1e-8f) jb.Position = q;
+    }
+
+    // ---------- frame hooks ----------
+
+    protected internal override void FixedStep()
+    {
+        long start = Stopwatch.GetTimestamp();
+        float dt = loop.clock.fixedDeltaTime;
+        SyncTransforms();
+        BeforeStep(dt);
+        world.Step(dt, false);
+        AfterStep();
+        DetectAndDispatch();
+        lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    protected internal override void SceneUnloaded()
+    {
+        ProcessQueues();
+        RunRebuilds();
+        DropDeadPairs();
+    }
+
+    protected internal override void Shutdown() => world.Dispose();
+
+    /// <summary>Contacts need a dynamic body on one side, no trigger and layers that meet.</summary>
+    sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (a.isTrigger || b.isTrigger) return false;
+            Collider ca = a.collider, cb = b.collider;
+            bool dynamicA = ca.body is { isKinematic: false }, dynamicB = cb.body is { isKinematic: false };
+            if (!dynamicA && !dynamicB) return false;
+            return owner.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+        }
+    }
+}

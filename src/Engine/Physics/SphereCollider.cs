@@ -1,0 +1,24 @@
+using Jitter2.Collision.Shapes;
+
+namespace Inkwander.Engine.Physics;
+
+/// <summary>A sphere; its radius grows with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    [Copied] float radiusField = 0.5f;
+
+    public float radius
+    {
+        get => radiusField;
+        set
+        {
+            if (!float.IsFinite(value)) { Log.Warning($"SphereCollider radius on '{name}' is not finite; kept {radiusField}."); return; }
+            if (radiusField == value) return;
+            radiusField = value;
+            DefinitionChanged();
+        }
+    }
+
+    private protected override void BuildParts(List<ShapePart> into, Vector3 scale)
+        => into.Add(new ShapePart(new SphereShape(Positive(radiusField * MaxAbs(scale))), center * scale, Quaternion.Identity));
+}

@@ -1,0 +1,218 @@
+using Inkwander.Engine.Physics;
+using static Inkwander.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Inkwander.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void CrateFallsAndRestsOnTheGround()
+    {
+        Rigidbody crate = null!;
+        using var h = Scene(() => { Ground(); crate = Crate("crate", new Vector3(0f, 3f, 0f)); });
+        h.RunFor(0.3f);
+        Assert.True(crate.transform.position.Y < 2.8f, "the crate falls");
+        h.RunFor(3f);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.52f);
+        Assert.True(crate.velocity.Length() < 0.05f, $"the crate rests (velocity {crate.velocity})");
+        Assert.Equal(crate.position, crate.transform.position);
+    }
+
+    [Theory]
+    [InlineData(1f, ForceMode.Impulse)]
+    [InlineData(2.5f, ForceMode.Impulse)]
+    [InlineData(10f, ForceMode.Impulse)]
+    [InlineData(4f, ForceMode.VelocityChange)]
+    public void ImpulseChangesVelocityByImpulseOverMass(float mass, ForceMode mode)
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() => { rb = Crate("crate", new Vector3(0f, 10f, 0f), mass); rb.useGravity = false; });
+        h.Step();
+        rb.velocity = new Vector3(1f, 0f, 0f);
+        var push = new Vector3(3f, 0f, -6f);
+        rb.AddForce(push, mode);
+        Vector3 expected = new Vector3(1f, 0f, 0f) + (mode == ForceMode.Impulse ? push / mass : push);
+        AssertNear(expected, rb.velocity);
+        h.Step();
+        AssertNear(expected, rb.velocity, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f, 10f, 0.1f)]          // F / m * dt
+    [InlineData(ForceMode.Acceleration, 2f, 10f, 0.2f)]   // a * dt
+    public void ContinuousForcesActOverOneStep(ForceMode mode, float mass, float amount, float expectedSpeed)
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() => { rb = Crate("crate", new Vector3(0f, 10f, 0f), mass); rb.useGravity = false; rb.drag = 0f; });
+        h.Step();
+        rb.AddForce(new Vector3(amount, 0f, 0f), mode);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        h.Step();
+        Assert.Equal(expectedSpeed, rb.velocity.X, 3);
+        h.Step();
+        Assert.Equal(expectedSpeed, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void KinematicBodyMovedWithMovePositionPushesADynamicOne()
+    {
+        Rigidbody pusher = null!, crate = null!;
+        using var h = Scene(() =>
+        {
+            Ground();
+            pusher = Walker("pusher", new Vector3(-3f, 0.5f, 0f), 2f);
+            crate = Crate("crate", new Vector3(0f, 0.5f, 0f));
+        });
+        h.RunFor(3f);
+        Assert.InRange(pusher.position.X, 2.9f, 3.1f);
+        Assert.True(crate.position.X > pusher.position.X + 0.8f, $"the crate is pushed ahead (crate {crate.position.X}, pusher {pusher.position.X})");
+        Assert.True(pusher.isKinematic && pusher.velocity == Vector3.Zero, "the drive does not stay on the kinematic body");
+    }
+
+    [Fact]
+    public void MovePositionOnADynamicBodyStopsAtAWall()
+    {
+        Rigidbody hero = null!;
+        using var h = Scene(() =>
+        {
+            Ground();
+            var wall = new GameObject("wall");
+            wall.transform.position = new Vector3(2f, 1f, 0f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 4f);
+            hero = Crate("hero", new Vector3(0f, 0.5f, 0f));
+            hero.constraints = RigidbodyConstraints.FreezeRotation;
+            hero.gameObject.AddComponent<Mover>().speed = 3f;
+        });
+        h.RunFor(2f);
+        Assert.InRange(hero.position.X, 0.9f, 1.05f);
+        Assert.True(hero.velocity.X < 0.5f, "the drive is taken back out after each step");
+    }
+
+    [Fact]
+    public void TransformMovedFromOutsideTeleportsTheBody()
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() => { rb = Crate("crate", new Vector3(0f, 5f, 0f)); rb.useGravity = false; });
+        h.Step();
+        rb.transform.position = new Vector3(7f, 2f, -1f);
+        h.Step();
+        AssertNear(new Vector3(7f, 2f, -1f), rb.position);
+        Assert.True(Inkwander.Engine.Physics.Physics.Raycast(new Vector3(7f, 10f, -1f), Vector3.UnitY * -1f, out RaycastHit hit));
+        Assert.Equal(rb, hit.rigidbody);
+    }
+
+    [Fact]
+    public void FrozenAxesDoNotMove()
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() =>
+        {
+            rb = Crate("crate", new Vector3(0f, 5f, 0f));
+            rb.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        });
+        h.Step();
+        rb.AddForce(new Vector3(5f, 5f, 5f), ForceMode.VelocityChange);
+        rb.AddTorque(Vector3.One * 10f, ForceMode.VelocityChange);
+        h.RunFor(0.5f);
+        Assert.Equal(0f, rb.position.X, 4);
+        Assert.Equal(5f, rb.position.Y, 4);
+        Assert.True(rb.position.Z > 2f);
+        Assert.True(Quat.Angle(Quaternion.Identity, rb.rotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 10f, 9f)]    // 1 unit from the blast in a radius of 10: 90 % of the force
+    [InlineData(5f, 0f, 10f, 5f)]
+    [InlineData(12f, 0f, 10f, 0f)]   // outside the radius: nothing
+    [InlineData(5f, 0f, 0f, 10f)]    // no radius: full force at any distance
+    public void ExplosionFadesWithDistance(float distance, float upwards, float radius, float expectedSpeed)
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() => { rb = Crate("crate", new Vector3(distance, 10f, 0f)); rb.useGravity = false; });
+        h.Step();
+        rb.AddExplosionForce(10f, new Vector3(0f, 10f, 0f), radius, upwards, ForceMode.VelocityChange);
+        Assert.Equal(expectedSpeed, rb.velocity.Length(), 3);
+        if (expectedSpeed > 0f) Assert.True(rb.velocity.X > 0f, "pushed away from the blast");
+    }
+
+    [Fact]
+    public void UpwardsModifierLiftsTheBody()
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() => { rb = Crate("coin", new Vector3(2f, 0f, 0f)); rb.useGravity = false; });
+        h.Step();
+        rb.AddExplosionForce(0.5f, Vector3.Zero, 5f, 2f, ForceMode.Impulse);
+        Assert.True(rb.velocity.Y > 0.1f && rb.velocity.X > 0.1f, $"pushed up and away ({rb.velocity})");
+    }
+
+    [Fact]
+    public void BadInputIsLoggedAndIgnored()
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() => { rb = Crate("crate", new Vector3(0f, 5f, 0f), 2f); rb.useGravity = false; });
+        h.Step();
+        rb.mass = -1f;
+        rb.AddForce(new Vector3(float.NaN, 0f, 0f), ForceMode.Impulse);
+        rb.velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        rb.MovePosition(new Vector3(float.NaN, 0f, 0f));
+        h.Step();
+        Assert.Equal(2f, rb.mass);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.True(rb.position.IsFinite());
+        Assert.True(h.Logged("must be positive", LogLevel.Warning));
+        Assert.True(h.Logged("not finite", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ChildCollidersMoveWithTheBodyAndShiftItsCentreOfMass()
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() =>
+        {
+            var root = new GameObject("cart");
+            root.transform.position = new Vector3(0f, 5f, 0f);
+            rb = root.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            var wheel = new GameObject("wheel");
+            wheel.transform.SetParent(root.transform, false);
+            wheel.transform.localPosition = new Vector3(2f, 0f, 0f);
+            wheel.AddComponent<SphereCollider>();
+        });
+        h.Step();
+        AssertNear(new Vector3(2f, 0f, 0f), rb.centerOfMass);
+        rb.velocity = new Vector3(0f, 0f, 3f);
+        h.RunFor(1f);
+        Assert.True(Inkwander.Engine.Physics.Physics.Raycast(new Vector3(2f, 10f, 3f), -Vector3.UnitY, out RaycastHit hit), "the wheel moved with the body");
+        Assert.Equal("wheel", hit.collider.name);
+        Assert.Equal(rb, hit.rigidbody);
+        Assert.Equal(rb.transform, hit.transform);
+    }
+
+    [Fact]
+    public void ReparentingAColliderMovesItToTheNewBody()
+    {
+        Rigidbody hero = null!;
+        SphereCollider pickup = null!;
+        using var h = Scene(() =>
+        {
+            hero = Crate("hero", new Vector3(0f, 5f, 0f));
+            hero.useGravity = false;
+            var go = new GameObject("magnet");
+            go.transform.position = new Vector3(10f, 5f, 0f);
+            pickup = go.AddComponent<SphereCollider>();
+            pickup.isTrigger = true;
+        });
+        h.Step();
+        Assert.Null(pickup.attachedRigidbody);
+        pickup.transform.SetParent(hero.transform, false);
+        pickup.transform.localPosition = new Vector3(0f, 2.5f, 0f);
+        h.Step();
+        Assert.Equal(hero, pickup.attachedRigidbody);
+        pickup.transform.SetParent(null, true);
+        h.Step();
+        Assert.Null(pickup.attachedRigidbody);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
