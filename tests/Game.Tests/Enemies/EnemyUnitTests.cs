@@ -1,3 +1,4 @@
+using Inkwander.Engine.Physics;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
@@ -130,5 +131,83 @@ public class EnemyUnitTests
         f.h.RunFor(3.4f);
         Assert.Equal(4, hops.Count);
         for (int i = 1; i < hops.Count; i++) Assert.InRange(hops[i] - hops[i - 1], 1.15f - 1e-3f, 1.15f + 2 * f.h.delta);
+    }
+
+    static StickmanEnemy PlaceKind(string kind, Vector3 position, Action<StickmanEnemy>? setup = null)
+    {
+        GameObject go = EngineObject.Instantiate(Templates.Get(kind), position, Quaternion.Identity);
+        StickmanEnemy e = go.GetComponent<StickmanEnemy>()!;
+        setup?.Invoke(e);
+        return e;
+    }
+
+    [Fact]
+    public void AnAvatarWithoutItsEnemySetFindsItAndWalksOnItsFirstMovement()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(30, 0, 30), x =>
+        {
+            x.movesTowardsTarget = false;
+            x.GetComponentInChildren<StickmanEnemyAvatar>()!.stickmanEnemy = null;
+        });
+        f.h.Step(2);
+        StickmanEnemyAvatar avatar = e.GetComponentInChildren<StickmanEnemyAvatar>()!;
+        Assert.Same(e, avatar.stickmanEnemy);
+        e.ContinueMovement();
+        f.h.RunFor(0.5f);
+        Assert.Equal("Walk", avatar.currentAnimator!.GetCurrentStateName());
+        e.AttackWall();
+        f.h.Step(2);
+        Assert.True(avatar.currentAnimator.IsPlaying("Attack"));
+    }
+
+    [Fact]
+    public void ATouchingEnemyHitsTheHeroAtMostOncePerPeriodThroughContact()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        var heroObject = new GameObject("Hero");
+        heroObject.transform.position = new Vector3(30, 0, 30);
+        StickmanDefender hero = heroObject.AddComponent<StickmanDefender>();
+        Rigidbody body = heroObject.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.isKinematic = true;
+        CapsuleCollider capsule = heroObject.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0, 0.9f, 0);
+        capsule.height = 1.8f;
+        capsule.radius = 0.35f;
+        ICombatDamageableData health = hero.GetCombatDamageableData();
+        health.SetHealth(1000);
+
+        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(30, 0, 30.5f), x =>
+        {
+            x.movesTowardsTarget = false;
+            x.combatAttacker.attackPeriod = 2f;
+            x.combatAttacker.attackPower = 10;
+            // Out of the register's reach: only contact hurts.
+            x.combatAttacker.attackRange = 0f;
+        });
+        var samples = new List<float>();
+        // The enemy keeps pressing into the hero, as it does when it walks at it.
+        void Press(float seconds)
+        {
+            for (float t = 0; t < seconds - 1e-4f; t += f.h.delta)
+            {
+                e.transform.position = new Vector3(30, 0, 30.5f);
+                f.h.Step();
+            }
+        }
+        Press(0.1f);
+        for (int i = 0; i < 3; i++)
+        {
+            Press(0.5f);
+            samples.Add(1000 - health.GetHealth());
+            Press(1.5f);
+        }
+        Assert.Equal(new[] { 10f, 20f, 30f }, samples);
+        Assert.True(e.doMeleeHitAnimation);
+        Assert.NotNull(e.meleeAttackHelperPivot);
+        Assert.Equal("PivotAttackHelper_" + e.name, e.meleeAttackHelperPivot!.name);
     }
 }

@@ -1,3 +1,6 @@
+using Inkwander.Engine.Animation;
+using Inkwander.Engine.Physics;
+using Inkwander.Engine.Tweening;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
@@ -22,7 +25,7 @@ public static class EnemyTemplates
 
     static GameObject BuildGrunt()
     {
-        StickmanEnemy e = Base(Grunt, new Color(0.86f, 0.23f, 0.25f, 1f), 1f);
+        StickmanEnemy e = Base(Grunt, StickmanColors.Enemy, 1f);
         e.combatDamageable.currentHealth = 150;
         e.combatAttacker.attackPower = 10;
         e.combatAttacker.attackPeriod = 1f;
@@ -33,7 +36,7 @@ public static class EnemyTemplates
 
     static GameObject BuildHopper()
     {
-        StickmanEnemy e = Base(Hopper, new Color(0.58f, 0.30f, 0.85f, 1f), 0.9f);
+        StickmanEnemy e = Base(Hopper, new StickmanColors(Color.Rgb(150, 78, 220), Color.Rgb(255, 196, 150), Color.Rgb(118, 52, 190)), 0.85f);
         e.combatDamageable.currentHealth = 100;
         e.combatAttacker.attackPower = 6;
         e.combatAttacker.attackPeriod = 1.15f;
@@ -46,7 +49,7 @@ public static class EnemyTemplates
 
     static GameObject BuildBrute()
     {
-        StickmanEnemy e = Base(Brute, new Color(0.25f, 0.30f, 0.38f, 1f), 1.6f);
+        StickmanEnemy e = Base(Brute, new StickmanColors(Color.Rgb(70, 78, 96), Color.Rgb(236, 176, 130), Color.Rgb(46, 52, 66)), 1.6f);
         e.combatDamageable.currentHealth = 700;
         e.combatDamageable.extraDetectionRange = 0.4f;
         e.combatAttacker.attackPower = 30;
@@ -56,7 +59,11 @@ public static class EnemyTemplates
         return e.gameObject;
     }
 
-    static StickmanEnemy Base(string name, Color color, float size)
+    /// <summary>
+    /// The shared body of every kind: a stickman rig playing the enemy controller, a capsule on a body that
+    /// stays upright at ground height (collisions push it sideways only), and an entrance bounce.
+    /// </summary>
+    static StickmanEnemy Base(string name, StickmanColors colors, float size)
     {
         var go = new GameObject(name);
         go.layer = LayerMask.NameToLayer(GameLayers.Enemy);
@@ -65,6 +72,27 @@ public static class EnemyTemplates
         e.combatDamageable.team = 1;
         e.combatAttacker.team = 1;
         e.deathEffect = new VisualEffectAssetSO { name = name + "_Death", poolSize = 6 };
+
+        Rigidbody body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.drag = 4f;
+        body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0, StickmanRig.Height * 0.5f, 0);
+        capsule.height = StickmanRig.Height;
+        capsule.radius = 0.32f;
+        e.rb = body;
+
+        StickmanRig rig = StickmanRig.Build(go.transform, colors, StickmanAnimator.Enemy, "Model");
+        StickmanEnemyAvatar avatar = rig.gameObject.AddComponent<StickmanEnemyAvatar>();
+        avatar.stickmanEnemy = e;
+        avatar.currentAnimator = rig.GetComponent<Animator>();
+        e.OnStickmanAttack.AddBoundListener(avatar, a => a.SetCharacterAttacking());
+
+        TweenAnimation bounce = go.AddComponent<TweenAnimation>();
+        bounce.kind = TweenAnimationKind.PunchScale;
+        bounce.value = new Vector3(0.25f, 0.25f, 0.25f) * size;
+        bounce.duration = 0.35f;
         return e;
     }
 }
