@@ -7,4 +7,7 @@ public class CharacterManager : Behaviour
     public StickmanDefender? currentGroundDefender;
 
     public void ShowCelebration(bool win) => celebrations.Add(win);
+    public void SaveCurrentDefender() { }
+    public void DestroyPreviousCharacter() { }
+    public void OnRewardSeen() { }
 }

@@ -12,7 +12,6 @@ public static class GameSceneBuilder
     {
         var managers = new GameObject("Managers");
         GameManager hub = managers.AddComponent<GameManager>();
-        hub.uIManager = Child<UIManager>(managers, "UIManager");
         hub.progressBar = Child<ProgressBarController>(managers, "ProgressBar");
         hub.currencyManager = Child<CurrencyManager>(managers, "CurrencyManager");
         hub.resourcesManager = Child<ResourcesManager>(managers, "ResourcesManager");
