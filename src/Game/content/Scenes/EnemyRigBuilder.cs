@@ -15,9 +15,9 @@ internal static class EnemyRigBuilder
     public const int HudSortingOrder = 5;
     public const int RadarSortingOrder = 4;
 
-    static readonly Color PanelColor = new(0.10f, 0.12f, 0.20f, 0.78f);
+    static readonly Color PanelColor = Palette.UiDark.WithAlpha(0.82f);
     static readonly Color FillBackColor = new(1f, 1f, 1f, 0.18f);
-    static readonly Color FillColor = new(1f, 0.36f, 0.30f, 1f);
+    static readonly Color FillColor = Palette.Enemy;
     static readonly Color MarkerColor = new(1f, 0.25f, 0.22f, 0.95f);
 
     public static void Build(GameManager hub)
@@ -32,10 +32,11 @@ internal static class EnemyRigBuilder
     {
         Canvas canvas = UIFactory.CreateCanvas("EnemyWaveCanvas", new Vector2(1080, 1920), 0.5f, HudSortingOrder);
         RectTransform holder = UIFactory.CreateRect("EnemyWaveGUI", canvas.transform);
-        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(560, 170), new Vector2(0.5f, 0.5f));
+        // Below the level bar and the power-up row of the main HUD.
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -560), new Vector2(560, 170), new Vector2(0.5f, 0.5f));
         EnemyWaveGUIController controller = holder.gameObject.AddComponent<EnemyWaveGUIController>();
 
-        Image back = UIFactory.CreateImage(holder, "WaveIncomingPanel", PanelColor, new Sprite("PanelRound", SpriteShape.RoundedRectangle, 28f));
+        Image back = UIFactory.CreateImage(holder, "WaveIncomingPanel", PanelColor, UiSprites.Rounded);
         back.rectTransform.Stretch();
         back.raycastTarget = false;
 
@@ -49,10 +50,10 @@ internal static class EnemyRigBuilder
         counter.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-34, -22), new Vector2(170, 70), new Vector2(1f, 1f));
         counter.raycastTarget = false;
 
-        Image fillBack = UIFactory.CreateImage(back.transform, "FillBack", FillBackColor, new Sprite("FillRound", SpriteShape.RoundedRectangle, 14f));
+        Image fillBack = UIFactory.CreateImage(back.transform, "FillBack", FillBackColor, UiSprites.Pill);
         fillBack.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(492, 30), new Vector2(0.5f, 0f));
         fillBack.raycastTarget = false;
-        Image fill = UIFactory.CreateImage(fillBack.transform, "Fill", FillColor, new Sprite("FillBar", SpriteShape.RoundedRectangle, 14f));
+        Image fill = UIFactory.CreateImage(fillBack.transform, "Fill", FillColor, UiSprites.Pill);
         fill.rectTransform.Stretch();
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
@@ -84,7 +85,7 @@ internal static class EnemyRigBuilder
         RectTransform rt = go.AddComponent<RectTransform>();
         rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(34, 42), new Vector2(0.5f, 0.5f));
         Image arrow = go.AddComponent<Image>();
-        arrow.sprite = new Sprite("RadarArrow", SpriteShape.Triangle);
+        arrow.sprite = UiSprites.Triangle;
         arrow.color = MarkerColor;
         arrow.raycastTarget = false;
         return go;
