@@ -1,5 +1,6 @@
 using Inkwander.Engine.Animation;
 using Inkwander.Engine.Physics;
+using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
@@ -71,7 +72,7 @@ public static class EnemyTemplates
         StickmanEnemy e = go.AddComponent<StickmanEnemy>();
         e.combatDamageable.team = 1;
         e.combatAttacker.team = 1;
-        e.deathEffect = new VisualEffectAssetSO { name = name + "_Death", poolSize = 6 };
+        e.deathEffect = DeathEffect(name, colors.body, size);
 
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.useGravity = false;
@@ -94,5 +95,33 @@ public static class EnemyTemplates
         bounce.value = new Vector3(0.25f, 0.25f, 0.25f) * size;
         bounce.duration = 0.35f;
         return e;
+    }
+
+    /// <summary>A burst of body-coloured bits that fly out and shrink away; pooled by the effect pool.</summary>
+    static VisualEffectAssetSO DeathEffect(string enemyName, Color color, float size)
+    {
+        GameObject burst = Templates.Build(() =>
+        {
+            var go = new GameObject(enemyName + "_DeathBurst");
+            ParticleSystem ps = go.AddComponent<ParticleSystem>();
+            ps.main.looping = false;
+            ps.main.duration = 0.8f;
+            ps.main.startLifetime = new ParticleRange(0.35f, 0.7f);
+            ps.main.startSpeed = new ParticleRange(2.5f, 6f);
+            ps.main.startSize = new ParticleRange(0.12f * size, 0.3f * size);
+            ps.main.startColor = color;
+            ps.main.gravityModifier = 1.2f;
+            ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+            ps.main.playOnAwake = true;
+            ps.emission.rateOverTime = 0f;
+            ps.emission.SetBursts(new ParticleBurst(0f, 26f));
+            ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+            ps.shape.radius = 0.4f * size;
+            ps.shape.position = new Vector3(0f, 0.9f * size, 0f);
+            ps.sizeOverLifetime.enabled = true;
+            ps.sizeOverLifetime.size = LifetimeCurve.Linear(1f, 0f);
+            return go;
+        });
+        return new VisualEffectAssetSO { name = enemyName + "_Death", prefab = burst, poolSize = 6 };
     }
 }
