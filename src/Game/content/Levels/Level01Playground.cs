@@ -15,6 +15,7 @@ public static class Level01Playground
         LevelBuilder.PracticeTarget(root, new Vector3(-2.2f, 0f, -1f));
         LevelBuilder.PracticeTarget(root, new Vector3(2.2f, 0f, -1f));
         LevelBuilder.PracticeTarget(root, new Vector3(0f, 0f, 2f), hits: 3);
+        LevelWaves.Level01(root, view);
         return root;
     }
 }
