@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwander.Engine.Rendering;
 
 namespace Inkwander.Engine.UI;
 
@@ -14,8 +15,8 @@ public sealed class Canvas : UIBehaviour
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder;
     public bool overrideSorting;
-    /// <summary>The camera of a world-space or camera-space canvas (a Camera component).</summary>
-    public Component? worldCamera;
+    /// <summary>The camera that sees a world-space canvas (for pointer hits); the main camera when empty.</summary>
+    public Camera? worldCamera;
     public float planeDistance = 100f;
 
     [Copied] float manualScaleFactor = 1f;
