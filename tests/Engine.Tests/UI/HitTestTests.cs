@@ -140,8 +140,8 @@ public class HitTestTests
         Assert.Same(button.gameObject, f.HitAt(270, 480));
         Assert.Null(f.HitAt(20, 20));
 
-        f.h.Script().Tap(new Vector2(270, 480));
-        f.h.Play();
+        f.h.InputScript().Tap(new Vector2(270, 480));
+        f.h.PlayInput();
         Assert.Equal(1, clicks);
 
         // With no camera to ask, world-space canvases take no pointer events.
