@@ -11,6 +11,7 @@ public static class Level02Outpost
         view.levelRewardMultiplier = 3;
         LevelBuilder.Ground(root);
         LevelBuilder.CityHall(root, new Vector3(0, 0, -6));
+        LevelWaves.Level02(root, view);
         return root;
     }
 }

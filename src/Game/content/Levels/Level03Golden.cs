@@ -11,6 +11,7 @@ public static class Level03Golden
         view.levelRewardMultiplier = 4;
         LevelBuilder.Ground(root);
         LevelBuilder.CityHall(root, new Vector3(0, 0, -6));
+        LevelWaves.Level03(root, view);
         return root;
     }
 }
