@@ -4,7 +4,7 @@ using Inkwander.Engine.Rendering;
 namespace Inkwander.Engine.UI;
 
 /// <summary>
-/// The root of a piece of UI. A screen overlay canvas covers the window: its rect is the screen divided by
+/// The root of a UI layer. A screen overlay canvas covers the window: its rect is the screen divided by
 /// the <see cref="scaleFactor"/> (from a <see cref="CanvasScaler"/> on the same object), and its world space is
 /// screen pixels. A world-space canvas is an ordinary rect in the 3D world (bars and counters over characters).
 /// Canvases draw and take pointer events by <see cref="sortingOrder"/> (higher on top), then creation order;
