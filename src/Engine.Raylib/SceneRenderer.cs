@@ -43,8 +43,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    struct BlendedMesh
+    /// <summary>Something alpha-blended: a mesh drawn on its own, or a run of quads (sprites, lines, particles).</summary>
+    struct BlendedItem
     {
+        public bool isMesh;
         public Rl.Mesh mesh;
         public Matrix4x4 transform;
         public Rl.Color color;
@@ -52,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public byte flags;
         public int order;
         public float depth;
+        public int firstVertex, vertexCount;
     }
 
     struct Blob
@@ -64,17 +67,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly GpuResources gpu;
     readonly LitShader shader;
     readonly PrimitiveLod lod = new();
+    readonly ShapeTextures shapes;
     readonly Rl.Texture2D white;
     readonly Rl.Texture2D blobTexture;
 
     readonly Dictionary<BatchKey, Batch> batchByKey = new();
     readonly List<Batch> batches = new();
-    readonly List<BlendedMesh> blended = new();
+    readonly List<BlendedItem> blended = new();
+    readonly QuadBuffer quads = new();
     readonly List<Renderer> visible = new(1024);
     readonly List<Blob> blobs = new();
     readonly Dictionary<Transform, int> shadowGroupOf = new();
     readonly List<(Bounds box, Transform owner)> shadowGroups = new();
-    readonly Comparison<BlendedMesh> backToFront = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : b.depth.CompareTo(a.depth);
+    readonly Comparison<BlendedItem> backToFront = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : b.depth.CompareTo(a.depth);
 
     // Per-camera state between Prepare and Submit.
     Camera? camera;
@@ -90,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader = new LitShader();
         white = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         blobTexture = MakeBlobTexture();
+        shapes = new ShapeTextures();
     }
 
     static Rl.Texture2D MakeBlobTexture()
@@ -124,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         camera = cam;
         foreach (Batch b in batches) b.count = 0;
         blended.Clear();
+        quads.Clear();
         blobs.Clear();
         PickLight(registry);
 
@@ -133,7 +140,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float pixelsAtOne = cam.orthographic ? 0f : cam.pixelHeight * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         for (int i = 0; i < visible.Count; i++)
         {
-            if (visible[i] is not MeshRenderer mr) continue;
+            switch (visible[i])
+            {
+                case SpriteRenderer sr: AddSprite(sr, camPos, camFwd); continue;
+                case LineRenderer lr: AddLine(lr, cam, camPos, camFwd); continue;
+                case MeshRenderer: break;
+                default: continue;
+            }
+            var mr = (MeshRenderer)visible[i];
             EngineMesh? mesh = mr.sharedMesh;
             if (mesh == null) continue;
             Bounds box = mr.bounds;
@@ -153,9 +167,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 byte flags = (byte)((mat.shaderKind == ShaderKind.Lit ? 0 : FlagUnlit) | (mat.doubleSided ? FlagDoubleSided : 0));
                 if (mat.transparent || c.a < 0.999f)
                 {
-                    blended.Add(new BlendedMesh
+                    blended.Add(new BlendedItem
                     {
-                        mesh = gm, transform = RaylibConvert.ToRaylib(world), color = RaylibConvert.ToRaylib(c), texture = tex, flags = flags,
+                        isMesh = true, mesh = gm, transform = RaylibConvert.ToRaylib(world), color = RaylibConvert.ToRaylib(c), texture = tex, flags = flags,
                         order = mr.sortingOrder, depth = Vector3.Dot(box.center - camPos, camFwd),
                     });
                     continue;
@@ -174,8 +188,163 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch.Add(RaylibConvert.ToRaylib(world));
             }
         }
+        AddParticles(registry, cam, camPos, camFwd);
         blended.Sort(backToFront);
         if (blobsOn) PlaceBlobs();
+    }
+
+    void AddQuads(int first, Rl.Texture2D texture, int order, float depth)
+    {
+        int count = quads.count - first;
+        if (count <= 0) return;
+        blended.Add(new BlendedItem { texture = texture, order = order, depth = depth, firstVertex = first, vertexCount = count });
+    }
+
+    void AddSprite(SpriteRenderer sr, Vector3 camPos, Vector3 camFwd)
+    {
+        Sprite? sprite = sr.sprite;
+        Material mat = sr.sharedMaterial ?? Material.defaultSpriteMaterial;
+        Color tint = sr.color * MaterialColor(mat);
+        if (tint.a <= 0.001f) return;
+        Rl.Texture2D tex;
+        Vector2 uv0 = Vector2.Zero, uv1 = Vector2.One;
+        if (sprite?.texture is Texture2D t2)
+        {
+            tex = gpu.GetTexture(t2);
+            Rect r = sprite.rect;
+            float w = Math.Max(1, t2.width), h = Math.Max(1, t2.height);
+            // Engine rows run bottom up, as the upload keeps them: v counts from the bottom.
+            uv0 = new Vector2(r.xMin / w, r.yMin / h);
+            uv1 = new Vector2(r.xMax / w, r.yMax / h);
+        }
+        else tex = shapes.Get(sprite);
+        if (sr.flipX) (uv0.X, uv1.X) = (uv1.X, uv0.X);
+        if (sr.flipY) (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);
+        Bounds lb = sr.localBounds;
+        Matrix4x4 m = sr.transform.localToWorldMatrix;
+        Rl.Color rc = RaylibConvert.ToRaylib(tint);
+        int first = quads.count;
+        Vector2 min = new(lb.min.X, lb.min.Y), max = new(lb.max.X, lb.max.Y);
+        // Sliced cards keep their corners: borders in local units and in texture space.
+        Vector4 border = Vector4.Zero, uvBorder = Vector4.Zero;
+        if (sr.drawMode != SpriteDrawMode.Simple && sprite != null)
+        {
+            if (sprite.texture is Texture2D bt && sprite.border != Vector4.Zero)
+            {
+                float ppu = sprite.pixelsPerUnit > 0f ? sprite.pixelsPerUnit : 100f;
+                border = sprite.border / ppu;
+                uvBorder = new Vector4(sprite.border.X / Math.Max(1, bt.width), sprite.border.Y / Math.Max(1, bt.height), sprite.border.Z / Math.Max(1, bt.width), sprite.border.W / Math.Max(1, bt.height));
+            }
+            else if (sprite.texture == null && sprite.shape == SpriteShape.RoundedRectangle)
+            {
+                float c = Mathf.Clamp(sprite.cornerRadius, 0f, 0.5f);
+                float w = c * MathF.Min(max.X - min.X, max.Y - min.Y);
+                border = new Vector4(w);
+                uvBorder = new Vector4(c);
+            }
+        }
+        EmitSliced(m, min, max, uv0, uv1, border, uvBorder, rc);
+        Vector3 centre = Vector3.Transform(new Vector3((min + max) * 0.5f, 0), m);
+        AddQuads(first, tex, sr.sortingOrder, Vector3.Dot(centre - camPos, camFwd));
+    }
+
+    /// <summary>A card in the XY plane as up to nine quads: corners keep their size, edges and middle stretch.</summary>
+    void EmitSliced(in Matrix4x4 m, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Vector4 border, Vector4 uvBorder, Rl.Color color)
+    {
+        Span<float> xs = stackalloc float[] { min.X, min.X + border.X, max.X - border.Z, max.X };
+        Span<float> ys = stackalloc float[] { min.Y, min.Y + border.Y, max.Y - border.W, max.Y };
+        Span<float> us = stackalloc float[] { uv0.X, uv0.X + (uv1.X - uv0.X) * uvBorder.X, uv1.X - (uv1.X - uv0.X) * uvBorder.Z, uv1.X };
+        Span<float> vs = stackalloc float[] { uv0.Y, uv0.Y + (uv1.Y - uv0.Y) * uvBorder.Y, uv1.Y - (uv1.Y - uv0.Y) * uvBorder.W, uv1.Y };
+        bool sliced = border != Vector4.Zero;
+        int steps = sliced ? 3 : 1;
+        if (!sliced) { xs[1] = max.X; ys[1] = max.Y; us[1] = uv1.X; vs[1] = uv1.Y; }
+        for (int j = 0; j < steps; j++)
+            for (int i = 0; i < steps; i++)
+            {
+                int i1 = sliced ? i + 1 : 1, j1 = sliced ? j + 1 : 1;
+                if (xs[i1] - xs[i] <= 1e-6f || ys[j1] - ys[j] <= 1e-6f) continue;
+                quads.Add(Vector3.Transform(new Vector3(xs[i], ys[j], 0), m), new Vector2(us[i], vs[j]), color,
+                          Vector3.Transform(new Vector3(xs[i1], ys[j], 0), m), new Vector2(us[i1], vs[j]), color,
+                          Vector3.Transform(new Vector3(xs[i1], ys[j1], 0), m), new Vector2(us[i1], vs[j1]), color,
+                          Vector3.Transform(new Vector3(xs[i], ys[j1], 0), m), new Vector2(us[i], vs[j1]), color);
+            }
+    }
+
+
+    /// <summary>A polyline as a strip that turns its face to the camera at every point.</summary>
+    void AddLine(LineRenderer lr, Camera cam, Vector3 camPos, Vector3 camFwd)
+    {
+        ReadOnlySpan<Vector3> pts = lr.positions;
+        int n = pts.Length;
+        if (n < 2) return;
+        Material mat = lr.sharedMaterial ?? Material.defaultSpriteMaterial;
+        Color matColor = MaterialColor(mat);
+        Rl.Texture2D tex = MaterialTexture(mat);
+        Matrix4x4 m = lr.useWorldSpace ? Matrix4x4.Identity : lr.transform.localToWorldMatrix;
+        bool closed = lr.loop && n > 2;
+        int segments = closed ? n : n - 1;
+        Span<Vector3> world = n <= 256 ? stackalloc Vector3[n] : new Vector3[n];
+        for (int i = 0; i < n; i++) world[i] = Vector3.Transform(pts[i], m);
+        Span<Vector3> side = n <= 256 ? stackalloc Vector3[n] : new Vector3[n];
+        bool ortho = cam.orthographic;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 prev = i > 0 ? world[i - 1] : closed ? world[n - 1] : world[i];
+            Vector3 next = i < n - 1 ? world[i + 1] : closed ? world[0] : world[i];
+            Vector3 tangent = next - prev;
+            Vector3 toCam = ortho ? -camFwd : camPos - world[i];
+            Vector3 s2 = Vector3.Cross(tangent, toCam);
+            float len = s2.Length();
+            float t = n > 1 ? i / (float)(n - 1) : 0f;
+            side[i] = len > 1e-8f ? s2 / len * (lr.WidthAt(t) * 0.5f) : Vector3.Zero;
+        }
+        int first = quads.count;
+        Vector3 centre = Vector3.Zero;
+        for (int sgi = 0; sgi < segments; sgi++)
+        {
+            int i0 = sgi, i1 = (sgi + 1) % n;
+            float t0 = i0 / (float)(n - 1), t1 = closed && i1 == 0 ? 1f : i1 / (float)(n - 1);
+            Rl.Color c0 = RaylibConvert.ToRaylib(lr.ColorAt(t0) * matColor), c1 = RaylibConvert.ToRaylib(lr.ColorAt(t1) * matColor);
+            Vector3 p0 = world[i0], p1 = world[i1];
+            quads.Add(p0 - side[i0], new Vector2(t0, 0), c0, p1 - side[i1], new Vector2(t1, 0), c1,
+                      p1 + side[i1], new Vector2(t1, 1), c1, p0 + side[i0], new Vector2(t0, 1), c0);
+            centre += p0;
+        }
+        AddQuads(first, tex, lr.sortingOrder, Vector3.Dot(centre / segments - camPos, camFwd));
+    }
+
+    void AddParticles(RenderRegistry registry, Camera cam, Vector3 camPos, Vector3 camFwd)
+    {
+        Quaternion camRot = cam.transform.rotation;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, camRot), up = Vector3.Transform(Vector3.UnitY, camRot);
+        int mask = cam.cullingMask;
+        foreach (ParticleSystem ps in registry.particleSystems)
+        {
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+            if ((mask & (1 << (ps.gameObject.layer & 31))) == 0) continue;
+            Material mat = ps.material ?? Material.defaultParticleMaterial;
+            Color matColor = MaterialColor(mat);
+            Rl.Texture2D tex = mat.mainTexture is Texture2D t ? gpu.GetTexture(t) : shapes.softDot;
+            Matrix4x4 toWorld = ps.simulationToWorld;
+            bool identity = toWorld.IsIdentity;
+            int first = quads.count;
+            Vector3 sum = Vector3.Zero;
+            foreach (ref readonly Particle p in ps.particles)
+            {
+                Vector3 pos = identity ? p.position : Vector3.Transform(p.position, toWorld);
+                float half = p.size * 0.5f;
+                if (!(half > 0f) || !float.IsFinite(pos.X + pos.Y + pos.Z)) continue;
+                Color c = p.color * matColor;
+                if (c.a <= 0.004f) continue;
+                Rl.Color rc = RaylibConvert.ToRaylib(c);
+                Vector3 rx = right * half, uy = up * half;
+                quads.Add(pos - rx - uy, new Vector2(0, 0), rc, pos + rx - uy, new Vector2(1, 0), rc,
+                          pos + rx + uy, new Vector2(1, 1), rc, pos - rx + uy, new Vector2(0, 1), rc);
+                sum += pos;
+            }
+            int made = (quads.count - first) / 4;
+            if (made > 0) AddQuads(first, tex, ps.sortingOrder, Vector3.Dot(sum / made - camPos, camFwd));
+        }
     }
 
     void PickLight(RenderRegistry registry)
@@ -305,21 +474,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawBlobs();
 
-        // Blended meshes, back to front, without writing depth so what is behind them still shows.
+        // Blended things, back to front, without writing depth so what is behind them still shows.
         if (blended.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
-            foreach (BlendedMesh bm in CollectionsMarshal.AsSpan(blended))
+            foreach (ref readonly BlendedItem item in CollectionsMarshal.AsSpan(blended))
             {
-                SetCulling((bm.flags & FlagDoubleSided) == 0);
-                shader.SetUnlit(false, (bm.flags & FlagUnlit) != 0);
-                Rl.Material m = shader.singleMaterial;
-                m.Maps[0].Color = bm.color;
-                m.Maps[0].Texture = bm.texture;
-                Rl.Raylib.DrawMesh(bm.mesh, m, bm.transform);
-                drawCalls++;
-                instances++;
+                if (item.isMesh)
+                {
+                    Rl.Rlgl.DrawRenderBatchActive();
+                    SetCulling((item.flags & FlagDoubleSided) == 0);
+                    shader.SetUnlit(false, (item.flags & FlagUnlit) != 0);
+                    Rl.Material m = shader.singleMaterial;
+                    m.Maps[0].Color = item.color;
+                    m.Maps[0].Texture = item.texture;
+                    Rl.Raylib.DrawMesh(item.mesh, m, item.transform);
+                    drawCalls++;
+                    instances++;
+                }
+                else
+                {
+                    SetCulling(false);
+                    quads.Draw(item.firstVertex, item.vertexCount, item.texture.Id);
+                    instances += item.vertexCount / 4;
+                }
             }
+            Rl.Rlgl.DrawRenderBatchActive();
+            drawCalls += quads.flushes;
             Rl.Rlgl.EnableDepthMask();
         }
         SetCulling(true);
@@ -385,6 +566,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         shader.Dispose();
+        shapes.Dispose();
         if (blobTexture.Id != 0) Rl.Raylib.UnloadTexture(blobTexture);
     }
 }

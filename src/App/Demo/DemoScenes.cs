@@ -47,6 +47,7 @@ public static class DemoScenes
         var hero = DemoStickman.Build("Hero", new Color(0.20f, 0.55f, 0.98f), new Vector3(0, 0, 6.5f));
         hero.aiming = true;
         hero.transform.rotation = DemoStickman.LookRotationY(new Vector3(0, 0, -1));
+        var gun = hero.gameObject.AddComponent<DemoShooter>();
         Color red = new(0.93f, 0.27f, 0.27f);
         for (int i = 0; i < 6; i++)
         {
@@ -56,6 +57,7 @@ public static class DemoScenes
             e.to = new Vector3(x * 0.6f, 0, 3.5f);
             e.phase = i * 0.37f;
             e.speed = 0.9f + 0.1f * i;
+            gun.targets.Add(e);
         }
     }
 
@@ -68,6 +70,28 @@ public static class DemoScenes
         Part(PrimitiveType.Cube, "Door", new Color(0.55f, 0.35f, 0.22f), hall.transform, new Vector3(0, 0.7f, -1.51f), new Vector3(1.0f, 1.4f, 0.05f));
         for (int i = -1; i <= 1; i += 2)
             Part(PrimitiveType.Cylinder, "Column", Color.white, hall.transform, new Vector3(i * 1.6f, 1.2f, -1.7f), new Vector3(0.35f, 1.2f, 0.35f));
+        Part(PrimitiveType.Cube, "Chimney", new Color(0.75f, 0.30f, 0.26f), hall.transform, new Vector3(1.6f, 3.3f, 0.6f), new Vector3(0.5f, 0.9f, 0.5f));
+        DemoEffects.Smoke(hall.transform, new Vector3(1.6f, 3.8f, 0.6f));
+
+        // A health bar card above the roof, facing the camera.
+        var bar = new GameObject("Health Bar");
+        bar.transform.SetParent(hall.transform, false);
+        bar.transform.localPosition = new Vector3(0, 3.9f, -1.2f);
+        bar.transform.eulerAngles = new Vector3(40f, 0, 0);
+        var back = bar.AddComponent<SpriteRenderer>();
+        back.sprite = new Sprite("Bar", SpriteShape.RoundedRectangle, 0.5f);
+        back.drawMode = SpriteDrawMode.Sliced;
+        back.size = new Vector2(3.2f, 0.42f);
+        back.color = new Color(0.15f, 0.15f, 0.2f, 0.85f);
+        var fillGo = new GameObject("Fill");
+        fillGo.transform.SetParent(bar.transform, false);
+        fillGo.transform.localPosition = new Vector3(-0.35f, 0, -0.01f);
+        var fill = fillGo.AddComponent<SpriteRenderer>();
+        fill.sprite = new Sprite("Bar", SpriteShape.RoundedRectangle, 0.5f);
+        fill.drawMode = SpriteDrawMode.Sliced;
+        fill.size = new Vector2(2.4f, 0.28f);
+        fill.color = new Color(0.35f, 0.90f, 0.35f);
+        fill.sortingOrder = 1;
     }
 
     static void Crate(Vector3 at)

@@ -104,7 +104,8 @@ public static class RichText
     {
         color = Color.white;
         size = 0;
-        string t = tag.Trim();
+        // No spaces around the name: "a < b > c" is text, not a bold tag.
+        string t = tag;
         if (t.Equals("b", StringComparison.OrdinalIgnoreCase)) return 1;
         if (t.Equals("/b", StringComparison.OrdinalIgnoreCase)) return -1;
         if (t.Equals("i", StringComparison.OrdinalIgnoreCase)) return 2;
@@ -113,13 +114,13 @@ public static class RichText
         if (t.Equals("/size", StringComparison.OrdinalIgnoreCase)) return -4;
         if (t.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
-            string v = t[6..].Trim().Trim('"', '\'');
+            string v = t[6..].Trim('"', '\'');
             if (v.StartsWith('#') ? Color.TryParseHtml(v, out color) : named.TryGetValue(v, out color)) return 3;
             return 0;
         }
         if (t.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
-            string v = t[5..].Trim().Trim('"', '\'');
+            string v = t[5..].Trim('"', '\'');
             if (int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out size) && size > 0) return 4;
             return 0;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Inkwander.Engine.Physics;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;
@@ -15,6 +16,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     public GameObject? target;
     public bool movesTowardsTarget = true;
     public bool movingTowardsTarget;
+    public Rigidbody? rb;
     public bool doMeleeHitAnimation;
     public bool keepDistanceWhenAttacking;
     public bool customRotation;
@@ -164,11 +166,11 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         }
     }
 
-    protected override void OnCollisionStay(Inkwander.Engine.Physics.Collision collision)
+    protected override void OnCollisionStay(Collision collision)
     {
         // Starting only through the open gate keeps one contact routine at a time, not one per physics step.
-        if (!attackEnabled || dead) return;
-        StickmanDefender? hero = collision.collider.IsAlive() ? collision.collider.GetComponent<StickmanDefender>() : null;
+        if (!attackEnabled || dead || !collision.collider.IsAlive()) return;
+        StickmanDefender? hero = collision.gameObject.GetComponent<StickmanDefender>() ?? collision.rigidbody?.GetComponent<StickmanDefender>();
         if (hero == null) return;
         StartRoutine(ContactAttack(hero));
     }
@@ -266,7 +268,10 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     void StopAgentRotation() { }
     bool AgentOnSurface() => false;
     void SetAgentDestination(Vector3 destination) { }
-    void StopBody() { }
+    void StopBody()
+    {
+        if (rb.IsAlive()) rb!.velocity = Vector3.Zero;
+    }
 
     void StretchPivot(Transform pivot)
     {
@@ -282,7 +287,10 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => SetKinematic(false));
     }
 
-    void SetKinematic(bool on) { }
+    void SetKinematic(bool on)
+    {
+        if (rb.IsAlive()) rb!.isKinematic = on;
+    }
 
     static GameObject? HeroObject()
     {

@@ -318,15 +318,16 @@ public class UIManager : Behaviour
 
     IEnumerator FingerWatchdog()
     {
+        // Callers feed it every frame; one frame without a call switches the finger off.
         while (true)
         {
-            fingerAnimationActive = false;
             yield return null;
             if (!fingerAnimationActive)
             {
                 fingerAnimation?.SetActive(false);
                 yield break;
             }
+            fingerAnimationActive = false;
         }
     }
 

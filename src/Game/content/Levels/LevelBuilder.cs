@@ -21,7 +21,28 @@ internal static class LevelBuilder
         GameObject go = Child(level, "CityHall", localPosition);
         CityHallController hall = go.AddComponent<CityHallController>();
         hall.damageableData.currentHealth = health;
+        Transform t = go.transform;
+        Palette.Shape(PrimitiveType.Cube, "Walls", Palette.HallWall, t, new Vector3(0, 1.1f, 0), new Vector3(4.4f, 2.2f, 2.6f));
+        Palette.Shape(PrimitiveType.Cube, "Roof", Palette.HallRoof, t, new Vector3(0, 2.45f, -0.1f), new Vector3(5.2f, 0.6f, 3.2f));
+        Palette.Shape(PrimitiveType.Cube, "Door", Palette.Door, t, new Vector3(0, 0.65f, 1.31f), new Vector3(1f, 1.3f, 0.05f));
+        Palette.Shape(PrimitiveType.Cylinder, "PillarL", Color.white, t, new Vector3(-1.8f, 1.1f, 1.35f), new Vector3(0.3f, 1.1f, 0.3f));
+        Palette.Shape(PrimitiveType.Cylinder, "PillarR", Color.white, t, new Vector3(1.8f, 1.1f, 1.35f), new Vector3(0.3f, 1.1f, 0.3f));
+        var box = go.AddComponent<Inkwander.Engine.Physics.BoxCollider>();
+        box.center = new Vector3(0, 1.1f, 0);
+        box.size = new Vector3(4.4f, 2.2f, 2.6f);
         return hall;
+    }
+
+    /// <summary>The playground: grass with a sandy path up the middle, and a floor collider.</summary>
+    public static GameObject Ground(GameObject level, float width = 16f, float length = 40f)
+    {
+        GameObject ground = Child(level, "Ground", Vector3.Zero);
+        Palette.Shape(PrimitiveType.Cube, "Grass", Palette.Grass, ground.transform, new Vector3(0, -0.25f, length * 0.5f - 10f), new Vector3(width, 0.5f, length));
+        Palette.Shape(PrimitiveType.Cube, "Path", Palette.Path, ground.transform, new Vector3(0, -0.24f, length * 0.5f - 10f), new Vector3(3.2f, 0.5f, length));
+        var floor = ground.AddComponent<Inkwander.Engine.Physics.BoxCollider>();
+        floor.center = new Vector3(0, -0.25f, length * 0.5f - 10f);
+        floor.size = new Vector3(width, 0.5f, length);
+        return ground;
     }
 
     /// <summary>A practice target on a post: the hero shoots it when no enemy is around; it breaks after <paramref name="hits"/> hits.</summary>
