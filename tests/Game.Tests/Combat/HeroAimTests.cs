@@ -210,13 +210,15 @@ public class HeroAimTests
         Vector3 full = blade.transform.localScale;
         f.AddFoe(f.hero.transform.position + new Vector3(0f, 0f, 3f));
         f.h.RunFor(0.3f);
+        // Slow regrowth (0.3 s wait, 0.4 s growth), so the second shot's regrowth starts inside the first one's.
+        f.hero.weaponRegenerationDivisor = 2f;
         f.hero.DoRangedAttack();
         Assert.False(blade.enabled);
-        f.h.RunFor(0.11f);
+        f.h.RunFor(0.34f);
         Assert.True(blade.enabled);
         Assert.NotEqual(full, blade.transform.localScale);
         f.hero.DoRangedAttack();
-        f.h.RunFor(0.5f);
+        f.h.RunFor(1.2f);
         Assert.True(blade.enabled);
         Assert.Equal(full.X, blade.transform.localScale.X, 4);
         Assert.Equal(full.Z, blade.transform.localScale.Z, 4);
