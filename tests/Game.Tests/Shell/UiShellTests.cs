@@ -78,6 +78,8 @@ public class UiShellTests
     {
         using var h = GameSession.Boot();
         h.Step();
+        // The level's practice targets feed the hint on their own; this test is the only caller.
+        foreach (var target in EngineObject.FindObjectsOfType<Inkwander.Game.Combat.TargetController>()) target.enabled = false;
         UIManager ui = Ui(h);
         for (int i = 0; i < 10; i++) { ui.ActivateFingerTutorial(); h.Step(); }
         Assert.True(ui.fingerAnimation!.activeSelf);
