@@ -1,4 +1,5 @@
 using System.Collections;
+using Inkwander.Engine.Navigation;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
@@ -17,6 +18,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     public bool movesTowardsTarget = true;
     public bool movingTowardsTarget;
     public Rigidbody? rb;
+    public NavAgent? navMeshAgent;
     public bool doMeleeHitAnimation;
     public bool keepDistanceWhenAttacking;
     public bool customRotation;
@@ -264,10 +266,15 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         });
     }
 
-    // ---------- platform hooks (movement, body) ----------
-    void StopAgentRotation() { }
-    bool AgentOnSurface() => false;
-    void SetAgentDestination(Vector3 destination) { }
+    // ---------- movement and body ----------
+    void StopAgentRotation()
+    {
+        if (navMeshAgent.IsAlive()) navMeshAgent!.updateRotation = false;
+    }
+
+    bool AgentOnSurface() => navMeshAgent.IsAlive() && navMeshAgent!.enabled && navMeshAgent.isOnNavMesh;
+
+    void SetAgentDestination(Vector3 destination) => navMeshAgent!.SetDestination(destination);
     void StopBody()
     {
         if (rb.IsAlive()) rb!.velocity = Vector3.Zero;

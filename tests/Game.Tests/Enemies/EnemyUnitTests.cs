@@ -210,4 +210,30 @@ public class EnemyUnitTests
         Assert.NotNull(e.meleeAttackHelperPivot);
         Assert.Equal("PivotAttackHelper_" + e.name, e.meleeAttackHelperPivot!.name);
     }
+
+    [Fact]
+    public void AnEnemyWalksAroundTheRocksToTheCityHallAndHitsItThroughTheRegister()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        CityHallController hall = Hall();
+        List<(Vector3 centre, float half)> rocks = f.level.GetComponentsInChildren<BoxCollider>()
+            .Where(b => b.gameObject.name == "Rock").Select(b => (b.bounds.center, b.bounds.extents.X)).ToList();
+        Assert.NotEmpty(rocks);
+        // Straight behind the middle rock: the straight line to the hall runs through it.
+        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(-0.4f, 0, 45f));
+        int start = hall.damageableData.currentHealth;
+        float closestToARock = float.PositiveInfinity;
+        bool hit = f.h.Until(() =>
+        {
+            Vector3 p = e.transform.position;
+            foreach (var (centre, half) in rocks)
+                closestToARock = MathF.Min(closestToARock, MathF.Max(MathF.Abs(p.X - centre.X), MathF.Abs(p.Z - centre.Z)) - half);
+            return hall.damageableData.currentHealth < start;
+        }, 40f);
+        Assert.True(hit, $"the enemy stopped at {e.transform.position}");
+        Assert.True(closestToARock > 0.1f, $"the enemy cut through a rock ({closestToARock})");
+        Assert.Same(hall, e.targetEnemy);
+        Assert.True(e.startMovementCalled);
+    }
 }

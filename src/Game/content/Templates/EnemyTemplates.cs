@@ -1,4 +1,5 @@
 using Inkwander.Engine.Animation;
+using Inkwander.Engine.Navigation;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Tweening;
@@ -32,6 +33,7 @@ public static class EnemyTemplates
         e.combatAttacker.attackPeriod = 1f;
         e.combatAttacker.attackRange = 1.4f;
         e.doMeleeHitAnimation = true;
+        Walker(e, speed: 3.2f, stoppingDistance: 0.2f);
         return e.gameObject;
     }
 
@@ -45,6 +47,7 @@ public static class EnemyTemplates
         e.keepDistanceWhenAttacking = true;
         e.enemyAttackRange = 2.2f;
         e.customRotation = true;
+        Walker(e, speed: 3.6f, stoppingDistance: 1.8f);
         return e.gameObject;
     }
 
@@ -57,6 +60,7 @@ public static class EnemyTemplates
         e.combatAttacker.attackPeriod = 1.6f;
         e.combatAttacker.attackRange = 1.9f;
         e.doMeleeHitAnimation = true;
+        Walker(e, speed: 2.3f, stoppingDistance: 0.3f);
         return e.gameObject;
     }
 
@@ -79,7 +83,8 @@ public static class EnemyTemplates
         body.drag = 4f;
         body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
-        capsule.center = new Vector3(0, StickmanRig.Height * 0.5f, 0);
+        // A hair above the floor, so the body never rubs on it.
+        capsule.center = new Vector3(0, StickmanRig.Height * 0.5f + 0.05f, 0);
         capsule.height = StickmanRig.Height;
         capsule.radius = 0.32f;
         e.rb = body;
@@ -95,6 +100,17 @@ public static class EnemyTemplates
         bounce.value = new Vector3(0.25f, 0.25f, 0.25f) * size;
         bounce.duration = 0.35f;
         return e;
+    }
+
+    static void Walker(StickmanEnemy e, float speed, float stoppingDistance)
+    {
+        NavAgent agent = e.gameObject.AddComponent<NavAgent>();
+        agent.speed = speed;
+        agent.acceleration = 12f;
+        agent.angularSpeed = 540f;
+        agent.stoppingDistance = stoppingDistance;
+        agent.radius = 0.4f * e.transform.localScale.X;
+        e.navMeshAgent = agent;
     }
 
     /// <summary>A burst of body-coloured bits that fly out and shrink away; pooled by the effect pool.</summary>
