@@ -95,6 +95,7 @@ public static class DemoScenes
         Image fill = UIFactory.CreateImage(back.transform, "Fill", color, new Sprite("Pill", SpriteShape.RoundedRectangle, 0.5f));
         fill.rectTransform.Stretch(3);
         fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0.8f;
     }
 
