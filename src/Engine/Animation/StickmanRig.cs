@@ -1,3 +1,5 @@
+using Inkwander.Engine.Rendering;
+
 namespace Inkwander.Engine.Animation;
 
 /// <summary>
@@ -87,32 +89,31 @@ public sealed class StickmanRig : Component
     }
 
     /// <summary>
-    /// Where the body is drawn: one "Visual" child per bone, placed and sized for its primitive (a sphere for
-    /// the head, capsules for torso and limbs; scale = the primitive's size in units). The rendering layer's
-    /// mesh and material go on these objects.
+    /// Draws the body: one "Visual" child per bone with a mesh filter and renderer, a round head and capsule
+    /// torso and limbs in flat colours. The stickman owns its three materials (body, head, limbs), so tinting
+    /// one stickman never tints another. No colliders: the game gives its fighters their own.
     /// </summary>
     public void BuildVisuals()
     {
-        Visual(head, new Vector3(0f, HeadRadius, 0f), new Vector3(HeadRadius * 2f), colors.head, VisualShape.Sphere);
-        Visual(torso, new Vector3(0f, TorsoLength * 0.5f, 0f), new Vector3(TorsoRadius * 2f, TorsoLength, TorsoRadius * 2f), colors.body, VisualShape.Capsule);
-        Visual(armL, new Vector3(0f, -ArmLength * 0.5f, 0f), new Vector3(LimbRadius * 2f, ArmLength, LimbRadius * 2f), colors.limbs, VisualShape.Capsule);
-        Visual(armR, new Vector3(0f, -ArmLength * 0.5f, 0f), new Vector3(LimbRadius * 2f, ArmLength, LimbRadius * 2f), colors.limbs, VisualShape.Capsule);
-        Visual(legL, new Vector3(0f, -LegLength * 0.5f, 0f), new Vector3(LimbRadius * 2f, LegLength, LimbRadius * 2f), colors.limbs, VisualShape.Capsule);
-        Visual(legR, new Vector3(0f, -LegLength * 0.5f, 0f), new Vector3(LimbRadius * 2f, LegLength, LimbRadius * 2f), colors.limbs, VisualShape.Capsule);
+        var body = new Material(name + " Body", colors.body);
+        var headMaterial = new Material(name + " Head", colors.head);
+        var limbs = new Material(name + " Limbs", colors.limbs);
+        Visual(head, new Vector3(0f, HeadRadius, 0f), new Vector3(HeadRadius * 2f), PrimitiveType.Sphere, headMaterial);
+        Visual(torso, new Vector3(0f, TorsoLength * 0.5f, 0f), CapsuleScale(TorsoLength, TorsoRadius), PrimitiveType.Capsule, body);
+        Visual(armL, new Vector3(0f, -ArmLength * 0.5f, 0f), CapsuleScale(ArmLength, LimbRadius), PrimitiveType.Capsule, limbs);
+        Visual(armR, new Vector3(0f, -ArmLength * 0.5f, 0f), CapsuleScale(ArmLength, LimbRadius), PrimitiveType.Capsule, limbs);
+        Visual(legL, new Vector3(0f, -LegLength * 0.5f, 0f), CapsuleScale(LegLength, LimbRadius), PrimitiveType.Capsule, limbs);
+        Visual(legR, new Vector3(0f, -LegLength * 0.5f, 0f), CapsuleScale(LegLength, LimbRadius), PrimitiveType.Capsule, limbs);
     }
 
-    internal enum VisualShape { Sphere, Capsule }
+    // The primitive capsule is 2 tall and 1 across.
+    static Vector3 CapsuleScale(float length, float radius) => new(radius * 2f, length * 0.5f, radius * 2f);
 
-    static Transform Visual(Transform bone, Vector3 centre, Vector3 size, Color colour, VisualShape shape)
+    static void Visual(Transform bone, Vector3 centre, Vector3 scale, PrimitiveType shape, Material material)
     {
         Transform v = Bone("Visual", bone, centre);
-        v.localScale = size;
-        AttachPrimitive(v.gameObject, shape, colour);
-        return v;
-    }
-
-    /// <summary>Puts the drawn primitive on a visual object; a no-op until the rendering layer offers primitive meshes.</summary>
-    static void AttachPrimitive(GameObject visual, VisualShape shape, Color colour)
-    {
+        v.localScale = scale;
+        v.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.GetMesh(shape);
+        v.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 }

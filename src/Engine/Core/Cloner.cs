@@ -277,9 +277,11 @@ internal static class Cloner
         {
             foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                if (f.IsDefined(typeof(NotCopiedAttribute))) continue;
+                if (f.IsLiteral || f.IsDefined(typeof(NotCopiedAttribute))) continue;
                 bool marked = f.IsDefined(typeof(CopiedAttribute));
+                // Read-only fields keep their fresh value, except events (their scene bindings must follow the
+                // clone) and fields marked [Copied].
+                if (f.IsInitOnly && !marked && !typeof(ICloneableField).IsAssignableFrom(f.FieldType)) continue;
                 if (f.IsPublic || marked) list.Add(f);
             }
         }
@@ -331,7 +333,7 @@ internal static class Cloner
             MemberExpression read = Expression.Field(src, f);
             if (f.IsInitOnly)
             {
-                // Only records get here: read-only members go through reflection, rare enough not to matter.
+                // Read-only members (records, events) go through reflection: rare enough not to matter.
                 body.Add(Expression.Call(setReadOnly, Expression.Constant(f), Expression.Convert(dst, typeof(object)),
                     Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map)));
                 continue;

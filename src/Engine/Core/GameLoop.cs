@@ -485,9 +485,15 @@ public sealed class GameLoop : IDisposable
     internal void UnloadSceneObjects()
     {
         var roots = ListPool<GameObject>.Rent();
-        foreach (GameObject go in objects)
-            if (!go.destroyed && go.transform.parent == null && !go.isPersistent) roots.Add(go);
-        foreach (GameObject go in roots) go.DestroyNow();
+        // OnDestroy may spawn objects into the closing scene; they go too, within a few rounds.
+        for (int round = 0; round < 8; round++)
+        {
+            roots.Clear();
+            foreach (GameObject go in objects)
+                if (!go.destroyed && go.transform.parent == null && !go.isPersistent) roots.Add(go);
+            if (roots.Count == 0) break;
+            foreach (GameObject go in roots) go.DestroyNow();
+        }
         ListPool<GameObject>.Return(roots);
         destroyQueue.RemoveAll(static g => g.destroyed);
         componentDestroyQueue.RemoveAll(static c => c.destroyed || !c.IsAlive);

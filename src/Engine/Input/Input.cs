@@ -8,7 +8,15 @@ namespace Inkwander.Engine.Input;
 /// </summary>
 public static class Input
 {
-    static InputSystem Sys => GameLoop.Current.GetSystem<InputSystem>();
+    // FindSystem first: read many times a frame, and GetSystem allocates on each call.
+    static InputSystem Sys
+    {
+        get
+        {
+            GameLoop loop = GameLoop.Current;
+            return loop.FindSystem<InputSystem>() ?? loop.GetSystem<InputSystem>();
+        }
+    }
 
     public static int touchCount => Sys.touchCount;
     public static bool touchSupported => true;

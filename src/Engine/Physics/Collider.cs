@@ -119,6 +119,22 @@ public abstract class Collider : Behaviour
         return true;
     }
 
+    /// <summary>Whether a convex query shape at a world pose overlaps this collider (its current transform, enabled or not).</summary>
+    internal bool Overlaps<T>(ref T query, JQuaternion orientation, JVector position) where T : ISupportMappable
+    {
+        if (!IsAttached) return false;
+        List<ShapePart> list = Parts();
+        Vector3 pos = transform.position;
+        Quaternion rot = transform.rotation;
+        for (int i = 0; i < list.Count; i++)
+        {
+            PartPose(list[i], pos, rot, out JQuaternion o, out JVector p);
+            RigidBodyShape s = list[i].shape;
+            if (NarrowPhase.Overlap(in query, in s, in orientation, in o, in position, in p)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Builds this collider's convex parts in its local frame, already multiplied by <paramref name="scale"/>.</summary>
     private protected abstract void BuildParts(List<ShapePart> into, Vector3 scale);
 

@@ -230,26 +230,49 @@ public sealed class Camera : Behaviour, IRosterItem
     }
 
     /// <summary>Whether a world box may be seen: in front of the camera and overlapping the view (conservative).</summary>
-    public bool MaySee(Bounds box)
-    {
-        // Bounding sphere of the box against the frustum's side planes in camera space.
-        Transform t = transform;
-        Vector3 c = Vector3.Transform(box.center - t.position, Quaternion.Conjugate(t.rotation));
-        float radius = box.extents.Length();
-        if (c.Z + radius < nearField || c.Z - radius > farClipPlane) return false;
-        if (orthographic)
-        {
-            float hh = orthoSizeField, hw = orthoSizeField * aspect;
-            return MathF.Abs(c.X) - radius <= hw && MathF.Abs(c.Y) - radius <= hh;
-        }
-        float th = TanHalfFov, tw = th * aspect;
-        // Distance to the plane x = tw * z (normal (1, 0, -tw) normalised), and likewise for the others.
-        float nx = MathF.Sqrt(1f + tw * tw), ny = MathF.Sqrt(1f + th * th);
-        if ((MathF.Abs(c.X) - tw * c.Z) / nx > radius) return false;
-        if ((MathF.Abs(c.Y) - th * c.Z) / ny > radius) return false;
-        return true;
-    }
+    public bool MaySee(Bounds box) => viewVolume.MaySee(box);
+
+    /// <summary>The camera's view as it stands now, for testing many boxes (take it once per frame).</summary>
+    public ViewVolume viewVolume => new(this);
 
     protected override void OnEnable() => RenderRegistry.Of(this)?.AddCamera(this);
     protected override void OnDisable() => RenderRegistry.Of(this)?.RemoveCamera(this);
+}
+
+/// <summary>A snapshot of what a camera can see, for cheap culling of many boxes.</summary>
+public readonly struct ViewVolume
+{
+    readonly Vector3 position;
+    readonly Quaternion toCamera;
+    readonly float near, far, halfWidth, halfHeight, nx, ny;
+    readonly bool orthographic;
+
+    internal ViewVolume(Camera cam)
+    {
+        Transform t = cam.transform;
+        position = t.position;
+        toCamera = Quaternion.Conjugate(t.rotation);
+        near = cam.nearClipPlane;
+        far = cam.farClipPlane;
+        orthographic = cam.orthographic;
+        float aspect = cam.aspect;
+        // Orthographic: half extents in units. Perspective: half extents per unit of depth.
+        halfHeight = orthographic ? cam.orthographicSize : MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        halfWidth = halfHeight * aspect;
+        nx = MathF.Sqrt(1f + halfWidth * halfWidth);
+        ny = MathF.Sqrt(1f + halfHeight * halfHeight);
+    }
+
+    /// <summary>Whether a world box may be seen: its bounding sphere against the view's planes.</summary>
+    public bool MaySee(Bounds box)
+    {
+        Vector3 c = Vector3.Transform(box.center - position, toCamera);
+        float radius = box.extents.Length();
+        if (c.Z + radius < near || c.Z - radius > far) return false;
+        if (orthographic) return MathF.Abs(c.X) - radius <= halfWidth && MathF.Abs(c.Y) - radius <= halfHeight;
+        // Distance outside the plane x = halfWidth * z (normal (1, 0, -halfWidth), normalised), and likewise for y.
+        if ((MathF.Abs(c.X) - halfWidth * c.Z) / nx > radius) return false;
+        if ((MathF.Abs(c.Y) - halfHeight * c.Z) / ny > radius) return false;
+        return true;
+    }
 }

@@ -54,9 +54,19 @@ public sealed class Material : Asset
 
     static class DefaultHolder
     {
-        public static readonly Material lit = new(ShaderKind.Lit) { name = "Default-Material" };
-        public static readonly Material sprite = new(ShaderKind.Sprite) { name = "Sprites-Default" };
-        public static readonly Material particle = new(ShaderKind.Particle) { name = "Default-Particle" };
+        public static readonly Material lit = new(ShaderKind.Lit) { name = "Default-Material", locked = true };
+        public static readonly Material sprite = new(ShaderKind.Sprite) { name = "Sprites-Default", locked = true };
+        public static readonly Material particle = new(ShaderKind.Particle) { name = "Default-Particle", locked = true };
+    }
+
+    // The defaults are shared by every primitive of every loop: changing one would repaint them all.
+    bool locked;
+
+    bool Refused()
+    {
+        if (!locked) return false;
+        Log.Warning($"Material '{name}' is shared by everything that uses the default; change a copy (renderer.material) instead.");
+        return true;
     }
 
     /// <summary>Bumped on every change so the host can cache what it derives from a material.</summary>
@@ -65,7 +75,7 @@ public sealed class Material : Asset
     public ShaderKind shaderKind
     {
         get => kindField;
-        set { kindField = value; version++; }
+        set { if (Refused()) return; kindField = value; version++; }
     }
 
     /// <summary>Draw both sides (tubes seen from inside, quads, cards).</summary>
@@ -74,7 +84,7 @@ public sealed class Material : Asset
     public int renderQueue
     {
         get => renderQueueOverride ?? (IsBlendedKind(kindField) ? TransparentQueue : GeometryQueue);
-        set { renderQueueOverride = value; version++; }
+        set { if (Refused()) return; renderQueueOverride = value; version++; }
     }
 
     /// <summary>Alpha-blended: a blended shader kind or a render queue at or past the transparent queue.</summary>
@@ -160,7 +170,7 @@ public sealed class Material : Asset
     /// <summary>Takes every property and the shader kind of <paramref name="other"/>, keeping this name.</summary>
     public void CopyPropertiesFromMaterial(Material other)
     {
-        if (other == null || other == this) return;
+        if (other == null || other == this || Refused()) return;
         kindField = other.kindField;
         colors.Clear(); colors.AddRange(other.colors);
         floats.Clear(); floats.AddRange(other.floats);
@@ -179,6 +189,7 @@ public sealed class Material : Asset
 
     void Set<T>(List<(string name, T value)> list, string property, T value)
     {
+        if (Refused()) return;
         int i = IndexOf(list, property);
         if (i >= 0) list[i] = (property, value);
         else list.Add((property, value));

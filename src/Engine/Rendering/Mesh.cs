@@ -22,6 +22,16 @@ public sealed class Mesh : Asset
     [Copied] Bounds boundsField;
     [Copied] bool isDynamicField;
 
+    // Primitive meshes are shared process-wide; their arrays are refused through the setters.
+    internal bool locked;
+
+    bool Refused()
+    {
+        if (!locked) return false;
+        Log.Warning($"Mesh '{name}' is shared by every primitive; change a copy (meshFilter.mesh) instead.");
+        return true;
+    }
+
     public Mesh() { name = "Mesh"; }
     public Mesh(string name) { this.name = name; }
 
@@ -52,27 +62,27 @@ public sealed class Mesh : Asset
     public Vector3[] vertices
     {
         get => verticesField;
-        set { verticesField = value ?? []; RecalculateBounds(); Changed(); }
+        set { if (Refused()) return; verticesField = value ?? []; RecalculateBounds(); Changed(); }
     }
 
     /// <summary>One per vertex, or empty. After the vertex count changes, per-vertex arrays of the old length are stale: the host uses an array only when its length matches.</summary>
     public Vector3[] normals
     {
         get => normalsField;
-        set { if (PerVertex(value, "normals")) { normalsField = value ?? []; Changed(); } }
+        set { if (!Refused() && PerVertex(value, "normals")) { normalsField = value ?? []; Changed(); } }
     }
 
     public Vector2[] uv
     {
         get => uvField;
-        set { if (PerVertex(value, "uv")) { uvField = value ?? []; Changed(); } }
+        set { if (!Refused() && PerVertex(value, "uv")) { uvField = value ?? []; Changed(); } }
     }
 
     /// <summary>Per-vertex colours multiplied with the material colour; empty means white.</summary>
     public Color[] colors
     {
         get => colorsField;
-        set { if (PerVertex(value, "colors")) { colorsField = value ?? []; Changed(); } }
+        set { if (!Refused() && PerVertex(value, "colors")) { colorsField = value ?? []; Changed(); } }
     }
 
     /// <summary>Indices, three per triangle. A list whose length is not a multiple of three or that points past the vertices is refused with a log line.</summary>
@@ -81,6 +91,7 @@ public sealed class Mesh : Asset
         get => trianglesField;
         set
         {
+            if (Refused()) return;
             value ??= [];
             if (value.Length % 3 != 0) { Log.Error($"Mesh '{name}': triangle list length {value.Length} is not a multiple of 3; ignored."); return; }
             int n = verticesField.Length;
@@ -97,12 +108,13 @@ public sealed class Mesh : Asset
     public Bounds bounds
     {
         get => boundsField;
-        set { boundsField = value; Changed(); }
+        set { if (Refused()) return; boundsField = value; Changed(); }
     }
 
     /// <summary>Sets every array at once, checked once; for builders.</summary>
     public void Set(Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] triangles, Color[]? colors = null)
     {
+        if (Refused()) return;
         verticesField = vertices ?? [];
         normalsField = [];
         uvField = [];
@@ -118,6 +130,7 @@ public sealed class Mesh : Asset
 
     public void Clear()
     {
+        if (Refused()) return;
         verticesField = []; normalsField = []; uvField = []; colorsField = []; trianglesField = [];
         boundsField = default;
         Changed();
@@ -125,6 +138,7 @@ public sealed class Mesh : Asset
 
     public void RecalculateBounds()
     {
+        if (locked) return;
         var v = verticesField;
         if (v.Length == 0) { boundsField = default; return; }
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
@@ -141,6 +155,7 @@ public sealed class Mesh : Asset
     /// <summary>Smooth normals from the triangles, weighted by area; a vertex on no usable triangle gets up (never NaN).</summary>
     public void RecalculateNormals()
     {
+        if (Refused()) return;
         var v = verticesField;
         var t = trianglesField;
         var n = normalsField.Length == v.Length ? normalsField : new Vector3[v.Length];

@@ -37,7 +37,11 @@ public sealed class MainModule
     public ParticleSystemStopAction stopAction;
 }
 
-/// <summary>One burst: <see cref="count"/> particles at <see cref="time"/> into each cycle, repeated <see cref="cycleCount"/> times every <see cref="repeatInterval"/>.</summary>
+/// <summary>
+/// One burst: <see cref="count"/> particles at <see cref="time"/> into each cycle, fired <see cref="cycleCount"/>
+/// times every <see cref="repeatInterval"/> (at least 0.01 s). Build it with a constructor or an initializer;
+/// a zeroed burst (a fresh array slot) has probability 0 and never fires.
+/// </summary>
 public struct ParticleBurst
 {
     public float time;
@@ -47,6 +51,13 @@ public struct ParticleBurst
     public float repeatInterval;
     /// <summary>Chance 0..1 that a firing emits at all.</summary>
     public float probability;
+
+    public ParticleBurst()
+    {
+        cycleCount = 1;
+        repeatInterval = 0.01f;
+        probability = 1f;
+    }
 
     public ParticleBurst(float time, float count, int cycleCount = 1, float repeatInterval = 0.01f)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Inkwander.Engine.Services;
 
 namespace Inkwander.Engine.Rendering;
@@ -176,9 +177,11 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
         Vector3 g = Gravity * Finite(mainField.gravityModifier);
         if (mainField.simulationSpace == ParticleSystemSimulationSpace.Local && g != Vector3.Zero)
             g = Vector3.Transform(g, Quaternion.Conjugate(transform.rotation));
+        Vector3 dv = g * dt;
         bool colourOn = colorField.enabled, sizeOn = sizeField.enabled;
         ColorGradient gradient = colorField.color;
         LifetimeCurve curve = sizeField.size;
+        if (colourOn) gradient.Prepare();
         var p = buffer;
         int i = 0;
         while (i < count)
@@ -190,11 +193,13 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
                 p[i] = p[--count];
                 continue;
             }
-            q.velocity += g * dt;
+            q.velocity += dv;
             q.position += q.velocity * dt;
             float age = 1f - q.remainingLifetime / q.startLifetime;
             q.size = sizeOn ? q.startSize * curve.Evaluate(age) : q.startSize;
-            q.color = colourOn ? q.startColor * gradient.Evaluate(age) : q.startColor;
+            // Colour maths on the vector form of Color (same four floats in the same order).
+            if (colourOn) Unsafe.As<Color, Vector4>(ref q.color) = Unsafe.As<Color, Vector4>(ref q.startColor) * gradient.EvaluatePrepared(age);
+            else q.color = q.startColor;
             i++;
         }
     }
@@ -249,7 +254,8 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
         for (int b = 0; b < bursts.Length; b++)
         {
             ref readonly ParticleBurst burst = ref bursts[b];
-            float interval = MathF.Max(0.0001f, burst.repeatInterval);
+            if (!float.IsFinite(burst.time)) continue;
+            float interval = MathF.Max(0.01f, Finite(burst.repeatInterval));
             int cycles = burst.cycleCount > 0 ? burst.cycleCount : int.MaxValue;
             // Firings k with from <= time + k * interval < to.
             int first = Math.Max(0, (int)MathF.Ceiling((from - burst.time) / interval - 1e-6f));
@@ -261,7 +267,6 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
                 if (burst.probability < 1f && rng.value > burst.probability) continue;
                 int n = (int)MathF.Round(burst.count.Evaluate(rng));
                 for (int i = 0; i < n; i++) if (!EmitOne(rng)) break;
-                if (burst.cycleCount <= 0 && k > 100_000) break;
             }
         }
     }

@@ -56,7 +56,12 @@ public readonly record struct GradientKey(float time, Color color);
 [Copied]
 public sealed class ColorGradient
 {
+    /// <summary>Keys in time order (<see cref="SetKeys"/> sorts them).</summary>
     public GradientKey[] keys = [new(0f, Color.white), new(1f, Color.white)];
+
+    // Keys as plain vectors for the particle loop, refreshed once per step by Prepare.
+    float[] bakedTimes = [];
+    Vector4[] bakedColors = [];
 
     public ColorGradient() { }
     public ColorGradient(params GradientKey[] keys) { SetKeys(keys); }
@@ -88,6 +93,42 @@ public sealed class ColorGradient
             }
         }
         return k[^1].color;
+    }
+
+    /// <summary>Copies the keys into the fast form (no allocation unless the key count changed).</summary>
+    internal void Prepare()
+    {
+        var k = keys ?? [];
+        if (bakedTimes.Length != k.Length)
+        {
+            bakedTimes = new float[k.Length];
+            bakedColors = new Vector4[k.Length];
+        }
+        for (int i = 0; i < k.Length; i++)
+        {
+            bakedTimes[i] = k[i].time;
+            Color c = k[i].color;
+            bakedColors[i] = new Vector4(c.r, c.g, c.b, c.a);
+        }
+    }
+
+    /// <summary><see cref="Evaluate"/> on the keys as of the last <see cref="Prepare"/>.</summary>
+    internal Vector4 EvaluatePrepared(float t)
+    {
+        float[] times = bakedTimes;
+        Vector4[] colors = bakedColors;
+        if (times.Length == 0) return Vector4.One;
+        if (!(t > times[0])) return colors[0];
+        for (int i = 1; i < times.Length; i++)
+        {
+            if (t <= times[i])
+            {
+                float span = times[i] - times[i - 1];
+                float f = span > 1e-6f ? (t - times[i - 1]) / span : 1f;
+                return Vector4.Lerp(colors[i - 1], colors[i], f);
+            }
+        }
+        return colors[^1];
     }
 }
 

@@ -198,10 +198,11 @@ internal sealed class MeshBuilder
         }
     }
 
-    public Mesh ToMesh(string name)
+    public Mesh ToMesh(string name, bool shared = true)
     {
         var m = new Mesh(name);
         m.Set(vertices.ToArray(), normals.ToArray(), uvs.ToArray(), triangles.ToArray());
+        m.locked = shared;
         return m;
     }
 }

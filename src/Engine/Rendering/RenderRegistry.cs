@@ -71,10 +71,11 @@ public sealed class RenderRegistry : EngineSystem
     {
         into.Clear();
         int mask = camera.cullingMask;
+        ViewVolume view = camera.viewVolume;
         foreach (Renderer r in renderers)
         {
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            if (!camera.MaySee(r.bounds)) continue;
+            if (!view.MaySee(r.bounds)) continue;
             into.Add(r);
         }
     }

@@ -45,6 +45,8 @@ public sealed class TubeRenderer : Behaviour
         set { dynamicField = value; Changed(); }
     }
 
+    public void MarkDynamic() => dynamicMesh = true;
+
     /// <summary>Vertices per ring (3..64).</summary>
     public int sides
     {

@@ -26,12 +26,13 @@ public sealed class Preferences
     enum Kind { Int, Float, String }
     readonly record struct Entry(Kind kind, long i, double f, string? s);
 
+    // A value of another kind reads as missing, like a key that was never set.
     public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out var e) && e.kind == Kind.Int ? (int)e.i : defaultValue;
+        => key != null && values.TryGetValue(key, out var e) && e.kind == Kind.Int ? (int)Math.Clamp(e.i, int.MinValue, int.MaxValue) : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f)
-        => values.TryGetValue(key, out var e) && e.kind == Kind.Float ? (float)e.f : defaultValue;
+        => key != null && values.TryGetValue(key, out var e) && e.kind == Kind.Float ? (float)e.f : defaultValue;
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s ?? "" : defaultValue;
+        => key != null && values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s ?? "" : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value)

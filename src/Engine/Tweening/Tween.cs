@@ -173,6 +173,7 @@ public abstract class Tween : IWaitInstruction
         Apply(loop, t, loopType == LoopType.Yoyo && (loop & 1) == 1);
         if (!active) return;
         Fire(onUpdate);
+        if (!active) return; // killed from its own update
         if (finished && !completeFired)
         {
             completeFired = true;

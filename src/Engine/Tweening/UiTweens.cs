@@ -1,14 +1,15 @@
-using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 
 namespace Inkwander.Engine.Tweening;
 
-/// <summary>Tween shortcuts on UI values, materials and sprites. Each tween targets its object and dies with it.</summary>
+/// <summary>Tween shortcuts on UI values. Each tween targets the UI object it changes and dies with it.</summary>
 public static class UiTweens
 {
+    /// <summary>Colour of an image, raw image or text.</summary>
     public static Tweener<Color> TweenColor(this Graphic g, Color end, float duration)
         => Tweener.To(() => g.color, c => g.color = c, end, duration).SetTarget(g);
 
+    /// <summary>Alpha of an image, raw image or text; the colour channels stay.</summary>
     public static Tweener<float> TweenFade(this Graphic g, float endAlpha, float duration)
         => Tweener.ToAlpha(() => g.color, c => g.color = c, endAlpha, duration).SetTarget(g);
 
@@ -27,19 +28,19 @@ public static class UiTweens
     public static Tweener<float> TweenAnchorPosY(this RectTransform rt, float end, float duration)
         => Tweener.To(() => rt.anchoredPosition.Y, y => rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y), end, duration).SetTarget(rt);
 
+    /// <summary>Shakes the anchored position in the panel's plane; back where it was when done.</summary>
+    public static Tweener<Vector3> TweenShakeAnchorPos(this RectTransform rt, float duration, float strength = 100f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
+        => Tweener.Shake(() => new Vector3(rt.anchoredPosition, 0f), v => rt.anchoredPosition = new Vector2(v.X, v.Y),
+                duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut)
+            .SetSnapping(snapping).SetTarget(rt);
+
+    /// <summary>Scroll position, each axis clamped to 0..1 by the scroll view.</summary>
     public static Tweener<Vector2> TweenNormalizedPos(this ScrollRect scroll, Vector2 end, float duration)
         => Tweener.To(() => scroll.normalizedPosition, v => scroll.normalizedPosition = v, end, duration).SetTarget(scroll);
 
-    /// <summary>Tweens a named colour property of a material (a renderer's own copy, to leave the asset alone).</summary>
-    public static Tweener<Color> TweenColor(this Material m, Color end, float duration, string property = Material.ColorProperty)
-        => Tweener.To(() => m.GetColor(property), c => m.SetColor(property, c), end, duration).SetTarget(m);
+    public static Tweener<float> TweenHorizontalNormalizedPos(this ScrollRect scroll, float end, float duration)
+        => Tweener.To(() => scroll.horizontalNormalizedPosition, v => scroll.horizontalNormalizedPosition = v, end, duration).SetTarget(scroll);
 
-    public static Tweener<float> TweenFade(this Material m, float endAlpha, float duration, string property = Material.ColorProperty)
-        => Tweener.ToAlpha(() => m.GetColor(property), c => m.SetColor(property, c), endAlpha, duration).SetTarget(m);
-
-    public static Tweener<Color> TweenColor(this SpriteRenderer s, Color end, float duration)
-        => Tweener.To(() => s.color, c => s.color = c, end, duration).SetTarget(s);
-
-    public static Tweener<float> TweenFade(this SpriteRenderer s, float endAlpha, float duration)
-        => Tweener.ToAlpha(() => s.color, c => s.color = c, endAlpha, duration).SetTarget(s);
+    public static Tweener<float> TweenVerticalNormalizedPos(this ScrollRect scroll, float end, float duration)
+        => Tweener.To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, end, duration).SetTarget(scroll);
 }

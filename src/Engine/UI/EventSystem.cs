@@ -22,8 +22,14 @@ public sealed class EventSystem : EngineSystem
         get
         {
             GameLoop loop = GameLoop.Current;
-            UISystem.Of(loop);
-            return loop.GetSystem<EventSystem>();
+            // FindSystem first: read every frame, and GetSystem allocates on each call.
+            return loop.FindSystem<EventSystem>() ?? Create(loop);
+
+            static EventSystem Create(GameLoop loop)
+            {
+                UISystem.Of(loop);
+                return loop.GetSystem<EventSystem>();
+            }
         }
     }
 

@@ -130,16 +130,16 @@ public class MagneticScrollView : UIBehaviour, IBeginDragHandler, IDragHandler, 
         }
     }
 
-    bool Local(PointerEventData e, out Vector2 local)
+    bool Local(Vector2 screen, out Vector2 local)
     {
         Canvas? root = UIUtil.RootCanvasOf(view);
-        return RectTransformUtility.ScreenPointToLocalPointInRectangle(view, e.position, root?.worldCamera, out local);
+        return RectTransformUtility.ScreenPointToLocalPointInRectangle(view, screen, root?.worldCamera, out local);
     }
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActive()) return;
-        if (!Local(eventData, out dragStartLocal)) return;
+        if (!Local(eventData.pressPosition, out dragStartLocal)) return;
         CollectPages();
         dragging = true;
         snapping = false;
@@ -148,7 +148,7 @@ public class MagneticScrollView : UIBehaviour, IBeginDragHandler, IDragHandler, 
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!dragging || !Local(eventData, out Vector2 local)) return;
+        if (!dragging || !Local(eventData.position, out Vector2 local)) return;
         Vector2 d = local - dragStartLocal;
         // Dragging left (or up) brings the next page in.
         float moved = horizontal ? -d.X : d.Y;

@@ -201,11 +201,7 @@ public sealed class RectTransform : Transform
             if (!canvas.TryProject(a, out a) || !canvas.TryProject(b, out b) || !canvas.TryProject(c, out c) || !canvas.TryProject(d, out d))
                 return default;
         }
-        float xMin = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        float xMax = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float yMin = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        float yMax = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return Rect.MinMax(xMin, yMin, xMax, yMax);
+        return UIUtil.Bounds(a.XY(), b.XY(), c.XY(), d.XY());
     }
 
     /// <summary>Brings the rect and the local position up to date now.</summary>

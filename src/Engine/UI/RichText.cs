@@ -21,7 +21,7 @@ public static class RichText
         ["white"] = Color.white, ["yellow"] = Color.Rgb(255, 255, 0),
     };
 
-    /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled pieces of <paramref name="source"/>.</summary>
+    /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled stretches of <paramref name="source"/>.</summary>
     public static void Parse(string? source, bool baseBold, bool baseItalic, List<TextRun> runs)
     {
         runs.Clear();
@@ -38,18 +38,18 @@ public static class RichText
             bool hasColor = colors.Count > 0;
             Color c = hasColor ? colors[^1] : Color.white;
             int size = sizes.Count > 0 ? sizes[^1] : 0;
-            string piece = sb.ToString();
+            string chunk = sb.ToString();
             sb.Clear();
             if (runs.Count > 0)
             {
                 TextRun last = runs[^1];
                 if (last.bold == b && last.italic == it && last.hasColor == hasColor && last.color == c && last.size == size)
                 {
-                    runs[^1] = last with { text = last.text + piece };
+                    runs[^1] = last with { text = last.text + chunk };
                     return;
                 }
             }
-            runs.Add(new TextRun(piece, b, it, hasColor, c, size));
+            runs.Add(new TextRun(chunk, b, it, hasColor, c, size));
         }
 
         int i = 0;
@@ -104,7 +104,8 @@ public static class RichText
     {
         color = Color.white;
         size = 0;
-        string t = tag.Trim();
+        // No spaces around the name: "a < b > c" is text, not a bold tag.
+        string t = tag;
         if (t.Equals("b", StringComparison.OrdinalIgnoreCase)) return 1;
         if (t.Equals("/b", StringComparison.OrdinalIgnoreCase)) return -1;
         if (t.Equals("i", StringComparison.OrdinalIgnoreCase)) return 2;
@@ -113,13 +114,13 @@ public static class RichText
         if (t.Equals("/size", StringComparison.OrdinalIgnoreCase)) return -4;
         if (t.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
-            string v = t[6..].Trim().Trim('"', '\'');
+            string v = t[6..].Trim('"', '\'');
             if (v.StartsWith('#') ? Color.TryParseHtml(v, out color) : named.TryGetValue(v, out color)) return 3;
             return 0;
         }
         if (t.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
-            string v = t[5..].Trim().Trim('"', '\'');
+            string v = t[5..].Trim('"', '\'');
             if (int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out size) && size > 0) return 4;
             return 0;
         }

@@ -137,10 +137,10 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateBounds();
     }
 
-    bool LocalPointer(PointerEventData e, out Vector2 local)
+    bool LocalPointer(Vector2 screen, out Vector2 local)
     {
         Canvas? root = UIUtil.RootCanvasOf(viewRect);
-        return RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, e.position, root?.worldCamera, out local);
+        return RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, screen, root?.worldCamera, out local);
     }
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
@@ -151,7 +151,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !UpdateBounds()) return;
-        if (!LocalPointer(eventData, out pointerStartLocal)) return;
+        // From the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        if (!LocalPointer(eventData.pressPosition, out pointerStartLocal)) return;
         contentStartPosition = content!.anchoredPosition;
         dragging = true;
     }
@@ -159,7 +160,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!dragging || eventData.button != PointerEventData.InputButton.Left || !IsActive() || !UpdateBounds()) return;
-        if (!LocalPointer(eventData, out Vector2 local)) return;
+        if (!LocalPointer(eventData.position, out Vector2 local)) return;
         Vector2 position = contentStartPosition + (local - pointerStartLocal);
         Vector2 offset = CalculateOffset(position - content!.anchoredPosition);
         position += offset;

@@ -29,6 +29,7 @@ public static class GameSetup
             if (registered) return;
             registered = true;
             GameLayers.Define();
+            Inkwander.Engine.Rendering.Primitives.Install();
             Templates.Register(ServicesManager.TemplatePath, ServicesHostTemplate.Build);
             Resources.Register(ServicesManager.TemplatePath, () => Templates.Get(ServicesManager.TemplatePath));
             Resources.Register(CustomSettings.GameSettings.ResourcePath, () => GameSettingsAsset.Create());

@@ -1,4 +1,6 @@
 using System.Collections;
+using Inkwander.Engine.Navigation;
+using Inkwander.Engine.Physics;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;
@@ -15,6 +17,8 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     public GameObject? target;
     public bool movesTowardsTarget = true;
     public bool movingTowardsTarget;
+    public Rigidbody? rb;
+    public NavAgent? navMeshAgent;
     public bool doMeleeHitAnimation;
     public bool keepDistanceWhenAttacking;
     public bool customRotation;
@@ -164,11 +168,11 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         }
     }
 
-    protected override void OnCollisionStay(Inkwander.Engine.Physics.Collision collision)
+    protected override void OnCollisionStay(Collision collision)
     {
         // Starting only through the open gate keeps one contact routine at a time, not one per physics step.
-        if (!attackEnabled || dead) return;
-        StickmanDefender? hero = collision.collider.IsAlive() ? collision.collider.GetComponent<StickmanDefender>() : null;
+        if (!attackEnabled || dead || !collision.collider.IsAlive()) return;
+        StickmanDefender? hero = collision.gameObject.GetComponent<StickmanDefender>() ?? collision.rigidbody?.GetComponent<StickmanDefender>();
         if (hero == null) return;
         StartRoutine(ContactAttack(hero));
     }
@@ -262,11 +266,19 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         });
     }
 
-    // ---------- platform hooks (movement, body) ----------
-    void StopAgentRotation() { }
-    bool AgentOnSurface() => false;
-    void SetAgentDestination(Vector3 destination) { }
-    void StopBody() { }
+    // ---------- movement and body ----------
+    void StopAgentRotation()
+    {
+        if (navMeshAgent.IsAlive()) navMeshAgent!.updateRotation = false;
+    }
+
+    bool AgentOnSurface() => navMeshAgent.IsAlive() && navMeshAgent!.enabled && navMeshAgent.isOnNavMesh;
+
+    void SetAgentDestination(Vector3 destination) => navMeshAgent!.SetDestination(destination);
+    void StopBody()
+    {
+        if (rb.IsAlive()) rb!.velocity = Vector3.Zero;
+    }
 
     void StretchPivot(Transform pivot)
     {
@@ -282,7 +294,10 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => SetKinematic(false));
     }
 
-    void SetKinematic(bool on) { }
+    void SetKinematic(bool on)
+    {
+        if (rb.IsAlive()) rb!.isKinematic = on;
+    }
 
     static GameObject? HeroObject()
     {

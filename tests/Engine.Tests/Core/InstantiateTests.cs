@@ -41,6 +41,7 @@ public class InstantiateTests
         public Stats stats = new(1, "a");
         public GameEvent onHit = new();
         public GameEvent<int> onValue = new();
+        public readonly GameEvent onReady = new();
         public Action? callback;
         public Dictionary<string, int> table = new();
         [NotCopied] public int awakeCount;
@@ -98,6 +99,7 @@ public class InstantiateTests
             u.onHit.AddBoundListener(u, x => x.Hit());
             u.onHit.AddListener(() => f.runtimeCalls++);
             u.onValue.AddBoundListener(u, (x, v) => x.lastValue = v);
+            u.onReady.AddBoundListener(u, x => x.hitCount += 10);
             u.callback = () => { };
             u.table["k"] = 1;
             return root;
@@ -204,6 +206,8 @@ public class InstantiateTests
         u.onHit.Invoke();
         u.onValue.Invoke(12);
         Assert.Equal((1, 12), (u.hitCount, u.lastValue));
+        u.onReady.Invoke(); // a read-only event field keeps its bindings too
+        Assert.Equal(11, u.hitCount);
         Assert.Equal((0, 0), (f.unit.hitCount, f.unit.lastValue));
         Assert.Equal(0, f.runtimeCalls);
         Assert.Equal(1, u.onHit.listenerCount);

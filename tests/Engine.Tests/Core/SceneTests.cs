@@ -211,3 +211,77 @@ public class SceneTests
         Assert.True(Time.time > 1.4f);
     }
 }
+
+public class SceneBuildTests
+{
+    public SceneBuildTests() => Journal.Clear();
+
+    class SpawnsOnDestroy : Behaviour
+    {
+        protected override void OnDestroy() => new GameObject("debris", typeof(Probe));
+    }
+
+    [Fact]
+    public void ObjectsSpawnedWhileTheSceneUnloadsDoNotLeakIntoTheNextScene()
+    {
+        var registry = new SceneRegistry()
+            .Register(0, "Boot", () => new GameObject("spawner", typeof(SpawnsOnDestroy)))
+            .Register(1, "Game", () => { });
+        using var h = GameHarness.Boot(registry, 0);
+        SceneManager.LoadScene(1);
+        h.Step();
+        Assert.Null(GameObject.Find("debris"));
+        Assert.Empty(h.loop.RootObjects());
+    }
+
+    [Fact]
+    public void ABuilderThatThrowsIsLoggedAndWhatItBuiltStillWakes()
+    {
+        using var h = GameHarness.WithScene(() =>
+        {
+            new GameObject("made", typeof(Probe));
+            throw new InvalidOperationException("builder fault");
+        });
+        Assert.Equal(new[] { "made.Awake", "made.OnEnable" }, Journal.Take());
+        Assert.True(h.Logged("Building scene 'Test' failed", LogLevel.Error));
+        h.Step();
+        Assert.Equal(new[] { "made.Start", "made.Update" }, Journal.Take());
+    }
+
+    [Fact]
+    public void NestedBuildScopesWakeTogetherWhenTheOutermostCloses()
+    {
+        using var h = GameHarness.WithScene(() => { });
+        using (BuildScope.ForLive())
+        {
+            new GameObject("outer", typeof(Probe));
+            using (BuildScope.ForLive())
+            {
+                new GameObject("inner", typeof(Probe));
+            }
+            Assert.Empty(Journal.Entries);
+            Assert.Null(EngineObject.FindObjectOfType<Probe>(includeInactive: true)); // still being built
+        }
+        Assert.Equal(new[] { "outer.Awake", "outer.OnEnable", "inner.Awake", "inner.OnEnable" }, Journal.Take());
+    }
+
+    class SpawnsInAwake : Probe
+    {
+        public GameObject? spawned;
+        protected override void Awake()
+        {
+            base.Awake();
+            spawned = new GameObject("spawned", typeof(Probe));
+        }
+    }
+
+    [Fact]
+    public void ObjectsCreatedInAwakeWakeAtOnce()
+    {
+        SpawnsInAwake s = null!;
+        using var h = GameHarness.WithScene(() => s = new GameObject("s").AddComponent<SpawnsInAwake>());
+        Assert.Equal(new[] { "s.Awake", "spawned.Awake", "spawned.OnEnable", "s.OnEnable" }, Journal.Take());
+        h.Step();
+        Assert.Equal(new[] { "s.Start", "spawned.Start", "s.Update", "spawned.Update" }, Journal.Take());
+    }
+}

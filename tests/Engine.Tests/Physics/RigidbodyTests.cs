@@ -1,5 +1,6 @@
 using Inkwander.Engine.Physics;
 using static Inkwander.Engine.Tests.Physics.PhysicsFixture;
+using PhysicsApi = Inkwander.Engine.Physics.Physics;
 
 namespace Inkwander.Engine.Tests.Physics;
 
@@ -97,7 +98,7 @@ public class RigidbodyTests
         rb.transform.position = new Vector3(7f, 2f, -1f);
         h.Step();
         AssertNear(new Vector3(7f, 2f, -1f), rb.position);
-        Assert.True(Inkwander.Engine.Physics.Physics.Raycast(new Vector3(7f, 10f, -1f), Vector3.UnitY * -1f, out RaycastHit hit));
+        Assert.True(PhysicsApi.Raycast(new Vector3(7f, 10f, -1f), Vector3.UnitY * -1f, out RaycastHit hit));
         Assert.Equal(rb, hit.rigidbody);
     }
 
@@ -182,7 +183,7 @@ public class RigidbodyTests
         AssertNear(new Vector3(2f, 0f, 0f), rb.centerOfMass);
         rb.velocity = new Vector3(0f, 0f, 3f);
         h.RunFor(1f);
-        Assert.True(Inkwander.Engine.Physics.Physics.Raycast(new Vector3(2f, 10f, 3f), -Vector3.UnitY, out RaycastHit hit), "the wheel moved with the body");
+        Assert.True(PhysicsApi.Raycast(new Vector3(2f, 10f, 3f), -Vector3.UnitY, out RaycastHit hit), "the wheel moved with the body");
         Assert.Equal("wheel", hit.collider.name);
         Assert.Equal(rb, hit.rigidbody);
         Assert.Equal(rb.transform, hit.transform);

@@ -101,4 +101,20 @@ public class MaterialTests
         Assert.Same(own[1], r.GetSharedMaterial(1));
         Assert.Null(r.GetSharedMaterial(5));
     }
+
+    [Fact]
+    public void SharedDefaultsRefuseChangesSoNoPrimitiveRepaintsTheOthers()
+    {
+        using var h = GameHarness.WithScene(() => { });
+        var renderer = GameObject.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshRenderer>()!;
+
+        renderer.sharedMaterial!.color = Color.red;
+        Primitives.GetMesh(PrimitiveType.Cube).vertices = [];
+
+        Assert.Equal(Color.white, Material.defaultMaterial.color);
+        Assert.Equal(24, Primitives.GetMesh(PrimitiveType.Cube).vertexCount);
+        Assert.True(h.Logged("change a copy", LogLevel.Warning));
+        renderer.material.color = Color.red;
+        Assert.Equal(Color.red, renderer.sharedMaterial!.color);
+    }
 }

@@ -261,4 +261,49 @@ public class ParticleSystemTests
         Assert.True(ps.particleCount > 1000);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AnInstantiatedEffectHasItsOwnSettings()
+    {
+        using var h = GameHarness.WithScene(() => { });
+        GameObject template;
+        using (BuildScope.ForTemplate())
+        {
+            template = new GameObject("splash");
+            var ps = template.AddComponent<ParticleSystem>();
+            Burst(ps, 8);
+            ps.main.startColor = Color.white;
+        }
+
+        var copy = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        copy.main.startColor = Color.blue;
+        copy.Play();
+        h.Step();
+
+        Assert.Equal(Color.white, template.GetComponent<ParticleSystem>()!.main.startColor.color);
+        Assert.Equal(8, copy.particleCount);
+        Assert.Equal(Color.blue, copy.particles[0].color);
+        Assert.Single(copy.emission.bursts);
+    }
+
+    [Fact]
+    public void NonsenseSettingsNeitherHangNorGiveNaN()
+    {
+        var (h, ps) = Scene(p =>
+        {
+            p.main.duration = float.NaN;
+            p.main.startLifetime = float.NaN;
+            p.main.startSpeed = float.PositiveInfinity;
+            p.main.maxParticles = -5;
+            p.emission.bursts = [new ParticleBurst { time = float.NaN, count = 10, cycleCount = 0 }, default(ParticleBurst), new ParticleBurst(0f, 3f, cycleCount: 0, repeatInterval: 0f)];
+        });
+        using var _ = h;
+        h.RunFor(0.5f);
+        Assert.Equal(0, ps.particleCount);
+
+        ps.main.maxParticles = 100;
+        h.RunFor(0.5f);
+        Assert.InRange(ps.particleCount, 1, 100);
+        Assert.All(ps.particles.ToArray(), q => Assert.True(q.position.IsFinite() && float.IsFinite(q.size)));
+    }
 }

@@ -135,3 +135,38 @@ public class RandomServiceTests
         }
     }
 }
+
+[Collection(StaticStateCollection.Name)]
+public class XdgFolderTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutAGivenFolderDataAndCacheGoUnderTheXdgFolders(bool relativeVariables)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "inkwander-xdg-" + Guid.NewGuid().ToString("N"));
+        string? oldData = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? oldCache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        string? oldHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", root);
+            // Relative XDG values are invalid by the XDG rules and fall back to the home defaults.
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", relativeVariables ? "rel/data" : Path.Combine(root, "data"));
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", relativeVariables ? "rel/cache" : Path.Combine(root, "cache"));
+            using var loop = new GameLoop(new GameLoopOptions { echoLogToConsole = false, logToFile = false });
+            string data = relativeVariables ? Path.Combine(root, ".local/share", "inkwander") : Path.Combine(root, "data", "inkwander");
+            string cache = relativeVariables ? Path.Combine(root, ".cache", "inkwander") : Path.Combine(root, "cache", "inkwander");
+            Assert.Equal(data, loop.app.persistentDataPath);
+            Assert.Equal(cache, loop.app.temporaryCachePath);
+            Assert.True(Directory.Exists(data) && Directory.Exists(cache));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldData);
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", oldCache);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+}

@@ -30,6 +30,9 @@ public class PreferencesTests : IDisposable
         Assert.Equal(7, PlayerPrefs.GetInt("Missing", 7));
         Assert.Equal(-1, PlayerPrefs.GetInt("Volume", -1)); // another kind reads as missing
         Assert.Equal("x", PlayerPrefs.GetString("Coins", "x"));
+        Assert.Equal(3, PlayerPrefs.GetInt(null!, 3));
+        PlayerPrefs.SetInt(null!, 1);
+        Assert.True(h.Logged("null key ignored", LogLevel.Warning));
     }
 
     [Fact]

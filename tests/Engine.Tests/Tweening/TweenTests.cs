@@ -297,6 +297,18 @@ public class TweenTests
     }
 
     [Fact]
+    public void KillingATweenFromItsOwnUpdateStopsItBeforeOnComplete()
+    {
+        using var f = new Fixture();
+        bool completed = false;
+        Tween? t = null;
+        t = f.box.TweenMoveX(1f, 0.01f).OnUpdate(() => t!.Kill()).OnComplete(() => completed = true);
+        f.Seconds(0.2f);
+        Assert.False(t.isActive);
+        Assert.False(completed);
+    }
+
+    [Fact]
     public void ARoutineWaitsForATween()
     {
         var journal = new List<string>();

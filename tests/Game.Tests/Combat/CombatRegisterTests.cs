@@ -131,6 +131,6 @@ public class CombatRegisterTests
         hall.damageableData.ModifyHealth(100000);
         hall.damageableData.OnDie.Invoke(hall.damageableData);
         Assert.Equal(GameState.Results, hub.currentState);
-        Assert.Equal(new[] { false }, hub.characterManager!.celebrations);
+        Assert.False(hub.characterManager!.characterMovementDisable);
     }
 }

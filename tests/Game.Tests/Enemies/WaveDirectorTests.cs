@@ -111,7 +111,7 @@ public class WaveDirectorTests
         f.KillActive();
         Assert.Equal(new[] { 0, 0 }, f.finished);
         Assert.Equal(kills + 2, f.hub.feedbackManager.killCount);
-        Assert.Single(f.hub.characterManager!.celebrations);
+        Assert.True(f.hub.characterManager!.characterMovementDisable);
     }
 
     [Fact]

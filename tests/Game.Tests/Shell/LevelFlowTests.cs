@@ -122,7 +122,7 @@ public class LevelFlowTests
         hub.EndGame(true);
         hub.EndGame(false);
         Assert.Equal(GameState.Results, hub.currentState);
-        Assert.Equal(new[] { true }, hub.characterManager!.celebrations);
+        Assert.True(hub.characterManager!.characterMovementDisable);
         h.RunFor(1f);
         Assert.Equal(new[] { true }, hub.uIManager!.shownResults);
         Assert.Equal(1, hub.fxManager!.confettiBursts);

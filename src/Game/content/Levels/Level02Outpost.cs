@@ -9,8 +9,9 @@ public static class Level02Outpost
     {
         var (root, view) = LevelBuilder.Root<LevelView>("Level_02_Outpost");
         view.levelRewardMultiplier = 3;
-        LevelBuilder.Child(root, "Ground", Vector3.Zero);
-        LevelBuilder.CityHall(root, new Vector3(0, 0, -6));
+        LevelBuilder.Ground(root);
+        LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
+        LevelWaves.Level02(root, view);
         return root;
     }
 }

@@ -9,7 +9,7 @@ public static class LevelBonus
     {
         var (root, view) = LevelBuilder.Root<LevelView>("Level_Bonus");
         view.levelRewardMultiplier = 5;
-        LevelBuilder.Child(root, "Ground", Vector3.Zero);
+        LevelBuilder.Ground(root);
         return root;
     }
 }

@@ -12,7 +12,6 @@ public static class GameSceneBuilder
     {
         var managers = new GameObject("Managers");
         GameManager hub = managers.AddComponent<GameManager>();
-        hub.uIManager = Child<UIManager>(managers, "UIManager");
         hub.progressBar = Child<ProgressBarController>(managers, "ProgressBar");
         hub.currencyManager = Child<CurrencyManager>(managers, "CurrencyManager");
         hub.resourcesManager = Child<ResourcesManager>(managers, "ResourcesManager");
@@ -20,7 +19,6 @@ public static class GameSceneBuilder
         Child<FXManager>(managers, "FXManager");
         hub.characterManager = Child<CharacterManager>(managers, "CharacterManager");
         hub.enemyManager = Child<EnemyController>(managers, "EnemyController");
-        hub.cameraController = Child<CameraController>(managers, "CameraController");
         hub.qJoystick = Child<QuilloJoystick>(managers, "Joystick");
         hub.environmentManager = Child<EnvironmentManager>(managers, "EnvironmentManager");
         hub.rateGame = Child<RateGame>(managers, "RateGame");

@@ -1,0 +1,441 @@
+using System.Diagnostics;
+using Inkwander.Engine.Physics;
+
+namespace Inkwander.Engine.Navigation;
+
+/// <summary>
+/// The loop's navigation: the baked surfaces and every enabled <see cref="NavAgent"/>. Each fixed step, before
+/// physics: agents read their positions, plan paths (A* within <see cref="pathExpansionBudget"/> cells a step,
+/// skipped when the destination is in sight), then move along their paths with separation from neighbours found
+/// through a spatial hash.
+/// </summary>
+public sealed class NavSystem : EngineSystem
+{
+    // Before physics (100): agents place their bodies' moves for the coming physics step.
+    public override int order => 50;
+
+    const float ArriveEpsilon = 0.05f;
+    const float SeparationStiffness = 0.8f;
+    const float RevalidatePeriod = 1f;
+
+    readonly List<NavSurface> surfaces = new();
+    readonly List<NavAgent> agents = new();
+    Vector3[] positions = new Vector3[64];
+    bool[] movable = new bool[64];
+    NavGrid?[] grids = new NavGrid?[64];
+    int[] next = new int[64];
+    int[] buckets = new int[128];
+    float hashCell = 1f;
+    int gridVersion;
+    // Arrived agents per destination (quantised to a unit cell): how large the crowd around a point already is.
+    readonly Dictionary<long, int> arrivedAtGoal = new();
+
+    /// <summary>Grid cells A* may expand per step over all agents; agents past it plan on a later step.</summary>
+    public int pathExpansionBudget = 40000;
+
+    public double lastStepMilliseconds { get; private set; }
+    public int pathsPlannedLastStep { get; private set; }
+    public int agentCount => agents.Count;
+    public IReadOnlyList<NavSurface> Surfaces => surfaces;
+
+    internal static NavSystem? Of(Component c)
+        => c.IsAttached && c.gameObject.loop != null ? c.gameObject.loop.GetSystem<NavSystem>() : null;
+
+    // ---------- surfaces ----------
+
+    internal void AddSurface(NavSurface s) { if (!surfaces.Contains(s)) surfaces.Add(s); }
+    internal void RemoveSurface(NavSurface s) { if (surfaces.Remove(s)) gridVersion++; }
+    internal void SurfaceBaked(NavSurface s) => gridVersion++;
+
+    internal void ObstaclesChanged()
+    {
+        foreach (NavSurface s in surfaces) if (s.grid != null) s.dirty = true;
+    }
+
+    /// <summary>Bakes every enabled surface that is new or whose obstacles changed.</summary>
+    public void EnsureBaked()
+    {
+        for (int i = 0; i < surfaces.Count; i++)
+            if (surfaces[i].dirty) surfaces[i].Bake();
+    }
+
+    /// <summary>The grid under <paramref name="p"/>: its X/Z inside a surface and its height within the surface's tolerance.</summary>
+    internal NavGrid? GridAt(Vector3 p)
+    {
+        EnsureBaked();
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            NavGrid? g = surfaces[i].grid;
+            if (g != null && g.Contains(p.X, p.Z) && MathF.Abs(p.Y - g.height) <= surfaces[i].heightTolerance) return g;
+        }
+        return null;
+    }
+
+    /// <summary>The walkable point nearest to <paramref name="source"/> within <paramref name="maxDistance"/> on X/Z, at the source's height.</summary>
+    public bool SamplePosition(Vector3 source, out Vector3 position, float maxDistance)
+    {
+        position = source;
+        if (!source.IsFinite() || !(maxDistance >= 0f)) return false;
+        EnsureBaked();
+        float best = float.PositiveInfinity;
+        bool found = false;
+        foreach (NavSurface s in surfaces)
+        {
+            NavGrid? g = s.grid;
+            if (g == null || MathF.Abs(source.Y - g.height) > s.heightTolerance + maxDistance) continue;
+            if (g.IsWalkable(source.X, source.Z)) { position = source; return true; }
+            int rings = (int)MathF.Ceiling(MathF.Min(maxDistance, 1000f) / g.cellSize) + 1;
+            float x = Math.Clamp(source.X, g.originX, g.maxX - 1e-4f), z = Math.Clamp(source.Z, g.originZ, g.maxZ - 1e-4f);
+            int c = g.NearestWalkable(x, z, rings);
+            if (c < 0) continue;
+            Vector3 p = g.CellCenter(c, source.Y);
+            float d = Flat(p - source);
+            if (d <= maxDistance && d < best) { best = d; position = p; found = true; }
+        }
+        return found;
+    }
+
+    // ---------- agents ----------
+
+    internal void AddAgent(NavAgent a)
+    {
+        if (a.index >= 0) return;
+        a.index = agents.Count;
+        agents.Add(a);
+    }
+
+    internal void RemoveAgent(NavAgent a)
+    {
+        int i = a.index;
+        if (i < 0 || i >= agents.Count || agents[i] != a) return;
+        NavAgent last = agents[^1];
+        agents[i] = last;
+        last.index = i;
+        agents.RemoveAt(agents.Count - 1);
+        a.index = -1;
+    }
+
+    internal bool IsOnSurface(NavAgent a) => a.IsAttached && GridAt(a.transform.position) != null;
+
+    internal bool SetDestination(NavAgent a, Vector3 target)
+    {
+        Vector3 p = a.transform.position;
+        NavGrid? g = GridAt(p);
+        if (g == null)
+        {
+            if (!a.warnedOffMesh) Log.Warning($"SetDestination on '{a.name}': the agent is not on a navigation surface.");
+            a.warnedOffMesh = true;
+            return false;
+        }
+        a.warnedOffMesh = false;
+        int start = g.CellAt(p.X, p.Z);
+        int startRegion = start >= 0 && g.walkable[start] ? g.region[start] : -1;
+        if (!Snap(g, target, startRegion, out Vector3 goal)) return false;
+
+        bool had = a.hasDestination;
+        Vector3 old = a.destinationField;
+        a.destinationField = goal;
+        a.hasDestination = true;
+        if (Flat(goal - old) > MathF.Max(0.1f, a.radius * 0.5f) || !had) a.arrived = false;
+        if (!had || a.corners.Count == 0 || a.needsRepath) { a.needsRepath = true; return true; }
+
+        // A destination that only crept (a walking target) keeps the path: only its end moves, when in sight.
+        int last = a.corners.Count - 1;
+        Vector3 before = a.cornerIndex < last ? a.corners[last - 1] : p;
+        if (g.LineOfSight(before, goal)) a.corners[last] = goal;
+        else a.needsRepath = true;
+        return true;
+    }
+
+    static bool Snap(NavGrid g, Vector3 target, int preferRegion, out Vector3 goal)
+    {
+        goal = target;
+        int c = g.CellAt(target.X, target.Z);
+        if (c >= 0 && g.walkable[c] && (preferRegion < 0 || g.region[c] == preferRegion)) return true;
+        float x = Math.Clamp(target.X, g.originX, g.maxX - 1e-4f), z = Math.Clamp(target.Z, g.originZ, g.maxZ - 1e-4f);
+        int near = g.NearestWalkable(x, z, (int)MathF.Ceiling(8f / g.cellSize), preferRegion);
+        if (near < 0) return false;
+        goal = g.CellCenter(near, target.Y);
+        return true;
+    }
+
+    internal bool Warp(NavAgent a, Vector3 position)
+    {
+        if (GridAt(position) == null)
+        {
+            Log.Warning($"Warp of '{a.name}' to {position}: not on a navigation surface.");
+            return false;
+        }
+        Rigidbody? rb = a.GetComponent<Rigidbody>();
+        if (rb != null && rb.registered) rb.position = position;
+        else a.transform.position = position;
+        a.lastPosition = position;
+        a.velocityField = Vector3.Zero;
+        if (a.hasDestination) a.needsRepath = true;
+        return true;
+    }
+
+    // ---------- the step ----------
+
+    protected internal override void FixedStep()
+    {
+        if (agents.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        float dt = loop.clock.fixedDeltaTime;
+        EnsureBaked();
+        Grow(agents.Count);
+        int budget = pathExpansionBudget, planned = 0;
+        float maxRadius = 0.1f;
+        arrivedAtGoal.Clear();
+
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavAgent a = agents[i];
+            Vector3 p = a.transform.position;
+            positions[i] = p;
+            NavGrid? g = GridAt(p);
+            grids[i] = g;
+            a.onMesh = g != null;
+            movable[i] = g != null && !a.isStopped;
+            if (g == null) { a.velocityField = Vector3.Zero; continue; }
+            maxRadius = MathF.Max(maxRadius, SafeRadius(a));
+            if (!a.hasDestination) continue;
+            if (a.arrived) arrivedAtGoal[GoalKey(a.destinationField)] = arrivedAtGoal.GetValueOrDefault(GoalKey(a.destinationField)) + 1;
+            if (a.gridVersion != gridVersion) { a.gridVersion = gridVersion; a.needsRepath = true; }
+            // Moved from outside by more than the agent walks: the path may no longer start where it stands.
+            if (Flat(p - a.lastPosition) > MathF.Max(1f, a.speed * dt * 4f)) a.needsRepath = true;
+            if (!a.needsRepath && (a.revalidateTimer -= dt) <= 0f)
+            {
+                a.revalidateTimer = RevalidatePeriod + (a.instanceId % 17) * 0.03f;
+                Revalidate(a, g, p);
+            }
+            if (a.needsRepath && budget > 0 && !a.isStopped)
+            {
+                budget -= Plan(a, g, p);
+                planned++;
+            }
+            AdvanceCorners(a, p, dt);
+        }
+        pathsPlannedLastStep = planned;
+
+        BuildHash(maxRadius);
+        for (int i = 0; i < agents.Count; i++)
+            if (grids[i] != null) Move(agents[i], i, grids[i]!, dt);
+        lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    static float SafeRadius(NavAgent a) => float.IsFinite(a.radius) ? Math.Clamp(a.radius, 0.01f, 10f) : 0.5f;
+
+    void Revalidate(NavAgent a, NavGrid g, Vector3 p)
+    {
+        int left = a.corners.Count - a.cornerIndex;
+        if (left > 1 && g.LineOfSight(p, a.destinationField))
+        {
+            a.corners.Clear();
+            a.corners.Add(a.destinationField);
+            a.cornerIndex = 0;
+        }
+        else if (left > 0 && !g.LineOfSight(p, a.corners[a.cornerIndex])) a.needsRepath = true;
+    }
+
+    /// <summary>Plans the agent's path; returns the A* cells it cost (at least 1).</summary>
+    static int Plan(NavAgent a, NavGrid g, Vector3 p)
+    {
+        a.needsRepath = false;
+        a.cornerIndex = 0;
+        Vector3 goal = a.destinationField;
+        if (g.LineOfSight(p, goal))
+        {
+            a.corners.Clear();
+            a.corners.Add(goal);
+            return 1;
+        }
+        int from = g.CellAt(p.X, p.Z);
+        if (from < 0 || !g.walkable[from]) from = g.NearestWalkable(p.X, p.Z, (int)MathF.Ceiling(4f / g.cellSize));
+        int to = g.CellAt(goal.X, goal.Z);
+        if (from < 0 || to < 0)
+        {
+            a.corners.Clear();
+            return 1;
+        }
+        return Math.Max(1, g.FindPath(from, to, p, goal, g.cellCount, a.corners, out _));
+    }
+
+    static void AdvanceCorners(NavAgent a, Vector3 p, float dt)
+    {
+        float reach = MathF.Max(0.05f, a.speed * dt);
+        while (a.cornerIndex < a.corners.Count - 1 && Flat(a.corners[a.cornerIndex] - p) < reach) a.cornerIndex++;
+    }
+
+    void Move(NavAgent a, int i, NavGrid g, float dt)
+    {
+        Vector3 p = positions[i];
+        if (a.isStopped)
+        {
+            a.velocityField = Vector3.Zero;
+            a.lastPosition = p;
+            return;
+        }
+        float r = SafeRadius(a);
+        float speed = float.IsFinite(a.speed) ? MathF.Max(0f, a.speed) : 0f;
+        float accel = float.IsFinite(a.acceleration) ? MathF.Max(0.01f, a.acceleration) : 8f;
+        float stop = float.IsFinite(a.stoppingDistance) ? MathF.Max(0f, a.stoppingDistance) : 0f;
+
+        Vector3 dir = Vector3.Zero;
+        float want = 0f, reachThisStep = float.PositiveInfinity;
+        if (a.hasDestination && a.corners.Count > 0)
+        {
+            float remaining = a.remainingDistance;
+            if (!a.arrived && (remaining <= stop + ArriveEpsilon || JoinsArrivedCrowd(a, i, p, remaining, r))) { a.arrived = true; a.arrivedAt = MathF.Max(remaining, stop); }
+            else if (a.arrived && remaining > a.arrivedAt + 2f * r + 0.25f) a.arrived = false;
+            a.remainingCache = remaining;
+            if (!a.arrived)
+            {
+                Vector3 to = a.corners[a.cornerIndex] - p;
+                to.Y = 0f;
+                float d = to.Length();
+                bool lastCorner = a.cornerIndex == a.corners.Count - 1;
+                if (d > 1e-5f)
+                {
+                    dir = to / d;
+                    want = speed;
+                    if (lastCorner)
+                    {
+                        float left = MathF.Max(0f, remaining - stop);
+                        if (a.autoBraking) want = MathF.Min(want, MathF.Sqrt(2f * accel * left));
+                        reachThisStep = left;
+                    }
+                }
+            }
+        }
+
+        float current = new Vector3(a.velocityField.X, 0f, a.velocityField.Z).Length();
+        float newSpeed = dir == Vector3.Zero ? 0f : Mathf.MoveTowards(current, want, accel * dt);
+        Vector3 v = dir * newSpeed;
+        Vector3 step = v * dt;
+        if (step.Length() > reachThisStep) step = dir * reachThisStep;
+        Vector3 move = step + Separation(i, p, r);
+        Vector3 np = new(p.X + move.X, p.Y, p.Z + move.Z);
+
+        // Stay on walkable cells: slide along a blocked axis, or hold still (unless already pushed into a blocked cell).
+        if (!g.IsWalkable(np.X, np.Z) && g.IsWalkable(p.X, p.Z))
+        {
+            if (g.IsWalkable(np.X, p.Z)) { np.Z = p.Z; v.Z = 0f; }
+            else if (g.IsWalkable(p.X, np.Z)) { np.X = p.X; v.X = 0f; }
+            else { np = p; v = Vector3.Zero; }
+        }
+        a.velocityField = v;
+        a.lastPosition = np;
+
+        Rigidbody? rb = a.GetComponent<Rigidbody>();
+        bool viaBody = rb != null && rb.registered;
+        if (np != p)
+        {
+            if (viaBody) rb!.MovePosition(np);
+            else a.transform.position = np;
+        }
+        if (a.updateRotation && newSpeed > 0.05f && float.IsFinite(a.angularSpeed))
+        {
+            Quaternion current2 = a.transform.rotation;
+            Quaternion target = Quat.RotateTowards(current2, Quat.LookRotation(dir), MathF.Abs(a.angularSpeed) * dt);
+            if (viaBody) rb!.MoveRotation(target);
+            else a.transform.rotation = target;
+        }
+    }
+
+    static long GoalKey(Vector3 d) => ((long)(int)MathF.Floor(d.X) << 32) ^ (uint)(int)MathF.Floor(d.Z);
+
+    /// <summary>
+    /// Touching an agent that already arrived at (nearly) the same place counts as arriving, within the radius a
+    /// crowd of that many agents fills: crowds ring the point instead of piling on it, and a file of walkers
+    /// does not stop far from it.
+    /// </summary>
+    bool JoinsArrivedCrowd(NavAgent a, int i, Vector3 p, float remaining, float r)
+    {
+        int crowd = arrivedAtGoal.GetValueOrDefault(GoalKey(a.destinationField));
+        if (crowd == 0) return false;
+        float stop = float.IsFinite(a.stoppingDistance) ? MathF.Max(0f, a.stoppingDistance) : 0f;
+        if (remaining > stop + r + 1.2f * r * MathF.Sqrt(crowd + 1)) return false;
+        float reach = r + hashCell;
+        int kx0 = Key(p.X - reach), kx1 = Key(p.X + reach), kz0 = Key(p.Z - reach), kz1 = Key(p.Z + reach);
+        for (int kz = kz0; kz <= kz1; kz++)
+            for (int kx = kx0; kx <= kx1; kx++)
+                for (int j = buckets[Bucket(kx, kz)]; j >= 0; j = next[j])
+                {
+                    if (j == i) continue;
+                    NavAgent o = agents[j];
+                    if (!o.arrived || !o.hasDestination) continue;
+                    float touch = r + SafeRadius(o) + 0.1f;
+                    Vector3 q = positions[j];
+                    if (Flat(q - p) > touch) continue;
+                    if (Flat(o.destinationField - a.destinationField) > touch) continue;
+                    return true;
+                }
+        return false;
+    }
+
+    Vector3 Separation(int i, Vector3 p, float r)
+    {
+        Vector3 push = Vector3.Zero;
+        float reach = r + hashCell;
+        int kx0 = Key(p.X - reach), kx1 = Key(p.X + reach), kz0 = Key(p.Z - reach), kz1 = Key(p.Z + reach);
+        for (int kz = kz0; kz <= kz1; kz++)
+            for (int kx = kx0; kx <= kx1; kx++)
+                for (int j = buckets[Bucket(kx, kz)]; j >= 0; j = next[j])
+                {
+                    if (j == i) continue;
+                    float sum = r + SafeRadius(agents[j]);
+                    float dx = p.X - positions[j].X, dz = p.Z - positions[j].Z;
+                    float sq = dx * dx + dz * dz;
+                    if (sq >= sum * sum) continue;
+                    float d = MathF.Sqrt(sq);
+                    if (d < 1e-4f)
+                    {
+                        // Exactly on top of each other: split along a direction both agents agree on.
+                        float angle = (Math.Min(i, j) * 2.39996f) % MathF.Tau;
+                        float sign = i < j ? 1f : -1f;
+                        dx = MathF.Cos(angle) * sign;
+                        dz = MathF.Sin(angle) * sign;
+                        d = 1f;
+                        sq = 0f;
+                    }
+                    float overlap = sum - MathF.Sqrt(sq);
+                    float share = movable[j] ? 0.5f : 1f;
+                    push += new Vector3(dx / d, 0f, dz / d) * (overlap * share * SeparationStiffness);
+                }
+        float max = r * 0.5f;
+        float len = push.Length();
+        return len > max ? push * (max / len) : push;
+    }
+
+    void BuildHash(float maxRadius)
+    {
+        hashCell = 2f * maxRadius + 0.2f;
+        int size = 128;
+        while (size < agents.Count * 2) size <<= 1;
+        if (buckets.Length != size) buckets = new int[size];
+        Array.Fill(buckets, -1);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            if (grids[i] == null) continue;
+            int b = Bucket(Key(positions[i].X), Key(positions[i].Z));
+            next[i] = buckets[b];
+            buckets[b] = i;
+        }
+    }
+
+    int Key(float v) => (int)MathF.Floor(v / hashCell);
+    int Bucket(int kx, int kz) => (int)(((uint)kx * 73856093u) ^ ((uint)kz * 19349663u)) & (buckets.Length - 1);
+
+    void Grow(int n)
+    {
+        if (positions.Length >= n) return;
+        int size = Math.Max(n, positions.Length * 2);
+        positions = new Vector3[size];
+        movable = new bool[size];
+        grids = new NavGrid?[size];
+        next = new int[size];
+    }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}
