@@ -81,6 +81,15 @@ internal static class LevelWaves
         Rock(root, new Vector3(-3.2f, 0, 36f), 1.6f);
         Rock(root, new Vector3(2.6f, 0, 38.5f), 1.9f);
         Rock(root, new Vector3(-0.4f, 0, 41f), 1.3f);
+
+        // Whatever else stands solid on the floor by now (practice targets, props) is walked around too,
+        // rather than walked into.
+        foreach (Collider c in root.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.isTrigger || c.transform == ground || c.GetComponentInParent<NavObstacle>(true) != null) continue;
+            if (c.GetComponentInParent<Rigidbody>(true) != null) continue;
+            c.gameObject.AddComponent<NavObstacle>();
+        }
     }
 
     static void Strip(Transform ground, string name, float width, float from, float to)
