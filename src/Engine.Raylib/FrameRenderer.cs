@@ -22,6 +22,8 @@ internal sealed class FrameRenderer : IDisposable
 {
     readonly GpuResources gpu;
     readonly SceneRenderer scene;
+    readonly FontCache fonts;
+    readonly UiRenderer ui;
     readonly List<Camera> order = new();
     static readonly Comparison<Camera> byDepth = static (a, b) =>
     {
@@ -32,10 +34,12 @@ internal sealed class FrameRenderer : IDisposable
     };
     public RenderStats stats;
 
-    public FrameRenderer(GpuResources gpu)
+    public FrameRenderer(GpuResources gpu, FontCache fonts)
     {
         this.gpu = gpu;
+        this.fonts = fonts;
         scene = new SceneRenderer(gpu);
+        ui = new UiRenderer(fonts, gpu, scene.shapes);
     }
 
     public void Draw(GameLoop loop)
@@ -45,6 +49,7 @@ internal sealed class FrameRenderer : IDisposable
         RenderRegistry registry = RenderRegistry.Of(loop);
 
         long t = Stopwatch.GetTimestamp();
+        ui.Prepare(loop);
         order.Clear();
         foreach (Camera c in registry.cameras) if (c.isActiveAndEnabled) order.Add(c);
         order.Sort(byDepth);
@@ -55,7 +60,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             stats.cameras++;
             t = Stopwatch.GetTimestamp();
-            scene.Prepare(loop, registry, cam);
+            scene.Prepare(loop, registry, cam, ui);
             stats.prepareMs += Ms(t);
 
             t = Stopwatch.GetTimestamp();
@@ -82,8 +87,12 @@ internal sealed class FrameRenderer : IDisposable
             Rl.Raylib.ClearBackground(new Rl.Color(24, 26, 32, 255));
         }
 
-        stats.drawCalls = scene.drawCalls;
-        stats.instances = scene.instances;
+        // The overlay UI goes over everything, in window pixels.
+        t = Stopwatch.GetTimestamp();
+        ui.batch.Submit(loop.screen.height);
+        stats.submitMs += Ms(t);
+        stats.drawCalls = scene.drawCalls + ui.batch.runCount;
+        stats.instances = scene.instances + ui.batch.triangles;
     }
 
     static void Clear(Camera cam, bool first)
@@ -115,5 +124,9 @@ internal sealed class FrameRenderer : IDisposable
 
     static double Ms(long start) => Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose()
+    {
+        scene.Dispose();
+        fonts.Dispose();
+    }
 }

@@ -31,6 +31,7 @@ internal sealed class QuadBuffer
     public void Draw(int first, int length, uint texture)
     {
         if (length <= 0) return;
+        // Texture first, then quads: the order Raylib's own drawing keeps (every draw in its batch is a quad draw).
         Rl.Rlgl.SetTexture(texture);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         for (int i = first, end = first + length; i < end; i++)

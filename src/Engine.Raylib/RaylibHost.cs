@@ -34,7 +34,10 @@ public sealed class RaylibHost : IDisposable
         if (!OpenWindow()) return 1;
         loop.app.isHeadless = false;
         gpu = new GpuResources();
-        renderer = new FrameRenderer(gpu);
+        var fonts = new FontCache(FontLocator.Find());
+        renderer = new FrameRenderer(gpu, fonts);
+        // Layout measures with the font that draws, so wrapping matches what shows.
+        UI.UISystem.Of(loop).textMeasurer = new FontTextMeasurer(fonts);
         capture = new RaylibFrameCapture(gpu);
         loop.GetSystem<FrameCaptureSystem>().capture = capture;
         loop.draw = Draw;

@@ -55,6 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int order;
         public float depth;
         public int firstVertex, vertexCount;
+        /// <summary>Keeps the runs of one world canvas in their own order.</summary>
+        public int seq;
     }
 
     struct Blob
@@ -67,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly GpuResources gpu;
     readonly LitShader shader;
     readonly PrimitiveLod lod = new();
-    readonly ShapeTextures shapes;
+    public readonly ShapeTextures shapes;
     readonly Rl.Texture2D white;
     readonly Rl.Texture2D blobTexture;
 
@@ -79,7 +81,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Blob> blobs = new();
     readonly Dictionary<Transform, int> shadowGroupOf = new();
     readonly List<(Bounds box, Transform owner)> shadowGroups = new();
-    readonly Comparison<BlendedItem> backToFront = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : b.depth.CompareTo(a.depth);
+    readonly Comparison<BlendedItem> backToFront = static (a, b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.seq.CompareTo(b.seq);
 
     // Per-camera state between Prepare and Submit.
     Camera? camera;
@@ -125,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---------- prepare (our code) ----------
 
-    public void Prepare(GameLoop loop, RenderRegistry registry, Camera cam)
+    public void Prepare(GameLoop loop, RenderRegistry registry, Camera cam, UiRenderer ui)
     {
         camera = cam;
         foreach (Batch b in batches) b.count = 0;
@@ -189,6 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         AddParticles(registry, cam, camPos, camFwd);
+        if (ui.worldItems.Count > 0) AddWorldUi(ui, cam, camPos, camFwd, pixelsAtOne);
         blended.Sort(backToFront);
         if (blobsOn) PlaceBlobs();
     }
@@ -197,8 +201,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int count = quads.count - first;
         if (count <= 0) return;
-        blended.Add(new BlendedItem { texture = texture, order = order, depth = depth, firstVertex = first, vertexCount = count });
+        blended.Add(new BlendedItem { texture = texture, order = order, depth = depth, firstVertex = first, vertexCount = count, seq = blended.Count });
     }
+
+    /// <summary>World-space canvases: each canvas's items in their order, as runs of quads at the canvas's depth.</summary>
+    void AddWorldUi(UiRenderer ui, Camera cam, Vector3 camPos, Vector3 camFwd, float pixelsAtOne)
+    {
+        List<UI.UIDrawItem> items = ui.worldItems;
+        int mask = cam.cullingMask;
+        int i = 0;
+        while (i < items.Count)
+        {
+            UI.Canvas canvas = items[i].canvas;
+            int end = i;
+            while (end < items.Count && items[end].canvas == canvas) end++;
+            if ((mask & (1 << (canvas.gameObject.layer & 31))) != 0)
+            {
+                Vector3 centre = (items[i].bottomLeft + items[i].topRight) * 0.5f;
+                float depth = Vector3.Dot(centre - camPos, camFwd);
+                if (depth > cam.nearClipPlane * 0.5f)
+                {
+                    int order = canvas.effectiveSortingOrder;
+                    float ppu = pixelsAtOne > 0f ? pixelsAtOne / depth : cam.pixelHeight / MathF.Max(0.01f, 2f * cam.orthographicSize);
+                    uint texture = 0;
+                    int first = quads.count;
+                    void Flush()
+                    {
+                        if (quads.count > first)
+                            blended.Add(new BlendedItem { texture = TextureOf(texture), order = order, depth = depth, firstVertex = first, vertexCount = quads.count - first, seq = blended.Count });
+                        first = quads.count;
+                    }
+                    for (int k = i; k < end; k++)
+                        ui.EmitWorld(items[k], quads, t => { if (t != texture) { Flush(); texture = t; } }, ppu);
+                    Flush();
+                }
+            }
+            i = end;
+        }
+    }
+
+    Rl.Texture2D TextureOf(uint id) => id == 0 || id == white.Id ? white : new Rl.Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 
     void AddSprite(SpriteRenderer sr, Vector3 camPos, Vector3 camFwd)
     {

@@ -59,6 +59,7 @@ public static class DemoScenes
             e.speed = 0.9f + 0.1f * i;
             gun.targets.Add(e);
         }
+        DemoHud.Build(gun);
     }
 
     static void BuildHall(Vector3 at)

@@ -10,6 +10,13 @@ public sealed class DemoShooter : Behaviour
     float wait = 0.1f;
     int next;
 
+    /// <summary>One shot at every target at once.</summary>
+    public void Volley()
+    {
+        Vector3 muzzle = transform.position + new Vector3(0, 1.35f, 0);
+        foreach (DemoStickman t in targets) if (t.IsAlive()) Bullet.Fire(muzzle, t.transform);
+    }
+
     protected override void Update()
     {
         wait -= Time.deltaTime;

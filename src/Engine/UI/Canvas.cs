@@ -1,9 +1,10 @@
 using System.Numerics;
+using Inkwander.Engine.Rendering;
 
 namespace Inkwander.Engine.UI;
 
 /// <summary>
-/// The root of a piece of UI. A screen overlay canvas covers the window: its rect is the screen divided by
+/// The root of a UI layer. A screen overlay canvas covers the window: its rect is the screen divided by
 /// the <see cref="scaleFactor"/> (from a <see cref="CanvasScaler"/> on the same object), and its world space is
 /// screen pixels. A world-space canvas is an ordinary rect in the 3D world (bars and counters over characters).
 /// Canvases draw and take pointer events by <see cref="sortingOrder"/> (higher on top), then creation order;
@@ -14,8 +15,8 @@ public sealed class Canvas : UIBehaviour
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder;
     public bool overrideSorting;
-    /// <summary>The camera of a world-space or camera-space canvas (a Camera component).</summary>
-    public Component? worldCamera;
+    /// <summary>The camera that sees a world-space canvas (for pointer hits); the main camera when empty.</summary>
+    public Camera? worldCamera;
     public float planeDistance = 100f;
 
     [Copied] float manualScaleFactor = 1f;

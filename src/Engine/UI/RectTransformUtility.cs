@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwander.Engine.Rendering;
 
 namespace Inkwander.Engine.UI;
 
@@ -10,7 +11,7 @@ public static class RectTransformUtility
     /// the ray runs straight into the screen; under a world-space canvas it comes from
     /// <see cref="UIRaycaster.screenPointToRay"/> with <paramref name="camera"/>. False when the ray misses the rect's plane.
     /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Component? camera, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         localPoint = default;
         if (rect == null || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return false;
@@ -22,7 +23,7 @@ public static class RectTransformUtility
         => ScreenPointToLocalPointInRectangle(rect, screenPoint, null, out localPoint);
 
     /// <summary>The screen point on <paramref name="rect"/>'s plane, in world space.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Component? camera, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
         worldPoint = default;
         if (rect == null || !ScreenRay(rect, screenPoint, camera, out Vector3 origin, out Vector3 dir)) return false;
@@ -32,11 +33,11 @@ public static class RectTransformUtility
     }
 
     /// <summary>True when the screen point falls inside the rect (edges included).</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Component? camera = null)
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null)
         => ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out Vector2 local) && UIUtil.ContainsClosed(rect.rect, local);
 
     /// <summary>A world point on the screen: itself under screen canvases (no camera), through <see cref="UISystem.worldToScreen"/> otherwise.</summary>
-    public static Vector2 WorldToScreenPoint(Component? camera, Vector3 worldPoint)
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint)
     {
         if (camera == null) return new Vector2(worldPoint.X, worldPoint.Y);
         WorldToScreenFunc? f = GameLoop.CurrentOrNull?.FindSystem<UISystem>()?.worldToScreen;
@@ -44,7 +45,7 @@ public static class RectTransformUtility
         return new Vector2(worldPoint.X, worldPoint.Y);
     }
 
-    static bool ScreenRay(RectTransform rect, Vector2 screen, Component? camera, out Vector3 origin, out Vector3 dir)
+    static bool ScreenRay(RectTransform rect, Vector2 screen, Camera? camera, out Vector3 origin, out Vector3 dir)
     {
         Canvas? root = UIUtil.RootCanvasOf(rect);
         if (root != null && root.renderMode == RenderMode.WorldSpace)

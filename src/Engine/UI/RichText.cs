@@ -21,7 +21,7 @@ public static class RichText
         ["white"] = Color.white, ["yellow"] = Color.Rgb(255, 255, 0),
     };
 
-    /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled pieces of <paramref name="source"/>.</summary>
+    /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled stretches of <paramref name="source"/>.</summary>
     public static void Parse(string? source, bool baseBold, bool baseItalic, List<TextRun> runs)
     {
         runs.Clear();
@@ -38,18 +38,18 @@ public static class RichText
             bool hasColor = colors.Count > 0;
             Color c = hasColor ? colors[^1] : Color.white;
             int size = sizes.Count > 0 ? sizes[^1] : 0;
-            string piece = sb.ToString();
+            string chunk = sb.ToString();
             sb.Clear();
             if (runs.Count > 0)
             {
                 TextRun last = runs[^1];
                 if (last.bold == b && last.italic == it && last.hasColor == hasColor && last.color == c && last.size == size)
                 {
-                    runs[^1] = last with { text = last.text + piece };
+                    runs[^1] = last with { text = last.text + chunk };
                     return;
                 }
             }
-            runs.Add(new TextRun(piece, b, it, hasColor, c, size));
+            runs.Add(new TextRun(chunk, b, it, hasColor, c, size));
         }
 
         int i = 0;

@@ -54,7 +54,7 @@ public sealed class Text : Graphic
         set { if (value == richField) return; richField = value; parsed = false; }
     }
 
-    /// <summary>The styled pieces of the text in order (one plain run without rich text).</summary>
+    /// <summary>The styled stretches of the text in order (one plain run without rich text).</summary>
     public IReadOnlyList<TextRun> runs { get { Parse(); return runList; } }
 
     /// <summary>The text as shown, tags removed.</summary>

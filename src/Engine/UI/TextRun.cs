@@ -1,7 +1,7 @@
 namespace Inkwander.Engine.UI;
 
 /// <summary>
-/// A piece of text with one style, from rich-text tags. Without a colour tag a run takes the text's colour;
+/// A stretch of text with one style, from rich-text tags. Without a colour tag a run takes the text's colour;
 /// with one it takes the tag's colour, its alpha multiplied by the text's alpha. <see cref="size"/> 0 means
 /// the text's font size. A run may hold line breaks.
 /// </summary>

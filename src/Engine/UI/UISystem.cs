@@ -1,13 +1,14 @@
 using System.Numerics;
 using Inkwander.Engine.Input;
+using Inkwander.Engine.Rendering;
 
 namespace Inkwander.Engine.UI;
 
 /// <summary>Projects a world point to the screen for a camera: pixels (bottom-left, y up) and depth in z; false when behind it.</summary>
-public delegate bool WorldToScreenFunc(Component? camera, Vector3 world, out Vector3 screen);
+public delegate bool WorldToScreenFunc(Camera? camera, Vector3 world, out Vector3 screen);
 
-/// <summary>A screen point as a world ray through a camera; false when the camera cannot say.</summary>
-public delegate bool ScreenPointToRayFunc(Component? camera, Vector2 screen, out Vector3 origin, out Vector3 direction);
+/// <summary>A screen point as a world ray through a camera; false when there is no camera to ask.</summary>
+public delegate bool ScreenPointToRayFunc(Camera? camera, Vector2 screen, out Vector3 origin, out Vector3 direction);
 
 /// <summary>
 /// Per-loop UI bookkeeping: the enabled canvases, their draw order, the layout pass and the text measurer.
@@ -16,14 +17,35 @@ public delegate bool ScreenPointToRayFunc(Component? camera, Vector2 screen, out
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
-    /// <summary>Hooks new loops start with; the rendering layer sets them once its cameras can project.</summary>
-    public static WorldToScreenFunc? defaultWorldToScreen;
-    public static ScreenPointToRayFunc? defaultScreenPointToRay;
+    /// <summary>
+    /// World point to screen for world-space canvases (their screen rects). By default the canvas's
+    /// <see cref="Canvas.worldCamera"/>, or the main camera when it has none. Null: they have no screen rect.
+    /// </summary>
+    public WorldToScreenFunc? worldToScreen = CameraWorldToScreen;
 
-    /// <summary>World point to screen through a camera, for world-space canvases' screen rects. Null: they have none.</summary>
-    public WorldToScreenFunc? worldToScreen = defaultWorldToScreen;
-    /// <summary>Screen point to a world ray through a camera, for hit tests on world-space canvases. Null: they take no pointer events.</summary>
-    public ScreenPointToRayFunc? screenPointToRay = defaultScreenPointToRay;
+    /// <summary>
+    /// Screen point to a world ray for hit tests on world-space canvases, through the same camera as
+    /// <see cref="worldToScreen"/>. Null: world-space canvases take no pointer events.
+    /// </summary>
+    public ScreenPointToRayFunc? screenPointToRay = CameraScreenPointToRay;
+
+    static bool CameraWorldToScreen(Camera? camera, Vector3 world, out Vector3 screen)
+    {
+        Camera? cam = camera.IsAlive() ? camera : Camera.main;
+        if (cam == null) { screen = default; return false; }
+        screen = cam.WorldToScreenPoint(world);
+        return screen.Z > 0f && float.IsFinite(screen.X) && float.IsFinite(screen.Y);
+    }
+
+    static bool CameraScreenPointToRay(Camera? camera, Vector2 screen, out Vector3 origin, out Vector3 direction)
+    {
+        Camera? cam = camera.IsAlive() ? camera : Camera.main;
+        if (cam == null) { origin = direction = default; return false; }
+        Ray ray = cam.ScreenPointToRay(screen);
+        origin = ray.origin;
+        direction = ray.direction;
+        return true;
+    }
 
     /// <summary>After input, before the event system.</summary>
     public override int order => -950;

@@ -100,7 +100,13 @@ public class CharacterManager : Behaviour
         {
             Hover(hero);
             if (moveByTransform || !hero.rb.IsAlive()) t.position = targetPosition;
-            else hero.rb!.MovePosition(targetPosition);
+            else
+            {
+                // A push (knock-back) carries the body on top of the walk until the hero's next frame stops it.
+                Vector3 push = hero.rb!.isKinematic ? Vector3.Zero : hero.rb.velocity * Time.fixedDeltaTime;
+                push.Y = 0f;
+                hero.rb.MovePosition(targetPosition + push);
+            }
         }
 
         if (horizontalMovement != 0f || verticalMovement != 0f)
@@ -164,7 +170,12 @@ public class CharacterManager : Behaviour
         if (reuse)
         {
             // The kept hero replaces the scene's own one.
-            if (currentGroundDefender.IsAlive() && currentGroundDefender != kept) Destroy(currentGroundDefender!.gameObject);
+            if (currentGroundDefender.IsAlive() && currentGroundDefender != kept)
+            {
+                // Off at once, so the two never stand in each other for the frame before the destroy.
+                currentGroundDefender!.gameObject.SetActive(false);
+                Destroy(currentGroundDefender.gameObject);
+            }
             currentGroundDefender = kept;
             previousDefender = null;
             // Parenting into the scene takes the kept hero out of the persistent objects, so a retry reloads it away.

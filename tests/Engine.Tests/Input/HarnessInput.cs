@@ -7,7 +7,7 @@ namespace Inkwander.Engine.Tests.Input;
 public static class HarnessInput
 {
     /// <summary>The harness's scripted input, installed on first use.</summary>
-    public static ScriptedInput Script(this GameHarness h)
+    public static ScriptedInput InputScript(this GameHarness h)
     {
         var input = h.loop.GetSystem<InputSystem>();
         if (input.source is ScriptedInput s) return s;
@@ -17,9 +17,9 @@ public static class HarnessInput
     }
 
     /// <summary>Steps until the script has run out, then <paramref name="settleFrames"/> more frames.</summary>
-    public static void Play(this GameHarness h, int settleFrames = 1)
+    public static void PlayInput(this GameHarness h, int settleFrames = 1)
     {
-        ScriptedInput s = h.Script();
+        ScriptedInput s = h.InputScript();
         Assert.True(h.Until(() => s.isDone, 30f), "the script did not finish");
         h.Step(settleFrames);
     }

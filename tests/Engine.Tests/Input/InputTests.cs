@@ -86,7 +86,7 @@ public class InputTests
         using (h)
         {
             var p = new Vector2(120, 340);
-            h.Script().Tap(p);
+            h.InputScript().Tap(p);
             h.Step();
             Assert.Equal(TouchPhase.Began, InputFront.GetTouch(0).phase);
             Assert.Equal(p, InputFront.GetTouch(0).position);
@@ -112,8 +112,8 @@ public class InputTests
         {
             var from = new Vector2(50, 50);
             var to = new Vector2(350, 50);
-            h.Script().Drag(from, to, 0.1f);
-            h.Play();
+            h.InputScript().Drag(from, to, 0.1f);
+            h.PlayInput();
             // Press, 6 moves of 50 px at 60 fps, then the release frame at the end point.
             Assert.Equal("B M M M M M M E -", string.Join(" ", log.phases));
             Vector2 sum = Vector2.Zero;
@@ -131,8 +131,8 @@ public class InputTests
         using (h)
         {
             Vector2[] path = [new(0, 0), new(100, 0), new(100, 100)];
-            h.Script().Drag(path, 4f / 60f);
-            h.Play();
+            h.InputScript().Drag(path, 4f / 60f);
+            h.PlayInput();
             Assert.Contains(log.touches, t => Vector2.Distance(t.position, new Vector2(100, 0)) < 0.01f);
             Assert.Equal(new Vector2(100, 100), log.touches[^1].position);
         }
@@ -144,8 +144,8 @@ public class InputTests
         var (h, log) = Fixture();
         using (h)
         {
-            h.Script().Wait(0.05f).Hold(new Vector2(10, 10), 0.2f);
-            h.Play();
+            h.InputScript().Wait(0.05f).Hold(new Vector2(10, 10), 0.2f);
+            h.PlayInput();
             string seen = string.Join(" ", log.phases).Trim('-', ' ');
             Assert.Equal("B" + string.Concat(Enumerable.Repeat(" S", 11)) + " E", seen);
             Assert.Equal(3, log.phases.TakeWhile(p => p == "-").Count());
@@ -161,9 +161,9 @@ public class InputTests
         using (h)
         {
             var target = new Vector2(1, 1);
-            h.Script().Wait(2f / 60f).Tap(() => target);
+            h.InputScript().Wait(2f / 60f).Tap(() => target);
             target = new Vector2(400, 500);
-            h.Play();
+            h.PlayInput();
             Assert.Equal(new Vector2(400, 500), log.touches[0].position);
         }
     }
@@ -172,7 +172,7 @@ public class InputTests
     public void KeysGoDownHeldAndUpOnSeparateFrames()
     {
         using var h = GameHarness.WithScene(() => { });
-        h.Script().KeyPress(KeyCode.T).KeyDown(KeyCode.Space).WaitFrames(2).KeyUp(KeyCode.Space);
+        h.InputScript().KeyPress(KeyCode.T).KeyDown(KeyCode.Space).WaitFrames(2).KeyUp(KeyCode.Space);
         h.Step();
         Assert.True(InputFront.GetKeyDown(KeyCode.T));
         Assert.True(InputFront.GetKey(KeyCode.T));
@@ -225,7 +225,7 @@ public class InputTests
     {
         using var h = GameHarness.WithScene(() => { });
         var input = h.loop.GetSystem<InputSystem>();
-        h.Script().Press(new Vector2(30, 30));
+        h.InputScript().Press(new Vector2(30, 30));
         input.Submit(new RawInputFrame { mousePresent = true, mousePosition = new(999, 999) });
         h.Step();
         Assert.Equal(new Vector3(30, 30, 0), InputFront.mousePosition);

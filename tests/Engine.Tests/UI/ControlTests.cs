@@ -16,8 +16,8 @@ public class ControlTests
         toggle.onValueChanged.AddListener(seen.Add);
         Assert.Equal(0f, toggle.graphic!.tint.a);
 
-        f.h.Script().Tap(Center(toggle));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(toggle));
+        f.h.PlayInput();
         f.h.RunFor(0.2f);
         Assert.True(toggle.isOn);
         Assert.Equal(1f, toggle.graphic.tint.a, 3);
@@ -37,8 +37,8 @@ public class ControlTests
         slider.onValueChanged.AddListener(values.Add);
         Rect r = slider.rectTransform.GetScreenRect();
 
-        f.h.Script().Press(new Vector2(r.x + r.width * 0.31f, r.center.Y)).MoveTo(new Vector2(r.x + r.width * 0.8f, r.center.Y)).MoveTo(new Vector2(r.xMax + 50, r.center.Y)).Release();
-        f.h.Play();
+        f.h.InputScript().Press(new Vector2(r.x + r.width * 0.31f, r.center.Y)).MoveTo(new Vector2(r.x + r.width * 0.8f, r.center.Y)).MoveTo(new Vector2(r.xMax + 50, r.center.Y)).Release();
+        f.h.PlayInput();
         Assert.Equal(new[] { 3f, 8f, 10f }, values);
         Assert.Equal(1f, slider.fillRect!.anchorMax.X);
 
@@ -67,20 +67,20 @@ public class ControlTests
         dd.onValueChanged.AddListener(chosen.Add);
         Assert.Equal("Follow", dd.captionText!.text);
 
-        f.h.Script().Tap(Center(dd));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(dd));
+        f.h.PlayInput();
         Assert.True(dd.isExpanded);
         // Item 2 lies over the button behind; the list is on top and takes the tap.
         Transform item2 = dd.listObject!.transform.GetChild(2);
-        f.h.Script().Tap(Center(item2));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(item2));
+        f.h.PlayInput();
         Assert.Equal(new[] { 2 }, chosen);
         Assert.Equal("Free", dd.captionText.text);
         Assert.False(dd.isExpanded);
         Assert.Equal(0, behindClicks);
 
-        f.h.Script().Tap(Center(dd)).WaitFrames(2).Tap(new Vector2(10, 10));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(dd)).WaitFrames(2).Tap(new Vector2(10, 10));
+        f.h.PlayInput();
         Assert.False(dd.isExpanded);
         Assert.Equal(new[] { 2 }, chosen);
 

@@ -35,8 +35,8 @@ public class EventSystemTests
         int clicks = 0;
         using var f = new UIFixture(f => button = UIFactory.CreateButton(f.root, "Play", "PLAY"));
         button.onClick.AddListener(() => clicks++);
-        f.h.Script().Tap(Center(button));
-        f.h.Play(2);
+        f.h.InputScript().Tap(Center(button));
+        f.h.PlayInput(2);
         Assert.Equal(1, clicks);
         Assert.Same(button.gameObject, f.events.currentSelectedGameObject);
     }
@@ -52,8 +52,8 @@ public class EventSystemTests
         using var f = new UIFixture(f => button = UIFactory.CreateButton(f.root, "B", "B"));
         button.onClick.AddListener(() => clicks++);
         Vector2 on = Center(button), off = new(20, 20);
-        f.h.Script().Press(pressOutside ? off : on).MoveTo(releaseOutside ? off : on).Release();
-        f.h.Play();
+        f.h.InputScript().Press(pressOutside ? off : on).MoveTo(releaseOutside ? off : on).Release();
+        f.h.PlayInput();
         Assert.Equal(expected, clicks);
     }
 
@@ -70,21 +70,21 @@ public class EventSystemTests
         });
         button.onClick.AddListener(() => clicks++);
         button.interactable = false;
-        f.h.Script().Tap(Center(button));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(button));
+        f.h.PlayInput();
         Assert.Equal(0, clicks);
         Assert.Equal(SelectionState.Disabled, button.currentSelectionState);
 
         button.interactable = true;
         group.interactable = false;
-        f.h.Script().Tap(Center(button));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(button));
+        f.h.PlayInput();
         Assert.Equal(0, clicks);
         Assert.True(f.events.IsPointerOverGameObject());
 
         group.interactable = true;
-        f.h.Script().Tap(Center(button));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(button));
+        f.h.PlayInput();
         Assert.Equal(1, clicks);
     }
 
@@ -94,8 +94,8 @@ public class EventSystemTests
         Image panel = null!;
         using var f = new UIFixture(f => panel = UIFactory.CreateImage(f.root, "Panel"));
         Assert.False(f.events.IsPointerOverGameObject());
-        f.h.Script().MoveTo(Center(panel));
-        f.h.Play();
+        f.h.InputScript().MoveTo(Center(panel));
+        f.h.PlayInput();
         Assert.True(f.events.IsPointerOverGameObject());
         Assert.True(EventSystem.current.IsPointerOverGameObject(0));
         Assert.False(f.events.IsPointerOverGameObject(3));
@@ -106,8 +106,8 @@ public class EventSystemTests
         Assert.False(f.events.IsPointerOverGameObject());
 
         panel.raycastTarget = true;
-        f.h.Script().MoveTo(new Vector2(5, 5));
-        f.h.Play();
+        f.h.InputScript().MoveTo(new Vector2(5, 5));
+        f.h.PlayInput();
         Assert.False(f.events.IsPointerOverGameObject());
     }
 
@@ -120,8 +120,8 @@ public class EventSystemTests
             Image area = UIFactory.CreateImage(f.root, "Area");
             probe = area.gameObject.AddComponent<Probe>();
         });
-        f.h.Script().Tap(Center(probe));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(probe));
+        f.h.PlayInput();
         Assert.Equal(new[] { "Area.enter", "Area.down", "update.began", "Area.up", "Area.click" }, probe.log);
     }
 
@@ -141,8 +141,8 @@ public class EventSystemTests
             ib.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(100, 100), new Vector2(1, 0.5f));
             b = ib.gameObject.AddComponent<Probe>();
         });
-        f.h.Script().MoveTo(Center(a)).MoveTo(Center(b)).MoveTo(new Vector2(5, 5));
-        f.h.Play();
+        f.h.InputScript().MoveTo(Center(a)).MoveTo(Center(b)).MoveTo(new Vector2(5, 5));
+        f.h.PlayInput();
         Assert.Equal(new[] { "Parent.enter", "Parent.exit" }, parent.log);
         Assert.Equal(new[] { "A.enter", "A.exit" }, a.log);
         Assert.Equal(new[] { "B.enter", "B.exit" }, b.log);
@@ -159,8 +159,8 @@ public class EventSystemTests
             probe = area.gameObject.AddComponent<Probe>();
         });
         Vector2 c = Center(probe);
-        f.h.Script().Press(c).MoveTo(c + new Vector2(4, 0)).MoveTo(c + new Vector2(40, 0)).MoveTo(c + new Vector2(60, 0)).Release();
-        f.h.Play();
+        f.h.InputScript().Press(c).MoveTo(c + new Vector2(4, 0)).MoveTo(c + new Vector2(40, 0)).MoveTo(c + new Vector2(60, 0)).Release();
+        f.h.PlayInput();
         Assert.Equal(new[] { "Area.enter", "Area.down", "update.began", "Area.begin", "Area.drag", "Area.drag", "Area.up", "Area.click", "Area.end" }, probe.log);
     }
 
@@ -175,12 +175,12 @@ public class EventSystemTests
             plain = UIFactory.CreateImage(f.root, "Plain");
             plain.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), Vector2.Zero);
         });
-        f.h.Script().Tap(Center(button));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(button));
+        f.h.PlayInput();
         Assert.Same(button.gameObject, f.events.currentSelectedGameObject);
         Assert.Equal(SelectionState.Selected, button.currentSelectionState);
-        f.h.Script().Tap(Center(plain));
-        f.h.Play();
+        f.h.InputScript().Tap(Center(plain));
+        f.h.PlayInput();
         Assert.Null(f.events.currentSelectedGameObject);
 
         f.events.SetSelectedGameObject(button.gameObject);
@@ -195,13 +195,13 @@ public class EventSystemTests
         Button button = null!;
         using var f = new UIFixture(f => button = UIFactory.CreateButton(f.root, "B", "B", new Color(1, 0, 0, 1)));
         button.colors = button.colors with { fadeDuration = 0f };
-        f.h.Script().Press(Center(button));
-        f.h.Play();
+        f.h.InputScript().Press(Center(button));
+        f.h.PlayInput();
         Assert.Equal(SelectionState.Pressed, button.currentSelectionState);
         Assert.Equal(button.colors.pressedColor, button.targetGraphic!.tint);
         Assert.Equal(new Color(1, 0, 0, 1), button.targetGraphic.color);
-        f.h.Script().Release();
-        f.h.Play();
+        f.h.InputScript().Release();
+        f.h.PlayInput();
         Assert.Equal(button.colors.selectedColor, button.targetGraphic.tint);
     }
 

@@ -1,3 +1,5 @@
+using Inkwander.Engine.Rendering;
+using Inkwander.Engine.Tests.Input;
 using Inkwander.Engine.UI;
 
 namespace Inkwander.Engine.Tests.UI;
@@ -120,21 +122,30 @@ public class HitTestTests
     }
 
     [Fact]
-    public void WorldSpaceCanvasesAreHitOnlyThroughTheCameraHook()
+    public void WorldSpaceButtonsAreHitThroughTheCameraThatSeesThem()
     {
-        Image bar = null!;
+        Button button = null!;
+        Camera cam = null!;
         using var f = new UIFixture(f =>
         {
-            Canvas world = UIFactory.CreateWorldCanvas("Bar", new Vector2(2, 0.5f));
-            world.transform.position = new Vector3(10, 5, 0);
-            bar = UIFactory.CreateImage(world.transform, "Fill");
-            bar.rectTransform.Stretch();
+            Canvas world = UIFactory.CreateWorldCanvas("BuildPanel", new Vector2(2, 1));
+            button = UIFactory.CreateButton(world.transform, "Buy", "BUY");
+            button.rectTransform.Stretch();
+            cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.tag = Camera.MainCameraTag;
+            cam.transform.position = new Vector3(0, 0, -10);
         });
-        var ui = f.h.loop.GetSystem<UISystem>();
-        Assert.Null(f.HitAt(10, 5));
-        // A stand-in camera: screen pixels are world units, looking down +z.
-        ui.screenPointToRay = (Component? cam, Vector2 s, out Vector3 o, out Vector3 d) => { o = new Vector3(s.X, s.Y, -10); d = Vector3.UnitZ; return true; };
-        Assert.Same(bar.gameObject, f.HitAt(10.9f, 5.2f));
-        Assert.Null(f.HitAt(11.1f, 5.2f));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Assert.Same(button.gameObject, f.HitAt(270, 480));
+        Assert.Null(f.HitAt(20, 20));
+
+        f.h.InputScript().Tap(new Vector2(270, 480));
+        f.h.PlayInput();
+        Assert.Equal(1, clicks);
+
+        // With no camera to ask, world-space canvases take no pointer events.
+        f.h.loop.GetSystem<UISystem>().screenPointToRay = null;
+        Assert.Null(f.HitAt(270, 480));
     }
 }

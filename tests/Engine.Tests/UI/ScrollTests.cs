@@ -51,19 +51,19 @@ public class ScrollTests
             Assert.Equal(1f, scroll.verticalNormalizedPosition, 4);
 
             // Drag up 300 px = 600 units: halfway down the 1200 hidden units.
-            f.h.Script().Drag(item, item + new Vector2(0, 300), 0.2f);
-            f.h.Play();
+            f.h.InputScript().Drag(item, item + new Vector2(0, 300), 0.2f);
+            f.h.PlayInput();
             Assert.Equal(0, clicks);
             Assert.Equal(0.5f, scroll.verticalNormalizedPosition, 3);
             Assert.NotEmpty(seen);
 
-            f.h.Script().Drag(new Vector2(270, 400), new Vector2(270, 1200), 0.2f);
-            f.h.Play();
+            f.h.InputScript().Drag(new Vector2(270, 400), new Vector2(270, 1200), 0.2f);
+            f.h.PlayInput();
             Assert.Equal(0f, scroll.verticalNormalizedPosition, 4);
             Assert.Equal(1200f, scroll.content.anchoredPosition.Y, 2);
 
-            f.h.Script().Drag(new Vector2(270, 600), new Vector2(270, -600), 0.2f);
-            f.h.Play();
+            f.h.InputScript().Drag(new Vector2(270, 600), new Vector2(270, -600), 0.2f);
+            f.h.PlayInput();
             Assert.Equal(1f, scroll.verticalNormalizedPosition, 4);
             Assert.Equal(0f, scroll.content.anchoredPosition.Y, 2);
             Assert.Equal(0f, scroll.content.anchoredPosition.X, 2);
@@ -77,8 +77,8 @@ public class ScrollTests
         using (f)
         {
             float before = scroll.verticalNormalizedPosition;
-            f.h.Script().Drag(new Vector2(270, 400), new Vector2(270, 600), 0.2f);
-            f.h.Play();
+            f.h.InputScript().Drag(new Vector2(270, 400), new Vector2(270, 600), 0.2f);
+            f.h.PlayInput();
             Assert.Equal(0f, scroll.content!.anchoredPosition.Y, 3);
             Assert.Equal(before, scroll.verticalNormalizedPosition);
         }
@@ -90,11 +90,11 @@ public class ScrollTests
         var (f, scroll) = List();
         using (f)
         {
-            f.h.Script().MoveTo(new Vector2(270, 480)).Scroll(new Vector2(0, -4));
-            f.h.Play();
+            f.h.InputScript().MoveTo(new Vector2(270, 480)).Scroll(new Vector2(0, -4));
+            f.h.PlayInput();
             Assert.Equal(200f, scroll.content!.anchoredPosition.Y, 2);
-            f.h.Script().Scroll(new Vector2(0, 40));
-            f.h.Play();
+            f.h.InputScript().Scroll(new Vector2(0, 40));
+            f.h.PlayInput();
             Assert.Equal(1f, scroll.verticalNormalizedPosition, 4);
         }
     }
@@ -126,8 +126,8 @@ public class ScrollTests
         {
             var changes = new List<int>();
             view.onPageChanged.AddListener(changes.Add);
-            f.h.Script().Drag(new Vector2(270, 480), new Vector2(270 + dragPx, 480), 0.2f);
-            f.h.Play();
+            f.h.InputScript().Drag(new Vector2(270, 480), new Vector2(270 + dragPx, 480), 0.2f);
+            f.h.PlayInput();
             Assert.Equal(expectedPage, view.currentPage);
             f.h.RunFor(view.snapDuration + 0.05f);
             Assert.False(view.isSnapping);

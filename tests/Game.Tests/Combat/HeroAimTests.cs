@@ -210,13 +210,15 @@ public class HeroAimTests
         Vector3 full = blade.transform.localScale;
         f.AddFoe(f.hero.transform.position + new Vector3(0f, 0f, 3f));
         f.h.RunFor(0.3f);
+        // Slow regrowth (0.3 s wait, 0.4 s growth), so the second shot's regrowth starts inside the first one's.
+        f.hero.weaponRegenerationDivisor = 2f;
         f.hero.DoRangedAttack();
         Assert.False(blade.enabled);
-        f.h.RunFor(0.11f);
+        f.h.RunFor(0.34f);
         Assert.True(blade.enabled);
         Assert.NotEqual(full, blade.transform.localScale);
         f.hero.DoRangedAttack();
-        f.h.RunFor(0.5f);
+        f.h.RunFor(1.2f);
         Assert.True(blade.enabled);
         Assert.Equal(full.X, blade.transform.localScale.X, 4);
         Assert.Equal(full.Z, blade.transform.localScale.Z, 4);
@@ -246,6 +248,31 @@ public class HeroAimTests
         f.hero.DoRangedAttack();
         Assert.All(template.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.enabled));
         Assert.Contains(held.GetComponentsInChildren<MeshRenderer>(true), r => !r.enabled);
+    }
+
+    [Fact]
+    public void AFiringWeaponStaysInTheHandAndItsShotsAreItsGrowingBulletsFromTheWeapon()
+    {
+        using var f = new HeroField();
+        f.hero.animator!.speed = 0f;
+        GameObject gun = EngineObject.Instantiate(Templates.Get(HeroTemplates.InkBlaster), f.hero.attachPoints[4].transform);
+        gun.transform.localPosition = Vector3.Zero;
+        f.hero.currentProjectile = gun;
+        f.hero.hasWeapon = true;
+        Foe foe = f.AddFoe(f.hero.transform.position + new Vector3(0f, 0f, 3f));
+        f.h.RunFor(0.3f);
+        Vector3 muzzle = gun.transform.position;
+        f.hero.DoRangedAttack();
+        WeaponBullet bullet = EngineObject.FindObjectsOfType<WeaponBullet>().Single(b => b.isThrown);
+        Assert.Equal(muzzle.X, bullet.transform.position.X, 2);
+        Assert.Equal(Vector3.Zero, bullet.transform.localScale);
+        Assert.All(gun.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.enabled));
+        Vector3 full = Templates.Get(HeroTemplates.InkBlasterBullet).transform.localScale;
+        f.h.RunFor(0.2f);
+        Assert.True(bullet.IsAlive());
+        Assert.Equal(full.Y, bullet.transform.localScale.Y, 3);
+        Assert.True(f.h.Until(() => !bullet.IsAlive(), 3f));
+        Assert.Equal(100 - f.hero.combatData.attackPower, foe.health.currentHealth);
     }
 
     [Fact]

@@ -43,6 +43,8 @@ public sealed class WaveField : IDisposable
         foreach (BattleShipBehavioour s in level.GetComponentsInChildren<BattleShipBehavioour>(true)) EngineObject.DestroyImmediate(s.gameObject);
         hub.feedbackManager ??= new GameObject("Feedback").AddComponent<FeedbackManager>();
         level.enemyWaves = waves.Select(w => new WavesHelper { waveTime = w.seconds, enemyWaveType = WaveType(w.type) }).ToList();
+        // The hero stands far off: it would otherwise be the nearest foe of enemies placed by the hall, and shoot them.
+        if (hub.characterManager?.currentGroundDefender is { } hero) hero.transform.position = new Vector3(-200f, 0f, -200f);
         beforeStart?.Invoke(hub);
     }
 

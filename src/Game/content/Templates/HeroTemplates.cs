@@ -45,7 +45,8 @@ public static class HeroTemplates
         feet.enabled = false;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
-        rb.mass = 25f;
+        // Light enough that a knock-back impulse of 100 pushes the hero a visible step.
+        rb.mass = 5f;
         rb.useGravity = false;
         rb.isKinematic = true;
         rb.constraints = RigidbodyConstraints.FreezeRotation;
