@@ -15,6 +15,8 @@ namespace Inkwander.Game.Shell;
 /// The screen-space shell of the game scene: caption, loading fades, the first touch, pause, HUD pieces other
 /// systems drive, and the results panels with the coin claim.
 /// </summary>
+// The opening (caption, pause hidden) must come before the hero is sent in on the same first frame.
+[ExecutionOrder(-100)]
 public class UIManager : Behaviour
 {
     public const int CoinsPerClaim = 10;

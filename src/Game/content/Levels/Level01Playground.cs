@@ -10,7 +10,7 @@ public static class Level01Playground
         var (root, view) = LevelBuilder.Root<LevelView>("Level_01_Playground");
         view.levelRewardMultiplier = 3;
         LevelBuilder.Ground(root);
-        LevelBuilder.CityHall(root, new Vector3(0, 0, -6));
+        LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
         // Practice targets beside the hero's start: the first shots of the game go at them.
         LevelBuilder.PracticeTarget(root, new Vector3(-2.2f, 0f, -1f));
         LevelBuilder.PracticeTarget(root, new Vector3(2.2f, 0f, -1f));
