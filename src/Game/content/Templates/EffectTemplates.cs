@@ -177,7 +177,7 @@ public static class EffectTemplates
         for (int i = 0; i < ConfettiColours.Length; i++)
         {
             GameObject host = i == 0 ? go : Child(go, "Confetti" + i);
-            ParticleSystem ps = Burst(host, 24, life: new(1.4f, 2.2f), speed: new(7f, 13f), size: new(0.22f, 0.38f),
+            ParticleSystem ps = Burst(host, 24, life: new(1.4f, 2.2f), speed: new(5f, 9f), size: new(0.2f, 0.32f),
                 colour: ConfettiColours[i], material: EffectTextures.StripMaterial, gravity: 0.55f, fade: false);
             Upward(ps, 55f, 0.3f);
             ps.main.duration = 2.3f;
@@ -244,7 +244,7 @@ public static class EffectTemplates
         ring.main.duration = 0.8f;
         ring.transform.localPosition = new Vector3(0f, 0.9f, 0f);
         ring.sizeOverLifetime.enabled = true;
-        ring.sizeOverLifetime.size = LifetimeCurve.Linear(0.5f, 6f);
+        ring.sizeOverLifetime.size = LifetimeCurve.Linear(0.5f, 4.5f);
         ParticleSystem sparks = Burst(Child(go, "Sparks"), 30, life: new(0.4f, 0.7f), speed: new(5f, 9f), size: new(0.2f, 0.35f),
             colour: new ParticleColor(Color.Rgb(100, 230, 255), Color.white), material: EffectTextures.StarMaterial);
         sparks.shape.position = new Vector3(0f, 0.9f, 0f);
@@ -256,14 +256,17 @@ public static class EffectTemplates
     static GameObject BuildReviveBeam()
     {
         var go = new GameObject("ReviveBeam");
-        // A column of light rising through the hero.
-        ParticleSystem beam = Stream(go, rate: 70f, duration: 0.9f, life: new(0.5f, 0.8f), speed: new(5f, 8f), size: new(0.3f, 0.55f),
-            colour: new ParticleColor(Color.Rgb(255, 241, 118), Color.white), material: null);
+        // A column of golden light rising through the hero, a flash at its heart and stars thrown out.
+        ParticleSystem beam = Stream(go, rate: 110f, duration: 0.9f, life: new(0.55f, 0.85f), speed: new(5f, 8f), size: new(0.35f, 0.6f),
+            colour: new ParticleColor(Color.Rgb(255, 202, 40), Color.Rgb(255, 250, 200)), material: null);
         Upward(beam, 3f, 0f);
-        beam.shape.radius = 0.45f;
+        beam.shape.radius = 0.5f;
         beam.shape.radiusThickness = 1f;
         Shrink(beam);
-        ParticleSystem stars = Burst(Child(go, "Stars"), 18, life: new(0.6f, 1f), speed: new(2f, 4f), size: new(0.2f, 0.35f),
+        ParticleSystem flash = Burst(Child(go, "Flash"), 1, life: 0.45f, speed: 0f, size: 3.2f, colour: Color.Rgb(255, 241, 160).WithAlpha(0.85f));
+        flash.shape.enabled = false;
+        flash.transform.localPosition = new Vector3(0f, 1f, 0f);
+        ParticleSystem stars = Burst(Child(go, "Stars"), 22, life: new(0.6f, 1f), speed: new(3f, 5f), size: new(0.25f, 0.4f),
             colour: Color.Rgb(255, 236, 130), material: EffectTextures.StarMaterial);
         stars.shape.position = new Vector3(0f, 1f, 0f);
         Shrink(stars);
@@ -299,8 +302,7 @@ public static class EffectTemplates
         ParticleSystem sparks = Burst(Child(go, "Sparks"), 16, life: new(0.4f, 0.7f), speed: new(8f, 12f), size: new(0.15f, 0.25f),
             colour: Color.Rgb(255, 241, 118), material: EffectTextures.StarMaterial, gravity: 1f);
         Shrink(sparks);
-        smoke.main.duration = 1f;
-        OneShot(smoke);
+        OneShot(fire);
         return go;
     }
 
