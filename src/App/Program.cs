@@ -1,1 +1,3 @@
-Console.WriteLine("Inkwander");
+using Inkwander.App;
+
+return AppMain.Run(args);

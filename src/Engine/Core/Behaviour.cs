@@ -23,6 +23,8 @@ public abstract class Behaviour : Component
     internal bool awoken, started, enableCalled, startQueued, inUpdateLists;
     internal int executionOrder;
     internal LoopHooks hooks;
+    /// <summary>Routines of this behaviour still running; lets stop-all skip the scheduler scan.</summary>
+    internal int routineCount;
 
     public bool enabled
     {
@@ -38,6 +40,9 @@ public abstract class Behaviour : Component
     public bool isActiveAndEnabled => enabledField && IsAttached && gameObject.live && awoken;
 
     internal bool RunsUpdates => enableCalled && started && !destroyed;
+
+    /// <summary>Sets the flag without lifecycle calls; for clones before they wake.</summary>
+    internal void InitEnabled(bool value) => enabledField = value;
 
     internal void InitLoopInfo()
     {
@@ -88,6 +93,11 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine owned by this behaviour; its first segment runs now. Refused (logged) on an inactive object.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
+        if (routine == null)
+        {
+            Log.Warning($"StartRoutine on '{name}' was given no routine.");
+            return Routine.Finished;
+        }
         if (!IsAttached || !gameObject.live || destroyed)
         {
             Log.Warning($"Routine couldn't be started because the object '{name}' is inactive.");
@@ -104,7 +114,7 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines()
     {
-        if (IsAttached && gameObject.loop != null) gameObject.loop.routines.StopOwnedBy(this);
+        if (routineCount > 0 && IsAttached && gameObject.loop != null) gameObject.loop.routines.StopOwnedBy(this);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, while this object stays active.</summary>

@@ -11,7 +11,7 @@ public sealed class BuildScope : IDisposable
     readonly bool template;
     readonly GameLoop? loop;
     internal readonly Scene? targetScene;
-    readonly List<GameObject> created = new();
+    readonly List<GameObject> created = ListPool<GameObject>.Rent();
     bool closed;
 
     BuildScope(bool template, GameLoop? loop, Scene? scene)
@@ -65,23 +65,29 @@ public sealed class BuildScope : IDisposable
     {
         if (closed) return;
         closed = true;
+        if (top != this) Log.Error("Build scopes closed out of order; objects may wake early.");
         top = outer;
-        if (template || loop == null) return;
-        if (outer != null && !outer.template && outer.loop == loop)
+        try
         {
-            // Nested live scope: the outer one wakes everything together.
-            outer.created.AddRange(created);
-            return;
+            if (template || loop == null) return;
+            if (outer != null && !outer.template && outer.loop == loop)
+            {
+                // Nested live scope: the outer one wakes everything together.
+                outer.created.AddRange(created);
+                return;
+            }
+            foreach (GameObject go in created) go.dormant = false;
+            var wake = ListPool<Component>.Rent();
+            foreach (GameObject go in created)
+            {
+                if (go.destroyed || go.live || go.loop == null) continue;
+                if (!go.activeInHierarchy) continue;
+                go.live = true;
+                wake.AddRange(go.components);
+            }
+            loop.ActivateComponents(wake);
+            ListPool<Component>.Return(wake);
         }
-        foreach (GameObject go in created) go.dormant = false;
-        var wake = new List<Component>();
-        foreach (GameObject go in created)
-        {
-            if (go.destroyed || go.live) continue;
-            if (!go.activeInHierarchy) continue;
-            go.live = true;
-            foreach (Component c in go.components) wake.Add(c);
-        }
-        loop.ActivateComponents(wake);
+        finally { ListPool<GameObject>.Return(created); }
     }
 }

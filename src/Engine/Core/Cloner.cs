@@ -1,11 +1,12 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Inkwander.Engine.Core;
 
-/// <summary>A value type that knows how to copy itself into a clone (events, curves).</summary>
+/// <summary>A field value that knows how to copy itself into a clone (events, curves).</summary>
 public interface ICloneableField
 {
     object CloneWith(CloneMap map);
@@ -15,6 +16,7 @@ public interface ICloneableField
 public sealed class CloneMap
 {
     internal readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+    internal readonly List<(Component original, Component clone)> components = new();
 
     /// <summary>The clone of <paramref name="original"/> if it lies inside the cloned hierarchy, else the original itself.</summary>
     public T Map<T>(T original) where T : class
@@ -24,45 +26,84 @@ public sealed class CloneMap
     }
 
     public bool Contains(EngineObject o) => map.ContainsKey(o);
+
+    internal object? MapObject(object? value)
+        => value is EngineObject eo && map.TryGetValue(eo, out var clone) ? clone : value;
+
+    internal void Clear() { map.Clear(); components.Clear(); }
+
+    [ThreadStatic] static CloneMap? spare;
+    internal static CloneMap Rent() { CloneMap m = spare ?? new CloneMap(); spare = null; return m; }
+    internal static void Return(CloneMap m) { m.Clear(); spare = m; }
 }
 
 /// <summary>
 /// Instantiate: fresh construction of every object and component, then copied fields (public and [Copied])
 /// with references inside the hierarchy remapped, assets shared, [Copied] records copied member by member.
+/// Field copies are compiled once per type.
 /// </summary>
 internal static class Cloner
 {
-    static readonly object Fresh = new();
+    /// <summary>Marks a value that is not copied: the clone keeps what its own construction gave it.</summary>
+    internal static readonly object Fresh = new();
 
     internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
         if (original == null) throw new ArgumentNullException(nameof(original), "Instantiate of a missing object.");
-        if (!original.IsAlive) throw new ArgumentException($"Instantiate of destroyed object '{original.name}'.");
+        if (!original.IsAlive) throw new ArgumentException($"Instantiate of destroyed object '{original.name}'.", nameof(original));
         if (original is Asset asset) return (T)(object)CloneAsset(asset);
 
         GameObject sourceRoot = original switch
         {
             GameObject go => go,
             Component c => c.gameObject,
-            _ => throw new ArgumentException($"Cannot instantiate {original.GetType().Name}."),
+            _ => throw new ArgumentException($"Cannot instantiate {original.GetType().Name}.", nameof(original)),
         };
-
-        var map = new CloneMap();
-        GameObject cloneRoot;
-        Scene? scene = parent?.gameObject.scene;
-        using (BuildScope.ForLive(scene))
+        if (parent != null && !parent.IsAlive)
         {
-            cloneRoot = CloneObject(sourceRoot, null, map, true);
-            foreach (var (orig, clone) in map.map)
-                if (orig is Component oc && clone is Component cc) CopyFields(oc, cc, map);
-            foreach (var (orig, clone) in map.map)
-                if (orig is Component oc && clone is Component cc) cc.OnCloned(oc, map);
-
-            if (parent != null) cloneRoot.transform.SetParent(parent, worldPositionStays && position == null ? false : worldPositionStays);
-            if (position != null) cloneRoot.transform.position = position.Value;
-            if (rotation != null) cloneRoot.transform.rotation = rotation.Value;
+            Log.Warning($"Instantiate of '{sourceRoot.name}' under a destroyed parent; placed at the root instead.");
+            parent = null;
         }
-        return original is GameObject ? (T)(object)cloneRoot : (T)(object)map.map[original];
+
+        // Inside a template builder (or with no loop at all) the clone is a template too.
+        bool asTemplate = BuildScope.InTemplateScope || GameLoop.CurrentOrNull == null;
+        CloneMap map = CloneMap.Rent();
+        T result;
+        using (asTemplate ? BuildScope.ForTemplate() : BuildScope.ForLive(parent?.gameObject.scene))
+        {
+            GameObject cloneRoot = CloneObject(sourceRoot, null, map, true);
+            var pairs = map.components;
+            for (int i = 0; i < pairs.Count; i++) CopyFields(pairs[i].original, pairs[i].clone, map);
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                try { pairs[i].clone.OnCloned(pairs[i].original, map); }
+                catch (Exception e) { Log.Exception(e, $"Cloning {pairs[i].clone.GetType().Name} of '{sourceRoot.name}'"); }
+            }
+            Place(sourceRoot.transform, cloneRoot.transform, position, rotation, parent, worldPositionStays);
+            result = original is GameObject ? (T)(object)cloneRoot : (T)(object)map.map[original];
+            CloneMap.Return(map);
+            // Leaving the scope wakes the active part of the clone (Awake, OnEnable) before we return.
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The clone starts with the original's local pose and no parent. Without a position it takes the
+    /// original's world pose, unless it goes under a parent with <paramref name="worldPositionStays"/> false,
+    /// where the local pose is kept relative to the new parent.
+    /// </summary>
+    static void Place(Transform src, Transform dst, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
+    {
+        bool keepWorld = position == null && (parent == null || worldPositionStays);
+        if (keepWorld && src.parent != null)
+        {
+            dst.localPosition = src.position;
+            dst.localRotation = src.rotation;
+            dst.localScale = src.lossyScale;
+        }
+        if (parent != null) dst.SetParent(parent, keepWorld);
+        if (position != null) dst.position = position.Value;
+        if (rotation != null) dst.rotation = rotation.Value;
     }
 
     static GameObject CloneObject(GameObject src, Transform? parent, CloneMap map, bool isRoot)
@@ -74,22 +115,26 @@ internal static class Cloner
         };
         if (!src.activeSelf) go.SetActive(false);
         map.map[src] = go;
-        foreach (Component c in src.components)
+        var comps = src.components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            Component c = comps[i];
             if (c.destroyed) continue;
             Component clone;
             if (c is Transform t)
             {
-                if (t.GetType() != typeof(Transform)) go.AttachComponent((Component)Activator.CreateInstance(t.GetType())!);
+                if (t.GetType() != typeof(Transform)) go.AttachComponent((Component)PlanFor(t.GetType()).create());
                 clone = go.transform;
                 go.transform.CopyPoseFrom(t);
             }
             else
             {
-                clone = (Component)Activator.CreateInstance(c.GetType())!;
+                clone = (Component)PlanFor(c.GetType()).create();
+                if (c is Behaviour ob && !ob.enabled) ((Behaviour)clone).InitEnabled(false);
                 go.AttachComponent(clone);
             }
             map.map[c] = clone;
+            map.components.Add((c, clone));
         }
         if (parent != null)
         {
@@ -98,35 +143,24 @@ internal static class Cloner
             go.sceneField = parent.gameObject.sceneField;
             go.transform.MarkDirty();
         }
-        foreach (Transform child in src.transform.children)
-            CloneObject(child.gameObject, go.transform, map, false);
+        var kids = src.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+            CloneObject(kids[i].gameObject, go.transform, map, false);
         return go;
     }
 
     static Asset CloneAsset(Asset src)
     {
-        var clone = (Asset)CreateInstance(src.GetType());
+        var clone = (Asset)PlanFor(src.GetType()).create();
         CopyFields(src, clone, new CloneMap());
         clone.name = src.name + "(Clone)";
         return clone;
     }
 
-    static object CreateInstance(Type t)
-    {
-        try { return Activator.CreateInstance(t, nonPublic: true)!; }
-        catch (MissingMethodException) { return RuntimeHelpers.GetUninitializedObject(t); }
-    }
+    internal static void CopyFields(object src, object dst, CloneMap map) => PlanFor(src.GetType()).copy?.Invoke(src, dst, map);
 
-    internal static void CopyFields(object src, object dst, CloneMap map)
-    {
-        foreach (FieldInfo f in FieldPlan.Of(src.GetType()))
-        {
-            object? v = CopyValue(f.GetValue(src), f.FieldType, map);
-            if (!ReferenceEquals(v, Fresh)) f.SetValue(dst, v);
-        }
-    }
-
-    static object? CopyValue(object? value, Type declared, CloneMap map)
+    /// <summary>A copy of any field value: engine objects mapped, assets shared, lists/arrays/records copied, the rest fresh.</summary>
+    internal static object? CopyValue(object? value, CloneMap map)
     {
         switch (value)
         {
@@ -138,71 +172,189 @@ internal static class Cloner
         }
         Type t = value.GetType();
         if (t.IsValueType) return value;
-        if (value is Array arr)
+        if (value is Array arr) return CopyArray(arr, map);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ListCopier(t)(value, map);
+        TypePlan plan = PlanFor(t);
+        if (plan.isRecord)
         {
-            Type elem = t.GetElementType()!;
-            if (!Copyable(elem)) return Fresh;
-            var copy = Array.CreateInstance(elem, arr.Length);
-            for (int i = 0; i < arr.Length; i++)
-            {
-                object? v = CopyValue(arr.GetValue(i), elem, map);
-                copy.SetValue(ReferenceEquals(v, Fresh) ? null : v, i);
-            }
-            return copy;
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            Type elem = t.GetGenericArguments()[0];
-            if (!Copyable(elem)) return Fresh;
-            var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(t, src.Count)!;
-            foreach (object? item in src)
-            {
-                object? v = CopyValue(item, elem, map);
-                copy.Add(ReferenceEquals(v, Fresh) ? null : v);
-            }
-            return copy;
-        }
-        if (IsRecord(t))
-        {
-            object copy = CreateInstance(t);
-            CopyFields(value, copy, map);
+            object copy = plan.create();
+            plan.copy?.Invoke(value, copy, map);
             return copy;
         }
         return Fresh;
     }
 
+    static object CopyArray(Array arr, CloneMap map)
+    {
+        Type elem = arr.GetType().GetElementType()!;
+        if (arr.Rank != 1) return arr.Clone();
+        if (elem.IsValueType || elem == typeof(string)) return arr.Clone();
+        if (!Copyable(elem)) return Fresh;
+        // Reference-element arrays are covariant to object[]; stores are type-checked by the runtime.
+        var source = (object?[])arr;
+        var copy = (object?[])Array.CreateInstance(elem, source.Length);
+        for (int i = 0; i < source.Length; i++)
+        {
+            object? v = CopyValue(source[i], map);
+            copy[i] = ReferenceEquals(v, Fresh) ? null : v;
+        }
+        return copy;
+    }
+
+    static readonly Dictionary<Type, Func<object, CloneMap, object>> listCopiers = new();
+
+    static Func<object, CloneMap, object> ListCopier(Type listType)
+    {
+        lock (listCopiers)
+        {
+            if (listCopiers.TryGetValue(listType, out var f)) return f;
+            Type elem = listType.GetGenericArguments()[0];
+            MethodInfo m = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(elem);
+            f = m.CreateDelegate<Func<object, CloneMap, object>>();
+            listCopiers[listType] = f;
+            return f;
+        }
+    }
+
+    static object CopyList<TElem>(object value, CloneMap map)
+    {
+        var src = (List<TElem>)value;
+        if (typeof(TElem).IsValueType || typeof(TElem) == typeof(string)) return new List<TElem>(src);
+        if (!Copyable(typeof(TElem))) return Fresh;
+        var copy = new List<TElem>(src.Count);
+        for (int i = 0; i < src.Count; i++)
+        {
+            object? v = CopyValue(src[i], map);
+            copy.Add(ReferenceEquals(v, Fresh) ? default! : (TElem)v!);
+        }
+        return copy;
+    }
+
     static bool Copyable(Type t)
         => t.IsValueType || t == typeof(string) || typeof(EngineObject).IsAssignableFrom(t) || typeof(ICloneableField).IsAssignableFrom(t)
-           || IsRecord(t) || t.IsInterface || t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
+           || IsRecord(t) || t.IsInterface || t == typeof(object) || t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 
-    static bool IsRecord(Type t) => t.GetCustomAttribute<CopiedAttribute>(true) != null;
+    static bool IsRecord(Type t) => !typeof(EngineObject).IsAssignableFrom(t) && t.GetCustomAttribute<CopiedAttribute>(true) != null;
 
-    /// <summary>The fields Instantiate copies for a type: public instance fields and [Copied] ones, minus [NotCopied].</summary>
-    static class FieldPlan
+    // ---------- per-type plans ----------
+
+    /// <summary>How to construct a type fresh and copy its copied fields; built once per type.</summary>
+    internal sealed class TypePlan
     {
-        static readonly Dictionary<Type, FieldInfo[]> cache = new();
+        public required Func<object> create;
+        public Action<object, object, CloneMap>? copy;
+        public bool isRecord;
+        public required FieldInfo[] fields;
+    }
 
-        public static FieldInfo[] Of(Type type)
+    static readonly Dictionary<Type, TypePlan> plans = new();
+    static readonly object plansGate = new();
+
+    internal static TypePlan PlanFor(Type type)
+    {
+        lock (plansGate)
         {
-            lock (cache)
+            if (plans.TryGetValue(type, out var plan)) return plan;
+            bool record = IsRecord(type);
+            FieldInfo[] fields = record ? RecordFields(type) : ComponentFields(type);
+            plan = new TypePlan
             {
-                if (cache.TryGetValue(type, out var fields)) return fields;
-                var list = new List<FieldInfo>();
-                for (Type? t = type; t != null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
-                {
-                    foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    {
-                        if (f.IsInitOnly || f.IsLiteral) continue;
-                        if (f.GetCustomAttribute<NotCopiedAttribute>() != null) continue;
-                        if (f.GetCustomAttribute<CompilerGeneratedAttribute>() != null && !f.IsPublic) continue;
-                        if (f.IsPublic || f.GetCustomAttribute<CopiedAttribute>() != null) list.Add(f);
-                    }
-                }
-                fields = list.ToArray();
-                cache[type] = fields;
-                return fields;
+                create = Constructor(type),
+                fields = fields,
+                isRecord = record,
+                copy = fields.Length == 0 ? null : CompileCopy(type, fields),
+            };
+            plans[type] = plan;
+            return plan;
+        }
+    }
+
+    /// <summary>The fields Instantiate copies for an engine object: public instance fields and [Copied] ones, minus [NotCopied].</summary>
+    static FieldInfo[] ComponentFields(Type type)
+    {
+        var list = new List<FieldInfo>();
+        for (Type? t = type; t != null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject) && t != typeof(Asset) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsDefined(typeof(NotCopiedAttribute))) continue;
+                bool marked = f.IsDefined(typeof(CopiedAttribute));
+                // Read-only fields keep their fresh value, except events (their scene bindings must follow the
+                // clone) and fields marked [Copied].
+                if (f.IsInitOnly && !marked && !typeof(ICloneableField).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsPublic || marked) list.Add(f);
             }
         }
+        return list.ToArray();
+    }
+
+    /// <summary>A [Copied] record is copied member by member: every instance field, private and read-only ones included.</summary>
+    static FieldInfo[] RecordFields(Type type)
+    {
+        var list = new List<FieldInfo>();
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsLiteral && !f.IsDefined(typeof(NotCopiedAttribute))) list.Add(f);
+        return list.ToArray();
+    }
+
+    static Func<object> Constructor(Type type)
+    {
+        ConstructorInfo? ctor = type.IsAbstract ? null : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor != null)
+            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+        if (type.IsAbstract) return () => throw new InvalidOperationException($"Cannot construct abstract {type.Name}.");
+        // Positional records have no parameterless constructor; their fields are all copied anyway.
+        return () => RuntimeHelpers.GetUninitializedObject(type);
+    }
+
+    static readonly MethodInfo mapObject = typeof(CloneMap).GetMethod(nameof(CloneMap.MapObject), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static readonly MethodInfo copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo setReadOnly = typeof(Cloner).GetMethod(nameof(SetReadOnly), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly FieldInfo freshField = typeof(Cloner).GetField(nameof(Fresh), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Action<object, object, CloneMap> CompileCopy(Type type, FieldInfo[] fields)
+    {
+        ParameterExpression srcObj = Expression.Parameter(typeof(object), "src");
+        ParameterExpression dstObj = Expression.Parameter(typeof(object), "dst");
+        ParameterExpression map = Expression.Parameter(typeof(CloneMap), "map");
+        ParameterExpression src = Expression.Variable(type, "s");
+        ParameterExpression dst = Expression.Variable(type, "d");
+        ParameterExpression tmp = Expression.Variable(typeof(object), "v");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(srcObj, type)),
+            Expression.Assign(dst, Expression.Convert(dstObj, type)),
+        };
+        foreach (FieldInfo f in fields)
+        {
+            Type ft = f.FieldType;
+            if (typeof(Delegate).IsAssignableFrom(ft)) continue; // listeners wired in code stay with their owner
+            MemberExpression read = Expression.Field(src, f);
+            if (f.IsInitOnly)
+            {
+                // Read-only members (records, events) go through reflection: rare enough not to matter.
+                body.Add(Expression.Call(setReadOnly, Expression.Constant(f), Expression.Convert(dst, typeof(object)),
+                    Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map)));
+                continue;
+            }
+            MemberExpression write = Expression.Field(dst, f);
+            if (ft.IsValueType || ft == typeof(string))
+                body.Add(Expression.Assign(write, read));
+            else if (typeof(EngineObject).IsAssignableFrom(ft))
+                body.Add(Expression.Assign(write, Expression.Convert(Expression.Call(map, mapObject, read), ft)));
+            else
+                body.Add(Expression.Block(
+                    Expression.Assign(tmp, Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map)),
+                    Expression.IfThen(Expression.NotEqual(tmp, Expression.Field(null, freshField)),
+                        Expression.Assign(write, Expression.Convert(tmp, ft)))));
+        }
+        BlockExpression block = Expression.Block(new[] { src, dst, tmp }, body);
+        return Expression.Lambda<Action<object, object, CloneMap>>(block, srcObj, dstObj, map).Compile();
+    }
+
+    static void SetReadOnly(FieldInfo f, object dst, object? value)
+    {
+        if (!ReferenceEquals(value, Fresh)) f.SetValue(dst, value);
     }
 }

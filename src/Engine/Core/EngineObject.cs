@@ -37,6 +37,11 @@ public abstract class EngineObject
         if (obj == null || obj.destroyed) return;
         GameLoop? loop = GameLoop.CurrentOrNull;
         if (loop == null) { DestroyImmediate(obj); return; }
+        if (IsTemplatePart(obj))
+        {
+            Log.Warning($"Destroy of template '{obj.name}' ignored: templates are never changed by play.");
+            return;
+        }
         loop.QueueDestroy(obj, delay);
     }
 
@@ -53,12 +58,20 @@ public abstract class EngineObject
         }
     }
 
-    public static void DontDestroyOnLoad(EngineObject obj)
+    /// <summary>Keeps the object's whole root hierarchy alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject? obj)
     {
-        GameObject? go = obj as GameObject ?? (obj as Component)?.gameObject;
-        if (go == null) return;
+        GameObject? go = obj as GameObject ?? ((obj as Component)?.IsAttached == true ? ((Component)obj!).gameObject : null);
+        if (go == null || go.destroyed || go.isTemplate) return;
         go.transform.root.gameObject.MarkPersistent();
     }
+
+    static bool IsTemplatePart(EngineObject obj) => obj switch
+    {
+        GameObject go => go.isTemplate && !BuildScope.InTemplateScope,
+        Component c => c.IsAttached && c.gameObject.isTemplate && !BuildScope.InTemplateScope,
+        _ => false,
+    };
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameLoop.Current.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameLoop.Current.FindObjectsOfType<T>(includeInactive);

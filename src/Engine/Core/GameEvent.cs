@@ -2,40 +2,47 @@ namespace Inkwander.Engine.Core;
 
 /// <summary>
 /// An event with scene-bound listeners (target object + action on it, remapped in clones) and runtime
-/// listeners (plain delegates, not copied). Listeners added or removed during Invoke take effect next time.
+/// listeners (plain delegates, not copied). Listeners added or removed during Invoke take effect next time;
+/// a listener that throws is logged and the others still run; a destroyed target is skipped.
 /// </summary>
 public class GameEvent : ICloneableField
 {
-    readonly List<(EngineObject target, Action<EngineObject> action)> bound = new();
+    // Copy-on-write arrays: Invoke walks a snapshot without allocating.
+    (EngineObject target, Action<EngineObject> action)[] bound = [];
     Action[] runtime = [];
 
     /// <summary>Scene binding: survives Instantiate, calling the clone's own target.</summary>
     public void AddBoundListener<T>(T target, Action<T> action) where T : EngineObject
-        => bound.Add((target, o => action((T)o)));
+    {
+        if (target == null || action == null) { Log.Warning("GameEvent: bound listener without target or action ignored."); return; }
+        bound = [.. bound, (target, o => action((T)o))];
+    }
 
-    public void AddListener(Action listener) => runtime = [.. runtime, listener];
+    public void AddListener(Action listener)
+    {
+        if (listener == null) return;
+        runtime = [.. runtime, listener];
+    }
+
     public void RemoveListener(Action listener)
     {
         int i = Array.IndexOf(runtime, listener);
         if (i < 0) return;
-        var list = runtime.ToList();
-        list.RemoveAt(i);
-        runtime = list.ToArray();
+        runtime = [.. runtime[..i], .. runtime[(i + 1)..]];
     }
+
+    /// <summary>Removes the runtime listeners; scene bindings stay.</summary>
     public void RemoveAllListeners() => runtime = [];
-    public int boundCount => bound.Count;
-    public int listenerCount => runtime.Length + bound.Count;
+    public int boundCount => bound.Length;
+    public int listenerCount => runtime.Length + bound.Length;
 
     public void Invoke()
     {
-        if (bound.Count > 0)
+        foreach (var (target, action) in bound)
         {
-            foreach (var (target, action) in bound.ToArray())
-            {
-                if (!target.IsAlive) continue;
-                try { action(target); }
-                catch (Exception e) { Log.Exception(e, $"Event listener on '{target.name}'"); }
-            }
+            if (!target.IsAlive) continue;
+            try { action(target); }
+            catch (Exception e) { Log.Exception(e, $"Event listener on '{target.name}'"); }
         }
         foreach (Action a in runtime)
         {
@@ -46,8 +53,11 @@ public class GameEvent : ICloneableField
 
     public object CloneWith(CloneMap map)
     {
-        var copy = (GameEvent)Activator.CreateInstance(GetType())!;
-        foreach (var (target, action) in bound) copy.bound.Add((map.Map(target), action));
+        var copy = (GameEvent)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        var list = new (EngineObject, Action<EngineObject>)[bound.Length];
+        for (int i = 0; i < bound.Length; i++) list[i] = (map.Map(bound[i].target), bound[i].action);
+        copy.bound = list;
+        Cloner.CopyFields(this, copy, map); // subclasses may carry public fields of their own
         return copy;
     }
 }
@@ -55,35 +65,40 @@ public class GameEvent : ICloneableField
 /// <summary>An event carrying one value; see <see cref="GameEvent"/>.</summary>
 public class GameEvent<T> : ICloneableField
 {
-    readonly List<(EngineObject target, Action<EngineObject, T> action)> bound = new();
+    (EngineObject target, Action<EngineObject, T> action)[] bound = [];
     Action<T>[] runtime = [];
 
     public void AddBoundListener<TTarget>(TTarget target, Action<TTarget, T> action) where TTarget : EngineObject
-        => bound.Add((target, (o, v) => action((TTarget)o, v)));
+    {
+        if (target == null || action == null) { Log.Warning("GameEvent: bound listener without target or action ignored."); return; }
+        bound = [.. bound, (target, (o, v) => action((TTarget)o, v))];
+    }
 
-    public void AddListener(Action<T> listener) => runtime = [.. runtime, listener];
+    public void AddListener(Action<T> listener)
+    {
+        if (listener == null) return;
+        runtime = [.. runtime, listener];
+    }
+
     public void RemoveListener(Action<T> listener)
     {
         int i = Array.IndexOf(runtime, listener);
         if (i < 0) return;
-        var list = runtime.ToList();
-        list.RemoveAt(i);
-        runtime = list.ToArray();
+        runtime = [.. runtime[..i], .. runtime[(i + 1)..]];
     }
+
+    /// <summary>Removes the runtime listeners; scene bindings stay.</summary>
     public void RemoveAllListeners() => runtime = [];
-    public int boundCount => bound.Count;
-    public int listenerCount => runtime.Length + bound.Count;
+    public int boundCount => bound.Length;
+    public int listenerCount => runtime.Length + bound.Length;
 
     public void Invoke(T value)
     {
-        if (bound.Count > 0)
+        foreach (var (target, action) in bound)
         {
-            foreach (var (target, action) in bound.ToArray())
-            {
-                if (!target.IsAlive) continue;
-                try { action(target, value); }
-                catch (Exception e) { Log.Exception(e, $"Event listener on '{target.name}'"); }
-            }
+            if (!target.IsAlive) continue;
+            try { action(target, value); }
+            catch (Exception e) { Log.Exception(e, $"Event listener on '{target.name}'"); }
         }
         foreach (Action<T> a in runtime)
         {
@@ -94,8 +109,11 @@ public class GameEvent<T> : ICloneableField
 
     public object CloneWith(CloneMap map)
     {
-        var copy = (GameEvent<T>)Activator.CreateInstance(GetType())!;
-        foreach (var (target, action) in bound) copy.bound.Add((map.Map(target), action));
+        var copy = (GameEvent<T>)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        var list = new (EngineObject, Action<EngineObject, T>)[bound.Length];
+        for (int i = 0; i < bound.Length; i++) list[i] = (map.Map(bound[i].target), bound[i].action);
+        copy.bound = list;
+        Cloner.CopyFields(this, copy, map);
         return copy;
     }
 }

@@ -1,22 +1,7 @@
+using Inkwander.Engine.Input;
 using Inkwander.Engine.Services;
 
 namespace Inkwander.Engine.Core;
-
-/// <summary>How a loop is set up: scenes, folders, seed, development mode.</summary>
-public sealed class GameLoopOptions
-{
-    public SceneRegistry scenes = new();
-    /// <summary>Preferences, store and log folder; null takes the XDG data folder.</summary>
-    public string? dataFolder;
-    public string? cacheFolder;
-    public bool isEditor;
-    public int? seed;
-    public bool echoLogToConsole = true;
-    public bool logToFile = true;
-    public string version = "1.0.0";
-    /// <summary>Runs once before the first scene loads.</summary>
-    public Action? startupHook;
-}
 
 /// <summary>
 /// One running game: clock, scenes, objects, routines, systems and services. The host (window or headless
@@ -40,6 +25,7 @@ public sealed class GameLoop : IDisposable
     public readonly LogSink logSink;
     internal readonly RoutineScheduler routines;
     readonly GameLoopOptions options;
+    readonly GameLoop? previous;
 
     readonly List<GameObject> objects = new(1024);
     readonly List<Behaviour> fixedList = new(), updateList = new(), lateList = new();
@@ -47,6 +33,7 @@ public sealed class GameLoop : IDisposable
     List<Behaviour> startsScratch = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    readonly List<EngineObject> assetDestroyQueue = new();
     readonly List<(EngineObject obj, double due)> delayedDestroys = new();
     readonly List<EngineSystem> systems = new();
     readonly Dictionary<Type, EngineSystem> systemsByType = new();
@@ -58,9 +45,11 @@ public sealed class GameLoop : IDisposable
     public Action? draw;
     public bool quitRequested { get; private set; }
 
+
     public GameLoop(GameLoopOptions? options = null)
     {
         this.options = options ?? new GameLoopOptions();
+        previous = current;
         current = this;
         app = new ApplicationInfo(this, this.options);
         logSink = new LogSink(this.options.logToFile ? Path.Combine(app.persistentDataPath, "inkwander.log") : null, this.options.echoLogToConsole);
@@ -71,9 +60,19 @@ public sealed class GameLoop : IDisposable
         prefs.Load();
     }
 
-    public int liveObjectCount => objects.Count(o => !o.destroyed);
+    public int liveObjectCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (GameObject o in objects) if (!o.destroyed) n++;
+            return n;
+        }
+    }
+
     public int routineCount => routines.Count;
     public IEnumerable<EngineSystem> Systems => systems;
+    public bool isDisposed => disposed;
 
     /// <summary>Makes this loop the thread's current one (hosts running several loops on one thread).</summary>
     public void MakeCurrent() => current = this;
@@ -91,7 +90,7 @@ public sealed class GameLoop : IDisposable
     public T? FindSystem<T>() where T : EngineSystem
         => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Runs the start-up hook and loads the first scene now.</summary>
+    /// <summary>Runs the start-up hook (first call only) and loads the scene now.</summary>
     public void Start(int sceneIndex)
     {
         current = this;
@@ -116,8 +115,9 @@ public sealed class GameLoop : IDisposable
 
         clock.fixedAccumulator += clock.deltaTime;
         int steps = 0;
-        while (clock.fixedAccumulator >= clock.fixedDeltaTime - 1e-7 && clock.timeScale > 0f)
+        while (clock.timeScale > 0f && clock.fixedAccumulator >= clock.fixedDeltaTime - 1e-7)
         {
+            // A long frame runs a few steps and drops the rest rather than spiralling.
             if (steps >= clock.maxFixedStepsPerFrame) { clock.fixedAccumulator = 0; break; }
             clock.fixedAccumulator -= clock.fixedDeltaTime;
             clock.fixedTime += clock.fixedDeltaTime;
@@ -186,6 +186,7 @@ public sealed class GameLoop : IDisposable
             if (go.live && !go.destroyed)
                 foreach (Component c in go.components)
                     if (c is Behaviour b && b.enableCalled) list.Add(b);
+        list.Sort(Compare);
         return list;
     }
 
@@ -193,43 +194,55 @@ public sealed class GameLoop : IDisposable
 
     internal void RegisterObject(GameObject go) => objects.Add(go);
 
+    /// <summary>Execution order, then creation order: the one tie-break every list uses.</summary>
     internal static int Compare(Behaviour a, Behaviour b)
     {
         int c = a.executionOrder.CompareTo(b.executionOrder);
         return c != 0 ? c : a.instanceId.CompareTo(b.instanceId);
     }
 
+    /// <summary>Awake (once) then OnEnable for the behaviours among <paramref name="list"/>, in execution order.</summary>
     internal void ActivateComponents(List<Component> list)
     {
-        var behaviours = new List<Behaviour>(list.Count);
-        foreach (Component c in list)
+        var behaviours = ListPool<Behaviour>.Rent();
+        try
         {
-            if (c is Behaviour b) behaviours.Add(b);
-        }
-        behaviours.Sort(Compare);
-        foreach (Behaviour b in behaviours)
-        {
-            if (b.destroyed || !b.IsAttached || !b.gameObject.live) continue;
-            if (!b.awoken)
+            foreach (Component c in list)
+                if (c is Behaviour b) behaviours.Add(b);
+            if (behaviours.Count > 1) behaviours.Sort(Compare);
+            foreach (Behaviour b in behaviours)
             {
-                b.awoken = true;
-                Call(b, static x => x.RunAwake());
+                // Earlier hooks in this batch may have destroyed or deactivated later ones.
+                if (b.destroyed || !b.IsAttached || !b.gameObject.live) continue;
+                if (!b.awoken)
+                {
+                    b.awoken = true;
+                    Call(b, static x => x.RunAwake());
+                }
+                if (b.enabled && !b.enableCalled && !b.destroyed && b.gameObject.live) EnableNow(b);
             }
-            if (b.enabled && !b.enableCalled && !b.destroyed && b.gameObject.live) EnableNow(b);
+            for (int i = 0; i < list.Count; i++)
+            {
+                Component c = list[i];
+                if (c.destroyed || !c.IsAttached || !c.gameObject.live) continue;
+                try { c.OnHierarchyActiveChanged(); }
+                catch (Exception e) { Log.Exception(e, $"Activating {c.GetType().Name}"); }
+            }
         }
-        foreach (Component c in list)
-            if (!c.destroyed && c.IsAttached && c.gameObject.live) c.OnHierarchyActiveChanged();
+        finally { ListPool<Behaviour>.Return(behaviours); }
     }
 
     void EnableNow(Behaviour b)
     {
         b.enableCalled = true;
+        // Lists change only at the start of the next frame, so nothing joins a list while it is iterated.
         if (!b.inUpdateLists && b.hooks != LoopHooks.None) { b.inUpdateLists = true; pendingRegistrations.Add(b); }
         if (!b.started && !b.startQueued) { b.startQueued = true; pendingStarts.Add(b); }
         Call(b, static x => x.RunOnEnable());
     }
 
-    internal void DeactivateBehaviours(List<Behaviour> list, GameObject root)
+    /// <summary>The behaviours' objects stopped being active: their routines end, then OnDisable runs.</summary>
+    internal void DeactivateBehaviours(List<Behaviour> list)
     {
         foreach (Behaviour b in list) routines.StopOwnedBy(b);
         foreach (Behaviour b in list)
@@ -251,7 +264,8 @@ public sealed class GameLoop : IDisposable
             b.enableCalled = false;
             Call(b, static x => x.RunOnDisable());
         }
-        b.OnHierarchyActiveChanged();
+        try { b.OnHierarchyActiveChanged(); }
+        catch (Exception e) { Log.Exception(e, $"Enabling {b.GetType().Name}"); }
     }
 
     /// <summary>Raised after an object changed parent; systems that follow the hierarchy (physics attachments) listen.</summary>
@@ -300,7 +314,7 @@ public sealed class GameLoop : IDisposable
     {
         if (pendingStarts.Count == 0) return;
         (startsScratch, pendingStarts) = (pendingStarts, startsScratch);
-        startsScratch.Sort(Compare);
+        if (startsScratch.Count > 1) startsScratch.Sort(Compare);
         foreach (Behaviour b in startsScratch)
         {
             b.startQueued = false;
@@ -347,7 +361,7 @@ public sealed class GameLoop : IDisposable
 
     internal void QueueDestroy(EngineObject obj, float delay)
     {
-        if (delay > 0f) { delayedDestroys.Add((obj, clock.time + delay)); return; }
+        if (delay > 0f && float.IsFinite(delay)) { delayedDestroys.Add((obj, clock.time + delay)); return; }
         switch (obj)
         {
             case GameObject go:
@@ -360,7 +374,7 @@ public sealed class GameLoop : IDisposable
                 componentDestroyQueue.Add(c);
                 break;
             default:
-                obj.destroyed = true;
+                assetDestroyQueue.Add(obj);
                 break;
         }
     }
@@ -372,52 +386,80 @@ public sealed class GameLoop : IDisposable
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (obj, due) = delayedDestroys[i];
+                if (obj.destroyed) { delayedDestroys.RemoveAt(i); continue; }
                 if (clock.time >= due - 1e-6) { delayedDestroys.RemoveAt(i); QueueDestroy(obj, 0f); }
             }
         }
-        for (int guard = 0; guard < 64 && (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0); guard++)
+        // OnDestroy may destroy more; those go in the same end of frame, within reason.
+        for (int guard = 0; guard < 64 && (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0 || assetDestroyQueue.Count > 0); guard++)
         {
-            var comps = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (Component c in comps) EngineObject.DestroyImmediate(c);
-            var gos = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (GameObject go in gos) go.DestroyNow();
+            if (componentDestroyQueue.Count > 0)
+            {
+                var comps = ListPool<Component>.Rent();
+                comps.AddRange(componentDestroyQueue);
+                componentDestroyQueue.Clear();
+                foreach (Component c in comps) EngineObject.DestroyImmediate(c);
+                ListPool<Component>.Return(comps);
+            }
+            if (destroyQueue.Count > 0)
+            {
+                var gos = ListPool<GameObject>.Rent();
+                gos.AddRange(destroyQueue);
+                destroyQueue.Clear();
+                foreach (GameObject go in gos) go.DestroyNow();
+                ListPool<GameObject>.Return(gos);
+            }
+            if (assetDestroyQueue.Count > 0)
+            {
+                foreach (EngineObject a in assetDestroyQueue) a.destroyed = true;
+                assetDestroyQueue.Clear();
+            }
         }
     }
 
     internal void DestroyHierarchyNow(GameObject root)
     {
-        var all = new List<GameObject>();
-        Collect(root, all);
-        var behaviours = new List<Behaviour>();
-        foreach (GameObject go in all)
-            foreach (Component c in go.components)
-                if (c is Behaviour b) behaviours.Add(b);
-
-        foreach (Behaviour b in behaviours) routines.StopOwnedBy(b);
-        foreach (Behaviour b in behaviours)
+        var all = ListPool<GameObject>.Rent();
+        var behaviours = ListPool<Behaviour>.Rent();
+        try
         {
-            if (!b.enableCalled) continue;
-            b.enableCalled = false;
-            Call(b, static x => x.RunOnDisable());
-        }
-        foreach (GameObject go in all) go.live = false;
-        foreach (Behaviour b in behaviours)
-            if (b.awoken && !b.destroyed) Call(b, static x => x.RunOnDestroy());
-        foreach (GameObject go in all)
-        {
-            foreach (Component c in go.components)
+            Collect(root, all);
+            foreach (GameObject go in all)
             {
-                try { c.OnRemovedInternal(); }
-                catch (Exception e) { Log.Exception(e, $"Removing {c.GetType().Name}"); }
-                c.destroyed = true;
+                go.beingDestroyed = true;
+                foreach (Component c in go.components)
+                    if (c is Behaviour b) behaviours.Add(b);
             }
-            go.destroyed = true;
+
+            foreach (Behaviour b in behaviours) routines.StopOwnedBy(b);
+            foreach (Behaviour b in behaviours)
+            {
+                if (!b.enableCalled) continue;
+                b.enableCalled = false;
+                Call(b, static x => x.RunOnDisable());
+            }
+            foreach (GameObject go in all) go.live = false;
+            foreach (Behaviour b in behaviours)
+                if (b.awoken && !b.destroyed) Call(b, static x => x.RunOnDestroy());
+            foreach (GameObject go in all)
+            {
+                foreach (Component c in go.components)
+                {
+                    try { c.OnRemovedInternal(); }
+                    catch (Exception e) { Log.Exception(e, $"Removing {c.GetType().Name}"); }
+                    c.destroyed = true;
+                }
+                go.destroyed = true;
+            }
+            root.transform.parentField?.children.Remove(root.transform);
+            root.transform.parentField = null;
+            anyDestroyed = true;
         }
-        root.transform.parentField?.children.Remove(root.transform);
-        root.transform.parentField = null;
-        anyDestroyed = true;
+        finally
+        {
+            ListPool<GameObject>.Return(all);
+            ListPool<Behaviour>.Return(behaviours);
+        }
 
         static void Collect(GameObject go, List<GameObject> into)
         {
@@ -439,26 +481,37 @@ public sealed class GameLoop : IDisposable
         c.destroyed = true;
     }
 
+    /// <summary>Destroys every object that is not persistent (OnDisable, OnDestroy), before a scene load.</summary>
     internal void UnloadSceneObjects()
     {
-        var roots = new List<GameObject>();
-        foreach (GameObject go in objects)
-            if (!go.destroyed && go.transform.parent == null && !go.isPersistent) roots.Add(go);
-        foreach (GameObject go in roots) go.DestroyNow();
+        var roots = ListPool<GameObject>.Rent();
+        // OnDestroy may spawn objects into the closing scene; they go too, within a few rounds.
+        for (int round = 0; round < 8; round++)
+        {
+            roots.Clear();
+            foreach (GameObject go in objects)
+                if (!go.destroyed && go.transform.parent == null && !go.isPersistent) roots.Add(go);
+            if (roots.Count == 0) break;
+            foreach (GameObject go in roots) go.DestroyNow();
+        }
+        ListPool<GameObject>.Return(roots);
         destroyQueue.RemoveAll(static g => g.destroyed);
         componentDestroyQueue.RemoveAll(static c => c.destroyed || !c.IsAlive);
         delayedDestroys.RemoveAll(static d => !d.obj.IsAlive);
         objects.RemoveAll(static o => o.destroyed);
+        anyDestroyed = false;
         ForSystems(static s => s.SceneUnloaded());
     }
 
     // ---------- searches ----------
 
+    static bool Searchable(GameObject go, bool includeInactive) => !go.destroyed && !go.dormant && (includeInactive || go.live);
+
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         foreach (GameObject go in objects)
         {
-            if (go.destroyed || go.dormant || (!includeInactive && !go.live)) continue;
+            if (!Searchable(go, includeInactive)) continue;
             foreach (Component c in go.components)
                 if (c is T t && !c.destroyed) return t;
         }
@@ -470,7 +523,7 @@ public sealed class GameLoop : IDisposable
         var result = new List<T>();
         foreach (GameObject go in objects)
         {
-            if (go.destroyed || go.dormant || (!includeInactive && !go.live)) continue;
+            if (!Searchable(go, includeInactive)) continue;
             foreach (Component c in go.components)
                 if (c is T t && !c.destroyed) result.Add(t);
         }
@@ -508,13 +561,15 @@ public sealed class GameLoop : IDisposable
         return list;
     }
 
+    /// <summary>Saves what changed, shuts the systems down and releases the thread's current loop.</summary>
     public void Dispose()
     {
         if (disposed) return;
+        GameLoop? before = current;
         current = this;
         try
         {
-            prefs.Save();
+            prefs.SaveIfDirty();
             foreach (EngineSystem s in systems)
             {
                 try { s.Shutdown(); } catch (Exception e) { Log.Exception(e, "System shutdown"); }
@@ -525,7 +580,9 @@ public sealed class GameLoop : IDisposable
             disposed = true;
             routines.StopAll();
             logSink.Dispose();
-            if (current == this) current = null;
+            // Hand the thread back to whichever loop was running before, if it is still alive.
+            current = before != this && before is { disposed: false } ? before
+                : previous is { disposed: false } ? previous : null;
         }
     }
 }

@@ -19,6 +19,8 @@ public sealed class GameObject : EngineObject
     internal bool dormant;
     internal bool live;           // active in hierarchy, not dormant, not a template: lifecycle runs
     internal bool destroyQueued;
+    internal bool beingDestroyed;  // OnDisable/OnDestroy of the whole hierarchy are running
+    bool changingActivation;
 
     public GameObject(string name = "GameObject")
     {
@@ -35,10 +37,25 @@ public sealed class GameObject : EngineObject
     }
 
     public override string name { get => objectName; set => objectName = value ?? ""; }
-    public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    string tagField = "Untagged";
+    int layerField;
+
+    public string tag { get => tagField; set => tagField = string.IsNullOrEmpty(value) ? "Untagged" : value; }
+
+    /// <summary>0..31; see <see cref="LayerMask"/> for names. Out-of-range values are refused with a log line.</summary>
+    public int layer
+    {
+        get => layerField;
+        set
+        {
+            if (value is < 0 or > 31) { Log.Error($"Layer {value} of '{name}' is out of range 0..31; ignored."); return; }
+            layerField = value;
+        }
+    }
     public Transform transform => transformField;
     public Scene? scene => sceneField;
+    /// <summary>The loop the object lives in (null for templates); static caches check it so parallel loops never share objects.</summary>
+    public GameLoop? ownerLoop => loop;
     public bool isPersistent => sceneField != null && sceneField.isPersistentScene;
 
     public bool activeSelf => activeSelfField;
@@ -57,9 +74,16 @@ public sealed class GameObject : EngineObject
 
     public void SetActive(bool value)
     {
-        if (activeSelfField == value) return;
+        if (activeSelfField == value || destroyed) return;
+        if (changingActivation)
+        {
+            Log.Error($"Cannot change the activation of '{name}' while it is being activated or deactivated; ignored.");
+            return;
+        }
         activeSelfField = value;
-        RefreshLive();
+        changingActivation = true;
+        try { RefreshLive(); }
+        finally { changingActivation = false; }
     }
 
     // ---------- components ----------
@@ -86,7 +110,14 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         components.Add(c);
         if (c is Behaviour b) b.InitLoopInfo();
-        if (live) loop!.ActivateComponents(new List<Component>(1) { c });
+        if (live)
+        {
+            // Added to a running object (also from Awake): it wakes at once.
+            var one = ListPool<Component>.Rent();
+            one.Add(c);
+            loop!.ActivateComponents(one);
+            ListPool<Component>.Return(one);
+        }
         else c.OnHierarchyActiveChanged();
         return c;
     }
@@ -127,6 +158,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Unity-style: callers write <c>out Foo foo</c> and read it only when this returns true.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -136,9 +168,17 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponents<T>() where T : class
     {
         var result = new List<T>();
-        foreach (Component c in components)
-            if (c is T t && !c.destroyed) result.Add(t);
+        GetComponents(result);
         return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating a list.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].destroyed) results.Add(t);
     }
 
     /// <summary>Self first, then children depth-first in sibling order.</summary>
@@ -163,13 +203,26 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first): self first, then children depth-first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && !isTemplate) return;
+        CollectBelow(result, includeInactive);
+    }
+
+    void CollectBelow<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
         foreach (Component c in components)
             if (c is T t && !c.destroyed) result.Add(t);
         foreach (Transform child in transformField.children)
-            child.gameObject.CollectInChildren(result, includeInactive);
+            child.gameObject.CollectBelow(result, includeInactive);
     }
 
     /// <summary>Self first, then up the parents.</summary>
@@ -191,27 +244,49 @@ public sealed class GameObject : EngineObject
     internal void RefreshLive()
     {
         if (loop == null) return;
-        var turnedOn = new List<Component>();
-        var turnedOff = new List<Behaviour>();
-        Collect(this, turnedOn, turnedOff);
-        if (turnedOff.Count > 0) loop.DeactivateBehaviours(turnedOff, this);
-        if (turnedOn.Count > 0) loop.ActivateComponents(turnedOn);
-
-        static void Collect(GameObject go, List<Component> on, List<Behaviour> off)
+        bool parentLive = true;
+        for (Transform? p = transformField.parentField; p != null; p = p.parentField)
+            if (!p.gameObject.activeSelfField) { parentLive = false; break; }
+        var turnedOn = ListPool<Component>.Rent();
+        var turnedOff = ListPool<Behaviour>.Rent();
+        var offComponents = ListPool<Component>.Rent();
+        try
         {
-            bool now = !go.dormant && !go.destroyed && !go.isTemplate && go.loop != null && go.activeInHierarchy;
+            Collect(this, parentLive, turnedOn, turnedOff, offComponents);
+            if (turnedOff.Count > 0) loop.DeactivateBehaviours(turnedOff);
+            for (int i = 0; i < offComponents.Count; i++)
+            {
+                try { offComponents[i].OnHierarchyActiveChanged(); }
+                catch (Exception e) { Log.Exception(e, $"Deactivating {offComponents[i].GetType().Name}"); }
+            }
+            if (turnedOn.Count > 0) loop.ActivateComponents(turnedOn);
+        }
+        finally
+        {
+            ListPool<Component>.Return(turnedOn);
+            ListPool<Behaviour>.Return(turnedOff);
+            ListPool<Component>.Return(offComponents);
+        }
+
+        static void Collect(GameObject go, bool parentActive, List<Component> on, List<Behaviour> off, List<Component> offAll)
+        {
+            bool active = parentActive && go.activeSelfField;
+            bool now = active && !go.dormant && !go.destroyed && !go.isTemplate && go.loop != null;
             if (now != go.live)
             {
                 go.live = now;
                 foreach (Component c in go.components)
                 {
                     if (now) on.Add(c);
-                    else if (c is Behaviour b) off.Add(b);
-                    if (!now) c.OnHierarchyActiveChanged();
+                    else
+                    {
+                        if (c is Behaviour b) off.Add(b);
+                        offAll.Add(c);
+                    }
                 }
             }
             foreach (Transform child in go.transformField.children)
-                Collect(child.gameObject, on, off);
+                Collect(child.gameObject, active, on, off, offAll);
         }
     }
 
@@ -229,7 +304,7 @@ public sealed class GameObject : EngineObject
 
     internal void DestroyNow()
     {
-        if (destroyed) return;
+        if (destroyed || beingDestroyed) return;
         if (loop != null) loop.DestroyHierarchyNow(this);
         else DestroyTemplateHierarchy(this);
     }
@@ -250,7 +325,8 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponentNow(Component c)
     {
         if (c is Transform) { DestroyNow(); return; }
-        if (c.destroyed) return;
+        // The whole object is going; its components leave with it, once.
+        if (c.destroyed || beingDestroyed) return;
         if (loop != null) loop.DestroyComponentNow(c);
         else c.destroyed = true;
         components.Remove(c);

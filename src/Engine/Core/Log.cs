@@ -34,6 +34,7 @@ public sealed class LogSink : IDisposable
     public readonly List<LogEntry> captured = new();
     public bool capture = true;
     public int maxCaptured = 20000;
+    public const long MaxFileBytes = 4 * 1024 * 1024;
     public event Action<LogEntry>? onLog;
 
     public LogSink(string? filePath, bool echo)
@@ -43,6 +44,9 @@ public sealed class LogSink : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            // One older generation is kept, so the log of a long-played install stays small.
+            var info = new FileInfo(filePath);
+            if (info.Exists && info.Length > MaxFileBytes) File.Move(filePath, filePath + ".1", true);
             file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
         }
         catch (Exception e)

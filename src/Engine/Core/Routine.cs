@@ -20,7 +20,16 @@ public sealed class Routine
 
     public bool isDone => done;
     public Behaviour? Owner => owner;
-    internal void Stop() { done = true; stack.Clear(); }
+
+    /// <summary>Ends the routine once: it will not resume, and its owner's count drops.</summary>
+    internal void Stop()
+    {
+        if (done) return;
+        done = true;
+        stack.Clear();
+        condition = null; custom = null; waitingFor = null;
+        if (owner != null) owner.routineCount--;
+    }
 }
 
 internal enum WaitKind { NextFrame, Seconds, RealSeconds, Until, Frames, FixedStep, EndOfFrame, Routine, Custom }
@@ -77,32 +86,42 @@ public sealed class WaitEndOfFrame
 internal sealed class RoutineScheduler(GameLoop loop)
 {
     readonly List<Routine> running = new();
-    int startedThisPassGuard;
 
-    public int Count => running.Count(r => !r.done);
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++) if (!running[i].done) n++;
+            return n;
+        }
+    }
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine { owner = owner };
+        owner.routineCount++;
         r.stack.Push(body);
         running.Add(r);
-        startedThisPassGuard++;
         Advance(r);
         return r;
     }
 
     public void StopOwnedBy(Behaviour b)
     {
-        foreach (Routine r in running) if (r.owner == b) r.Stop();
+        if (b.routineCount == 0) return;
+        for (int i = 0; i < running.Count; i++)
+        {
+            Routine r = running[i];
+            if (r.owner == b) r.Stop();
+        }
     }
 
-    public void StopOwnedBy(GameObject go)
+    public void StopAll()
     {
-        foreach (Routine r in running)
-            if (r.owner != null && r.owner.IsAttached && r.owner.gameObject == go) r.Stop();
+        for (int i = 0; i < running.Count; i++) running[i].Stop();
+        running.Clear();
     }
-
-    public void StopAll() { foreach (Routine r in running) r.Stop(); running.Clear(); }
 
     /// <summary>Resumes routines whose wait belongs to this point of the frame.</summary>
     public void Pass(WaitKind point)
@@ -168,7 +187,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
             SetWait(r, y);
             return;
         }
-        r.done = true;
+        r.Stop();
     }
 
     void SetWait(Routine r, object? y)

@@ -68,9 +68,9 @@ public static class SceneManager
 
     /// <summary>Loads at the end of this frame; several calls in one frame collapse into the last. Cancels pending background loads.</summary>
     public static void LoadScene(int buildIndex) => State.RequestLoad(buildIndex);
-    public static void LoadScene(string name) => State.RequestLoad(State.IndexOf(name));
+    public static void LoadScene(string name) => State.RequestLoad(State.IndexOf(name), name);
     public static AsyncOperation LoadSceneAsync(int buildIndex) => State.RequestAsync(buildIndex);
-    public static AsyncOperation LoadSceneAsync(string name) => State.RequestAsync(State.IndexOf(name));
+    public static AsyncOperation LoadSceneAsync(string name) => State.RequestAsync(State.IndexOf(name), name);
     public static Scene GetActiveScene() => State.activeScene;
     public static int sceneCountInBuildSettings => State.registry.sceneCountInBuildSettings;
     public static event Action<Scene>? sceneLoaded
@@ -102,25 +102,23 @@ public sealed class SceneState
         activeScene = new Scene(-1, "Empty");
     }
 
-    internal int IndexOf(string name)
-    {
-        int i = registry.IndexOf(name);
-        if (i < 0) Log.Error($"Scene '{name}' is not registered.");
-        return i;
-    }
+    internal int IndexOf(string name) => name == null ? -1 : registry.IndexOf(name);
 
-    internal void RequestLoad(int index)
+    static string Describe(int index, string? name) => name != null ? $"'{name}'" : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The last request of a frame wins; a plain load also cancels background loads still running.</summary>
+    internal void RequestLoad(int index, string? name = null)
     {
-        if (!registry.Has(index)) { Log.Error($"Scene {index} is not registered; load ignored."); return; }
+        if (!registry.Has(index)) { Log.Error($"Scene {Describe(index, name)} is not registered; load ignored."); return; }
         pendingLoad = index;
         foreach (AsyncOperation op in asyncOps) op.cancelled = true;
         asyncOps.Clear();
     }
 
-    internal AsyncOperation RequestAsync(int index)
+    internal AsyncOperation RequestAsync(int index, string? name = null)
     {
         var op = new AsyncOperation(index);
-        if (!registry.Has(index)) { Log.Error($"Scene {index} is not registered; load ignored."); op.cancelled = true; return op; }
+        if (!registry.Has(index)) { Log.Error($"Scene {Describe(index, name)} is not registered; load ignored."); op.cancelled = true; return op; }
         asyncOps.Add(op);
         return op;
     }
@@ -173,9 +171,9 @@ public sealed class SceneState
         catch (Exception e) { Log.Exception(e, "sceneLoaded listener failed"); }
     }
 
-    internal void MoveToPersistent(GameObject go)
-    {
-        if (go.transform.parent != null) { Log.Warning($"DontDestroyOnLoad only works on root objects ('{go.name}')."); return; }
-        go.SetSceneRecursive(persistentScene);
-    }
+    internal void MoveToPersistent(GameObject go) => go.SetSceneRecursive(persistentScene);
+
+    /// <summary>The persistent scene that holds DontDestroyOnLoad objects.</summary>
+    public Scene persistent => persistentScene;
+    public Scene active => activeScene;
 }

@@ -21,18 +21,43 @@ public static class Templates
 
     public static bool Has(string name) { lock (gate) return builders.ContainsKey(name); }
 
-    /// <summary>The template, built on first use.</summary>
+    /// <summary>The template, built on first use. A missing name is a content fault: it throws.</summary>
     public static GameObject Get(string name)
+        => TryGet(name, out GameObject? go) ? go : throw new KeyNotFoundException($"No template named '{name}'.");
+
+    /// <summary>The template, built on first use; false (logged) when the name is unknown or its builder fails.</summary>
+    public static bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out GameObject? template)
     {
         lock (gate)
         {
-            if (built.TryGetValue(name, out var go)) return go;
-            if (!builders.TryGetValue(name, out var builder)) throw new KeyNotFoundException($"No template named '{name}'.");
-            using (BuildScope.ForTemplate()) go = builder();
-            go.name = go.name.Length == 0 ? name : go.name;
+            if (built.TryGetValue(name, out template)) return true;
+            if (!builders.TryGetValue(name, out var builder))
+            {
+                Log.Error($"No template named '{name}'.");
+                return false;
+            }
+            GameObject? go;
+            try
+            {
+                using (BuildScope.ForTemplate()) go = builder();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Building template '{name}' failed");
+                return false;
+            }
+            if (go == null) { Log.Error($"Template builder '{name}' returned nothing."); return false; }
+            if (go.name.Length == 0) go.name = name;
             built[name] = go;
-            return go;
+            template = go;
+            return true;
         }
+    }
+
+    /// <summary>Forgets every builder and built template (tests).</summary>
+    public static void Reset()
+    {
+        lock (gate) { builders.Clear(); built.Clear(); }
     }
 
     public static T Get<T>(string name) where T : class
@@ -62,6 +87,21 @@ public static class Resources
         lock (gate) { entries[path] = factory; loaded.Remove(path); }
     }
 
+    /// <summary>Registers a template by path; built on first load through the template store's rules.</summary>
+    public static void RegisterTemplate(string path, Func<GameObject> builder)
+    {
+        Templates.Register("resources:" + path, builder);
+        Register(path, () => Templates.Get("resources:" + path));
+    }
+
+    public static bool Has(string path) { lock (gate) return entries.ContainsKey(path); }
+
+    /// <summary>Forgets every entry (tests).</summary>
+    public static void Reset()
+    {
+        lock (gate) { entries.Clear(); loaded.Clear(); }
+    }
+
     /// <summary>The resource at <paramref name="path"/>, or null (logged) when missing or of another type.</summary>
     public static T? Load<T>(string path) where T : class
     {
@@ -71,7 +111,9 @@ public static class Resources
             if (!loaded.TryGetValue(path, out value))
             {
                 if (!entries.TryGetValue(path, out var factory)) { Log.Warning($"Resource '{path}' not found."); return null; }
-                value = factory();
+                try { value = factory(); }
+                catch (Exception e) { Log.Exception(e, $"Loading resource '{path}' failed"); return null; }
+                if (value == null) { Log.Warning($"Resource '{path}' is empty."); return null; }
                 loaded[path] = value;
             }
         }

@@ -45,19 +45,43 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => localPositionField;
-        set { if (!value.IsFinite()) return; localPositionField = value; MarkDirty(); }
+        set { if (!Valid(value, nameof(localPosition))) return; localPositionField = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => localRotationField;
-        set { if (!float.IsFinite(value.W)) return; localRotationField = Quaternion.Normalize(value); MarkDirty(); }
+        set { if (!Valid(value, nameof(localRotation))) return; localRotationField = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => localScaleField;
-        set { if (!value.IsFinite()) return; localScaleField = value; MarkDirty(); }
+        set { if (!Valid(value, nameof(localScale))) return; localScaleField = value; MarkDirty(); }
+    }
+
+    // A NaN pose would poison every child and the physics; it is refused, and said once per transform.
+    bool warnedInvalid;
+
+    bool Valid(Vector3 v, string what)
+    {
+        if (v.IsFinite()) return true;
+        WarnInvalid(what, v.ToString());
+        return false;
+    }
+
+    bool Valid(Quaternion q, string what)
+    {
+        if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f) return true;
+        WarnInvalid(what, q.ToString());
+        return false;
+    }
+
+    void WarnInvalid(string what, string value)
+    {
+        if (warnedInvalid) return;
+        warnedInvalid = true;
+        Log.Warning($"Transform of '{name}': invalid {what} {value} ignored.");
     }
 
     public Vector3 localEulerAngles
@@ -124,7 +148,13 @@ public class Transform : Component
     }
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
-    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localPositionField = p; localRotationField = Quaternion.Normalize(r); MarkDirty(); }
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        if (!Valid(p, nameof(localPosition)) || !Valid(r, nameof(localRotation))) return;
+        localPositionField = p;
+        localRotationField = Quaternion.Normalize(r);
+        MarkDirty();
+    }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
@@ -170,13 +200,20 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parentField) return;
+        if (destroyed || !IsAttached || gameObject.destroyed) return;
         if (newParent != null)
         {
+            if (!newParent.IsAlive) { Log.Error($"Cannot parent '{name}' under a destroyed object."); return; }
             for (Transform? t = newParent; t != null; t = t.parentField)
                 if (t == this) { Log.Error($"Cannot parent '{name}' under its own child '{newParent.name}'."); return; }
             if (newParent.gameObject.isTemplate != gameObject.isTemplate)
             {
                 Log.Error($"Cannot mix templates and live objects: '{name}' under '{newParent.name}'.");
+                return;
+            }
+            if (newParent.gameObject.loop != gameObject.loop)
+            {
+                Log.Error($"Cannot parent '{name}' under '{newParent.name}' of another game loop.");
                 return;
             }
         }
@@ -201,8 +238,12 @@ public class Transform : Component
         GameObject go = gameObject;
         if (newParent != null && newParent.gameObject.sceneField != go.sceneField) go.SetSceneRecursive(newParent.gameObject.sceneField);
         go.loop?.OnReparented(go);
+        OnParentChanged();
         go.RefreshLive();
     }
+
+    /// <summary>Engine hook: <see cref="SetParent"/> changed the parent (RectTransform re-anchors here).</summary>
+    internal virtual void OnParentChanged() { }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 

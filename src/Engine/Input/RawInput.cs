@@ -31,4 +31,6 @@ public struct RawInputFrame
     public Vector2 scrollDelta;
     public List<KeyCode>? keysPressed;
     public List<KeyCode>? keysReleased;
+    /// <summary>The host lost the pointer (focus lost, window left mid-press): a held touch ends as canceled.</summary>
+    public bool cancelTouches;
 }

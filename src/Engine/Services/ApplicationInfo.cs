@@ -26,8 +26,14 @@ public sealed class ApplicationInfo
     static string Xdg(string variable, string fallback)
     {
         string? root = Environment.GetEnvironmentVariable(variable);
+        // XDG says relative values are to be ignored.
         if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+        {
+            // DoNotVerify: a home that does not exist yet must not turn the path into one relative to the working folder.
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = Path.GetTempPath();
+            root = Path.Combine(home, fallback);
+        }
         return Path.Combine(root, "inkwander");
     }
 

@@ -13,6 +13,8 @@ public sealed class Preferences
     readonly string path;
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     bool dirty;
+    // After a failed save, the end-of-frame save waits for the next change instead of failing every frame.
+    bool saveFailed;
 
     public Preferences(string path) { this.path = path; }
 
@@ -24,15 +26,20 @@ public sealed class Preferences
     enum Kind { Int, Float, String }
     readonly record struct Entry(Kind kind, long i, double f, string? s);
 
+    // A value of another kind reads as missing, like a key that was never set.
     public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out var e) && e.kind == Kind.Int ? (int)e.i : defaultValue;
+        => key != null && values.TryGetValue(key, out var e) && e.kind == Kind.Int ? (int)Math.Clamp(e.i, int.MinValue, int.MaxValue) : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f)
-        => values.TryGetValue(key, out var e) && e.kind == Kind.Float ? (float)e.f : defaultValue;
+        => key != null && values.TryGetValue(key, out var e) && e.kind == Kind.Float ? (float)e.f : defaultValue;
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s ?? "" : defaultValue;
+        => key != null && values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s ?? "" : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, float.IsFinite(value) ? value : 0f, null));
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { Log.Warning($"Preferences: {value} for '{key}' is not a number that can be saved; stored as 0."); value = 0f; }
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
     public void SetString(string key, string? value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
 
     void Set(string key, Entry e)
@@ -40,14 +47,17 @@ public sealed class Preferences
         if (key == null) { Log.Warning("Preferences: null key ignored."); return; }
         if (values.TryGetValue(key, out var old) && old == e) return;
         values[key] = e;
-        dirty = true;
+        Changed();
     }
 
-    public bool HasKey(string key) => key != null && values.ContainsKey(key);
-    public void DeleteKey(string key) { if (key != null && values.Remove(key)) dirty = true; }
-    public void DeleteAll() { if (values.Count > 0) { values.Clear(); dirty = true; } }
+    void Changed() { dirty = true; saveFailed = false; }
 
-    public void SaveIfDirty() { if (dirty) Save(); }
+    public bool HasKey(string key) => key != null && values.ContainsKey(key);
+    public void DeleteKey(string key) { if (key != null && values.Remove(key)) Changed(); }
+    public void DeleteAll() { if (values.Count > 0) { values.Clear(); Changed(); } }
+
+    /// <summary>The end-of-frame save: only when something changed since the last good (or failed) save.</summary>
+    public void SaveIfDirty() { if (dirty && !saveFailed) Save(); }
 
     /// <summary>Writes the whole file through a temp file and a rename, so a crash leaves the old or the new file.</summary>
     public void Save()
@@ -79,9 +89,11 @@ public sealed class Preferences
             }
             File.Move(tmp, path, true);
             dirty = false;
+            saveFailed = false;
         }
         catch (Exception e)
         {
+            saveFailed = true;
             Log.Error($"Preferences could not be saved to {path}: {e.Message}");
         }
     }
@@ -111,6 +123,15 @@ public sealed class Preferences
         {
             string aside = path + ".corrupt";
             try { File.Move(path, aside, true); } catch (Exception e) { Log.Error($"Could not set the corrupt preferences aside: {e.Message}"); }
+            // A complete temp file beside a broken main file is the newer good copy.
+            if (File.Exists(tmp) && TryRead(tmp, out var fromTmp))
+            {
+                foreach (var kv in fromTmp) values[kv.Key] = kv.Value;
+                Log.Error($"Preferences file {path} is unreadable; kept aside as {Path.GetFileName(aside)} and recovered from an unfinished save.");
+                TryDelete(tmp);
+                Save();
+                return;
+            }
             Log.Error($"Preferences file {path} is unreadable; kept aside as {Path.GetFileName(aside)} and starting with empty preferences.");
         }
         TryDelete(tmp);

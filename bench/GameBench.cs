@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using Inkwander.Engine.Tweening;
+using Inkwander.Game.Combat;
+using Inkwander.Game.Content;
+using Inkwander.Game.Shell;
+using Inkwander.GameKit;
+using Inkwander.TestKit;
+
+namespace Inkwander.Bench;
+
+/// <summary>The playable slice measured the way players feel it: frame cost, level change, start-up, soak.</summary>
+public static class GameBench
+{
+    const double Budget = 1_000_000.0 / 60.0;
+
+    static GameHarness BootGame()
+    {
+        var h = new GameHarness(configure: o => GameSetup.Configure(o));
+        h.Boot(GameSetup.GameScene);
+        return h;
+    }
+
+    [Bench("level-frame", "stress playground: hero shooting, 150 enemies in three waves, 40 projectiles, particles; 3,000 frames")]
+    public static IEnumerable<BenchRow> LevelFrame(string[] args)
+    {
+        using GameHarness h = BootGame();
+        GameManager hub = GameManager.get!;
+        h.Step(5);
+        hub.OnGameStart.Invoke();
+        StickmanDefender? hero = hub.characterManager?.currentGroundDefender;
+        if (hero != null) hero.invincible = true;
+        Inkwander.Game.Base.CityHallController? hall = EngineObject.FindObjectOfType<Inkwander.Game.Base.CityHallController>();
+        if (hall != null) hall.damageableData.currentHealth = int.MaxValue / 2;
+
+        string[] kinds = [EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute];
+        var rng = new System.Random(3);
+        void Wave(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                GameObject template = Templates.Get(kinds[i % kinds.Length]);
+                var pos = new Vector3((float)(rng.NextDouble() * 12 - 6), 0f, 16f + (float)rng.NextDouble() * 10f);
+                EngineObject.Instantiate(template, pos, Quaternion.Identity);
+            }
+        }
+
+        // Forty pieces kept in flight between two points, as a volley would.
+        GameObject piece = Templates.Get(HeroTemplates.InkPiece);
+        for (int i = 0; i < 40; i++)
+        {
+            GameObject p = EngineObject.Instantiate(piece, new Vector3(-4 + i * 0.2f, 1f, 0f), Quaternion.Identity);
+            p.transform.TweenMove(new Vector3(-4 + i * 0.2f, 1f, 12f), 0.8f).SetLoops(-1, LoopType.Yoyo);
+        }
+
+        Wave(50);
+        int frame = 0;
+        VisualEffectAssetSO? burst = hub.fxManager?.spawnEffect;
+        var (micros, bytes) = Measure.Frames(3000, () =>
+        {
+            frame++;
+            if (frame == 600 || frame == 1200) Wave(50);
+            if (frame % 10 == 0 && burst != null) FXManager.SpawnEffect(burst, new Vector3(0, 0, 8));
+            h.loop.Frame(1f / 60f);
+        }, warmup: 60);
+        int enemies = CombatManager.get?.enemies.Count ?? 0;
+        double p95 = Measure.Percentile(micros, 0.95);
+        return
+        [
+            new BenchRow("level frame mean", Measure.Mean(micros), "us", "-"),
+            new BenchRow("level frame p95", p95, "us", "< 2000"),
+            new BenchRow("level frame p99", Measure.Percentile(micros, 0.99), "us", "-"),
+            new BenchRow("level frame alloc", bytes, "B/frame", "< 2048"),
+            new BenchRow("level frame p95 / 16.7 ms", p95 / Budget, "ratio", "-"),
+            new BenchRow("level enemies alive at end", enemies, "count", "-"),
+        ];
+    }
+
+    [Bench("level-change", "time from the claim's reload to the first interactive frame of the next level (headless)")]
+    public static IEnumerable<BenchRow> LevelChange(string[] args)
+    {
+        using GameHarness h = BootGame();
+        var player = new LevelPlayer(h);
+        var samples = new List<double>();
+        for (int i = 0; i < 12; i++)
+        {
+            h.Step(3);
+            GameManager hub = GameManager.get!;
+            hub.EndGame(true);
+            h.Until(() => hub.uIManager!.winResultsPanel!.activeSelf, 5f);
+            h.Step();
+            hub.uIManager!.ClaimCoins(hub.uIManager.rewardMultiplierButton!.GetComponent<Inkwander.Game.Rewards.RewardMultiplierController>()!);
+            int loads = h.loop.scenes.loadCount;
+            var sw = new Stopwatch();
+            while (h.loop.scenes.loadCount == loads)
+            {
+                sw.Restart();
+                h.Step();
+            }
+            // The frame that reloaded, then the first frame of the new level (its Starts run there).
+            h.Step();
+            sw.Stop();
+            if (i >= 2) samples.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        samples.Sort();
+        return
+        [
+            new BenchRow("level change mean (headless)", samples.Average(), "ms", "< 100"),
+            new BenchRow("level change max (headless)", samples[^1], "ms", "-"),
+        ];
+    }
+
+    [Bench("startup", "process start to the first frame of the game scene (headless app)")]
+    public static IEnumerable<BenchRow> Startup(string[] args)
+    {
+        string? app = FindApp();
+        if (app == null)
+        {
+            Console.Error.WriteLine("startup: build the app first: dotnet build -c Release src/App");
+            return [new BenchRow("startup to game scene", double.NaN, "ms", "< 1500 (app not built)")];
+        }
+        var times = new List<double>();
+        for (int run = 0; run < 5; run++)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "inkwander-bench-" + Guid.NewGuid().ToString("N"));
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { app, "--headless", "--frames", "90", "--data-dir", data }) psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            using Process p = Process.Start(psi)!;
+            double reached = double.NaN;
+            string? line;
+            // The hub's first log line is written when the game scene is built.
+            while ((line = p.StandardOutput.ReadLine()) != null)
+                if (double.IsNaN(reached) && line.Contains("[BCHECK] Fixed Indexes", StringComparison.Ordinal)) reached = sw.Elapsed.TotalMilliseconds;
+            p.WaitForExit();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+            if (!double.IsNaN(reached)) times.Add(reached);
+        }
+        if (times.Count == 0) return [new BenchRow("startup to game scene", double.NaN, "ms", "< 1500 (no game scene seen)")];
+        times.Sort();
+        return [new BenchRow("startup to game scene (median)", times[times.Count / 2], "ms", "< 1500")];
+    }
+
+    static string? FindApp()
+    {
+        for (string? dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            foreach (string config in new[] { "Release", "Debug" })
+            {
+                string candidate = Path.Combine(dir, "src", "App", "bin", config, "net10.0", "Inkwander.dll");
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
+    }
+
+    [Bench("soak", "a scripted player plays 200 levels headless; live objects, heap, handles, tweens and routines per level start")]
+    public static IEnumerable<BenchRow> Soak(string[] args)
+    {
+        int levels = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 200;
+        using GameHarness h = BootGame();
+        var player = new LevelPlayer(h);
+        for (int i = 0; i < levels; i++)
+        {
+            if (!player.PlayLevel(win: i % 5 != 3, playSeconds: 1f, fullCollect: i % 20 == 0 || i == levels - 1))
+            {
+                Console.Error.WriteLine($"soak: level {i + 1} did not move on");
+                break;
+            }
+        }
+        Console.Error.WriteLine("level | objects | tweens | routines | heap KB | handles");
+        foreach (LevelSnapshot s in player.snapshots.Where((_, i) => i % 20 == 0 || i == player.snapshots.Count - 1))
+            Console.Error.WriteLine($"{s.level,5} | {s.liveObjects,7} | {s.tweens,6} | {s.routines,8} | {s.heapBytes / 1024,7} | {s.handles,7}");
+        var early = player.snapshots.Skip(2).Take(10).ToList();
+        var late = player.snapshots.Skip(Math.Max(0, player.snapshots.Count - 10)).ToList();
+        int errors = h.logs.Count(l => l.level == LogLevel.Error);
+        return
+        [
+            new BenchRow("soak levels played", player.levelsPlayed, "levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new BenchRow("soak live objects early/late", late.Average(s => s.liveObjects) / early.Average(s => s.liveObjects), "ratio", "~1.0"),
+            new BenchRow("soak tweens late", late.Average(s => s.tweens), "count", "flat"),
+            new BenchRow("soak routines late", late.Average(s => s.routines), "count", "flat"),
+            new BenchRow("soak heap after full GC (last)", player.snapshots[^1].heapBytes / 1024.0, "KB", "flat"),
+            new BenchRow("soak open handles (last)", player.snapshots[^1].handles, "count", "flat"),
+            new BenchRow("soak errors logged", errors, "count", "0"),
+            new BenchRow("soak coins: balance - paid", player.coinBalance - player.coinsPaid, "coins", "0"),
+        ];
+    }
+}

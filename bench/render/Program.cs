@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using Inkwander.Engine.Raylib;
+using Inkwander.RenderBench;
+
+// Render benchmark: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render -- [--frames N]`.
+// Draws the bench scene at 540 x 960 as fast as it can and prints where each frame's time went.
+int frames = 600, warmup = 120;
+bool msaa = true;
+string? screenshot = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: frames = n; i++; break;
+        case "--stickmen" when i + 1 < args.Length && int.TryParse(args[i + 1], out int s) && s >= 0: BenchScene.stickmen = s; i++; break;
+        case "--particles" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: BenchScene.particles = p; i++; break;
+        case "--no-hud": BenchScene.hud = false; break;
+        case "--no-msaa": msaa = false; break;
+        case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
+        default:
+            Console.Error.WriteLine($"unknown argument '{args[i]}'");
+            Console.Error.WriteLine("usage: RenderBench [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa] [--screenshot FILE]");
+            return 2;
+    }
+}
+
+string data = Path.Combine(Path.GetTempPath(), "inkwander-renderbench-" + Environment.ProcessId);
+var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = true, logToFile = false, seed = 1 };
+options.scenes.Register(0, "Bench", BenchScene.Build);
+using var loop = new GameLoop(options);
+
+var samples = new List<FrameTimings>(frames);
+var wall = new Stopwatch();
+int seen = 0;
+var host = new RaylibHost(loop, new HostSettings
+{
+    title = "Inkwander render bench",
+    frames = warmup + frames,
+    unthrottled = true,
+    msaa = msaa,
+    screenshotPath = screenshot,
+    afterFrame = t =>
+    {
+        seen++;
+        if (seen == warmup) wall.Start();
+        else if (seen > warmup) samples.Add(t);
+    },
+});
+int code = host.Run();
+wall.Stop();
+try { Directory.Delete(data, true); } catch (IOException) { }
+if (code != 0 || samples.Count == 0) { Console.Error.WriteLine("The bench did not run."); return 1; }
+
+double Mean(Func<FrameTimings, double> f) => samples.Average(f);
+double fps = samples.Count / wall.Elapsed.TotalSeconds;
+var rows = new (string name, double figure, string unit, string aim)[]
+{
+    ("frames per second", fps, "fps", ">= 30"),
+    ("frame time (mean)", Mean(t => t.frame), "ms", ""),
+    ("our drawing code (walk, cull, batch)", Mean(t => t.prepare), "ms", "< 2 (with the UI)"),
+    ("Raylib drawing and swap", Mean(t => t.submit), "ms", ""),
+    ("loop update (animation, game)", Mean(t => t.update), "ms", ""),
+    ("draw calls", Mean(t => t.drawCalls), "per frame", ""),
+    ("meshes drawn", Mean(t => t.instances), "per frame", ""),
+};
+Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
+int w = rows.Max(r => r.name.Length);
+Console.WriteLine($"{"name".PadRight(w)} | {"figure",10} | {"unit",-9} | aim");
+Console.WriteLine(new string('-', w + 40));
+foreach (var r in rows)
+    Console.WriteLine($"{r.name.PadRight(w)} | {r.figure.ToString("0.00", CultureInfo.InvariantCulture),10} | {r.unit,-9} | {r.aim}");
+return 0;

@@ -1,1 +1,0 @@
-namespace Inkwander.Engine.Raylib; internal static class HostPlaceholder { }

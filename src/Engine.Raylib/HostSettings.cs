@@ -1,0 +1,34 @@
+namespace Inkwander.Engine.Raylib;
+
+/// <summary>How the window host runs a loop.</summary>
+public sealed class HostSettings
+{
+    public string title = "Inkwander";
+    /// <summary>Phone-shaped by default; shrunk to fit smaller screens.</summary>
+    public int width = 540, height = 960;
+    public bool msaa = true;
+    public bool resizable = true;
+    public int startScene;
+    /// <summary>Run this many frames with a fixed delta of 1/60 s, unthrottled, then stop. Null runs until closed.</summary>
+    public int? frames;
+    /// <summary>Save a PNG of the last frame here (with <see cref="frames"/>).</summary>
+    public string? screenshotPath;
+    /// <summary>Called after each frame is presented, with that frame's timings (benchmarks).</summary>
+    public Action<FrameTimings>? afterFrame;
+    /// <summary>Ignore the loop's target frame rate and draw as fast as possible (benchmarks).</summary>
+    public bool unthrottled;
+}
+
+/// <summary>Where one frame's time went, in milliseconds.</summary>
+public struct FrameTimings
+{
+    /// <summary>The whole frame, from one frame's start to the next (the wait included).</summary>
+    public double frame;
+    /// <summary>The loop's update work: everything in <c>Frame</c> except drawing.</summary>
+    public double update;
+    /// <summary>Our drawing code: scene walk, culling, sorting, batching, UI layout into draw lists.</summary>
+    public double prepare;
+    /// <summary>Raylib's share: the draw calls we issue and the buffer swap.</summary>
+    public double submit;
+    public int drawCalls, instances;
+}

@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using Inkwander.Engine.Rendering;
+using Inkwander.Engine.Services;
+using Rl = Raylib_cs;
+
+namespace Inkwander.Engine.Raylib;
+
+/// <summary>
+/// Runs a <see cref="GameLoop"/> in a desktop window: real time, real input, the frame drawn between LateUpdate
+/// and the end-of-frame routines, and presented after them so a capture there reads the finished frame.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    readonly GameLoop loop;
+    readonly HostSettings settings;
+    readonly FramePacer pacer = new();
+    readonly InputAccumulator input = new();
+    GpuResources? gpu;
+    FrameRenderer? renderer;
+    RaylibFrameCapture? capture;
+    bool windowOpen, focused = true, paused, drawing;
+    double prepareMs, submitMs;
+    volatile bool closeRequested;
+
+    public RaylibHost(GameLoop loop, HostSettings settings)
+    {
+        this.loop = loop;
+        this.settings = settings;
+    }
+
+    /// <summary>Opens the window, runs until it is closed or the game quits, then saves and closes. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (!OpenWindow()) return 1;
+        loop.app.isHeadless = false;
+        gpu = new GpuResources();
+        var fonts = new FontCache(FontLocator.Find());
+        renderer = new FrameRenderer(gpu, fonts);
+        // Layout measures with the font that draws, so wrapping matches what shows.
+        UI.UISystem.Of(loop).textMeasurer = new FontTextMeasurer(fonts);
+        capture = new RaylibFrameCapture(gpu);
+        loop.GetSystem<FrameCaptureSystem>().capture = capture;
+        loop.draw = Draw;
+        SyncScreenSize();
+
+        int exitCode = 0;
+        try
+        {
+            loop.Start(settings.startScene);
+            exitCode = settings.frames is int n ? RunFrames(n) : RunUntilClosed();
+        }
+        finally
+        {
+            // Closing the window is the application quitting: OnApplicationQuit, then preferences are saved.
+            loop.Quit();
+            Close();
+            Log.Info("Window closed; preferences saved.");
+        }
+        return exitCode;
+    }
+
+    int RunUntilClosed()
+    {
+        while (!closeRequested && !Rl.Raylib.WindowShouldClose() && !loop.quitRequested)
+        {
+            if (!WatchWindow())
+            {
+                // Minimised: the game is paused, so nothing runs; keep the window answering.
+                Thread.Sleep(50);
+                PollAndSample();
+                pacer.Reset();
+                continue;
+            }
+            float delta = pacer.BeginFrame(settings.unthrottled ? 0 : loop.clock.targetFrameRate);
+            RunOneFrame(delta);
+            pacer.WaitForSlot(PollAndSample);
+        }
+        if (loop.quitRequested) Log.Info("The game asked to quit.");
+        return 0;
+    }
+
+    int RunFrames(int count)
+    {
+        for (int i = 1; i <= count; i++)
+        {
+            if (Rl.Raylib.WindowShouldClose() || loop.quitRequested || closeRequested) { Log.Warning($"Stopped after {i - 1} of {count} frames."); break; }
+            WatchWindow();
+            pacer.BeginFrame(0);
+            bool last = i == count;
+            RunOneFrame(1f / 60f, last ? settings.screenshotPath : null);
+            if (last && settings.screenshotPath != null && !screenshotSaved) return 1;
+        }
+        return 0;
+    }
+
+    bool screenshotSaved;
+
+    void RunOneFrame(float delta, string? screenshotPath = null)
+    {
+        long frameStart = Stopwatch.GetTimestamp();
+        InputBridge.Submit(loop, input.Take());
+        drawing = false;
+        prepareMs = submitMs = 0;
+        capture!.frameReady = false;
+
+        loop.Frame(delta);
+
+        if (!drawing) BeginFrameDrawing(); // the loop skipped drawing (it threw): still present something
+        capture.frameReady = true;
+        if (screenshotPath != null) screenshotSaved = SaveScreenshot(screenshotPath);
+        capture.frameReady = false;
+
+        long swapStart = Stopwatch.GetTimestamp();
+        Rl.Raylib.EndDrawing(); // presents, then polls input
+        submitMs += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+        SampleInput();
+        gpu!.Sweep();
+
+        if (settings.afterFrame != null)
+        {
+            double total = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            var t = renderer!.stats;
+            settings.afterFrame(new FrameTimings
+            {
+                frame = total,
+                prepare = prepareMs,
+                submit = submitMs,
+                update = total - prepareMs - submitMs,
+                drawCalls = t.drawCalls,
+                instances = t.instances,
+            });
+        }
+    }
+
+    void BeginFrameDrawing()
+    {
+        drawing = true;
+        Rl.Raylib.BeginDrawing();
+    }
+
+    void Draw()
+    {
+        BeginFrameDrawing();
+        renderer!.Draw(loop);
+        prepareMs = renderer.stats.prepareMs;
+        submitMs = renderer.stats.submitMs;
+    }
+
+    bool SaveScreenshot(string path)
+    {
+        if (!capture!.TryCapture(out byte[] rgba, out int w, out int h)) { Log.Error("Screenshot: the frame could not be read."); return false; }
+        if (!PngWriter.Write(path, rgba, w, h)) return false;
+        Log.Info($"Screenshot saved: {path} ({w} x {h})");
+        return true;
+    }
+
+    /// <summary>Reads what the last event poll saw; each poll's edges must be read exactly once.</summary>
+    void SampleInput()
+    {
+        if (!windowOpen) return;
+        // Raylib keeps the close request for one poll only; we poll many times a frame, so latch it.
+        if (Rl.Raylib.WindowShouldClose()) closeRequested = true;
+        InputSampler.Sample(input, loop.screen.height);
+    }
+
+    /// <summary>While waiting out a frame: poll the window's events and read them, so short clicks are caught.</summary>
+    void PollAndSample()
+    {
+        if (!windowOpen) return;
+        Rl.Raylib.PollInputEvents();
+        SampleInput();
+    }
+
+    /// <summary>Resize, focus and minimise become the loop's screen size and application callbacks. False while minimised.</summary>
+    bool WatchWindow()
+    {
+        SyncScreenSize();
+        bool nowFocused = Rl.Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            if (!focused) input.ReleaseAll();
+            loop.SetFocus(focused);
+        }
+        bool nowPaused = Rl.Raylib.IsWindowMinimized() || Rl.Raylib.IsWindowHidden();
+        if (nowPaused != paused)
+        {
+            paused = nowPaused;
+            loop.SetPaused(paused);
+        }
+        return !paused;
+    }
+
+    void SyncScreenSize()
+    {
+        int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != loop.screen.width || h != loop.screen.height))
+        {
+            loop.screen.Resize(w, h);
+        }
+    }
+
+    bool OpenWindow()
+    {
+        RaylibLog.Install();
+        var flags = Rl.ConfigFlags.AlwaysRunWindow;
+        if (settings.resizable) flags |= Rl.ConfigFlags.ResizableWindow;
+        if (settings.msaa && TryInit(flags | Rl.ConfigFlags.Msaa4xHint)) { windowOpen = true; }
+        else if (TryInit(flags)) { windowOpen = true; if (settings.msaa) Log.Info("Window opened without multisampling (not available here)."); }
+        else
+        {
+            Log.Error("The window could not be opened (is a display available? try --headless).");
+            return false;
+        }
+        // Escape belongs to the game (back, close a panel), not to closing the window.
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.SetTargetFPS(0); // we pace frames ourselves, polling input while we wait
+        Rl.Raylib.SetWindowMinSize(180, 320);
+        FitToMonitor();
+        return true;
+    }
+
+    bool TryInit(Rl.ConfigFlags flags)
+    {
+        Rl.Raylib.SetConfigFlags(flags);
+        Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
+        if (Rl.Raylib.IsWindowReady()) return true;
+        Rl.Raylib.CloseWindow();
+        return false;
+    }
+
+    /// <summary>Phone-shaped windows are tall: shrink one that would not fit the monitor, keeping its shape.</summary>
+    void FitToMonitor()
+    {
+        int monitor = Rl.Raylib.GetCurrentMonitor();
+        int mw = Rl.Raylib.GetMonitorWidth(monitor), mh = Rl.Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Fit(settings.width, settings.height, mw, mh);
+        if (w != settings.width || h != settings.height)
+        {
+            Rl.Raylib.SetWindowSize(w, h);
+            Rl.Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+            Log.Info($"Window shrunk to {w} x {h} to fit a {mw} x {mh} screen.");
+        }
+    }
+
+    void Close()
+    {
+        if (!windowOpen) return;
+        loop.draw = null;
+        if (loop.FindSystem<FrameCaptureSystem>() is { } sys && sys.capture == capture) sys.capture = null;
+        renderer?.Dispose();
+        gpu?.Dispose();
+        Rl.Raylib.CloseWindow();
+        windowOpen = false;
+    }
+
+    /// <summary>Closes the window at the end of the current frame, as its close button does; safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    public void Dispose() => Close();
+}

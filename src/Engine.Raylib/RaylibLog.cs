@@ -1,0 +1,38 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Rl = Raylib_cs;
+
+namespace Inkwander.Engine.Raylib;
+
+/// <summary>Routes Raylib's own log lines into the game log, tagged, with its chatter kept out.</summary>
+internal static unsafe class RaylibLog
+{
+    static bool installed;
+
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetTraceLogCallback(&OnLog);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            string message = "[raylib] " + Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            switch ((Rl.TraceLogLevel)level)
+            {
+                case Rl.TraceLogLevel.Error or Rl.TraceLogLevel.Fatal: Log.Error(message); break;
+                case Rl.TraceLogLevel.Warning: Log.Warning(message); break;
+                default: Log.Info(message); break;
+            }
+        }
+        catch
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Rl = Raylib_cs;
+
+namespace Inkwander.Engine.Raylib;
+
+/// <summary>
+/// Triangles of the overlay UI in window pixels, in runs that share a texture and a clip rect. Filled while
+/// preparing (ours) and handed to Raylib's batch when drawing.
+/// </summary>
+internal sealed class UiBatch
+{
+    struct Vertex
+    {
+        public Vector2 position, uv;
+        public Rl.Color color;
+    }
+
+    struct Run
+    {
+        public uint texture;
+        public int first, count;
+        public bool clipped;
+        public Rect clip;
+    }
+
+    Vertex[] vertices = new Vertex[4096];
+    readonly List<Run> runs = new();
+    int count;
+    uint texture;
+    bool clipped;
+    Rect clip;
+
+    public int triangles => count / 3;
+    public int runCount => runs.Count;
+
+    public void Clear()
+    {
+        count = 0;
+        runs.Clear();
+        texture = 0;
+        clipped = false;
+    }
+
+    /// <summary>Later triangles use this texture and clip rect (engine pixels, bottom-left origin).</summary>
+    public void Use(uint textureId, bool isClipped, Rect clipRect)
+    {
+        if (runs.Count > 0 && texture == textureId && clipped == isClipped && (!isClipped || clip == clipRect)) return;
+        texture = textureId;
+        clipped = isClipped;
+        clip = clipRect;
+        runs.Add(new Run { texture = textureId, first = count, clipped = isClipped, clip = clipRect });
+    }
+
+    public void Triangle(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, Rl.Color color)
+    {
+        if (runs.Count == 0) Use(Rl.Rlgl.GetTextureIdDefault(), false, default);
+        if (count + 3 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        vertices[count++] = new Vertex { position = a, uv = ua, color = color };
+        vertices[count++] = new Vertex { position = b, uv = ub, color = color };
+        vertices[count++] = new Vertex { position = c, uv = uc, color = color };
+        GrowLastRun();
+    }
+
+    void GrowLastRun()
+    {
+        Run r = runs[^1];
+        r.count = count - r.first;
+        runs[^1] = r;
+    }
+
+    public void Quad(Vector2 tl, Vector2 uvTl, Vector2 tr, Vector2 uvTr, Vector2 br, Vector2 uvBr, Vector2 bl, Vector2 uvBl, Rl.Color color)
+    {
+        Triangle(tl, uvTl, bl, uvBl, br, uvBr, color);
+        Triangle(tl, uvTl, br, uvBr, tr, uvTr, color);
+    }
+
+    static void Put(in Vertex v)
+    {
+        Rl.Rlgl.Color4ub(v.color.R, v.color.G, v.color.B, v.color.A);
+        Rl.Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rl.Rlgl.Vertex2f(v.position.X, v.position.Y);
+    }
+
+    /// <summary>Draws every run in order. Culling is off: UI triangles come in either winding.</summary>
+    public void Submit(int screenHeight)
+    {
+        if (count == 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        bool scissor = false;
+        foreach (Run run in runs)
+        {
+            if (run.count == 0) continue;
+            if (run.clipped != scissor || run.clipped)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                if (run.clipped)
+                {
+                    // GL's scissor box is bottom-left based, like engine screen space: no flip.
+                    Rl.Rlgl.EnableScissorTest();
+                    Rl.Rlgl.Scissor((int)MathF.Floor(run.clip.x), (int)MathF.Floor(run.clip.y), Math.Max(0, (int)MathF.Ceiling(run.clip.width)), Math.Max(0, (int)MathF.Ceiling(run.clip.height)));
+                }
+                else Rl.Rlgl.DisableScissorTest();
+                scissor = run.clipped;
+            }
+            // Raylib's batch keeps every draw in quad mode (switching modes drops the texture), so triangles go
+            // in as quads with their last corner twice, the way Raylib draws its own triangles.
+            Rl.Rlgl.SetTexture(run.texture);
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            for (int i = run.first, end = run.first + run.count; i + 2 < end; i += 3)
+            {
+                Put(vertices[i]);
+                Put(vertices[i + 1]);
+                Put(vertices[i + 2]);
+                Put(vertices[i + 2]);
+            }
+            Rl.Rlgl.End();
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetTexture(0);
+        if (scissor) Rl.Rlgl.DisableScissorTest();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Inkwander.Engine.Animation;
+
+public readonly record struct AnimatorCondition(AnimatorConditionMode mode, string parameter, float threshold = 0f);

@@ -1,0 +1,3 @@
+namespace Inkwander.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

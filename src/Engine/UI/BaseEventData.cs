@@ -1,0 +1,13 @@
+namespace Inkwander.Engine.UI;
+
+/// <summary>Data passed with every UI event.</summary>
+public class BaseEventData
+{
+    public BaseEventData(EventSystem? eventSystem) { this.eventSystem = eventSystem; }
+
+    public EventSystem? eventSystem { get; }
+    public bool used { get; private set; }
+    public void Use() => used = true;
+    public void Reset() => used = false;
+    public GameObject? selectedObject => eventSystem?.currentSelectedGameObject;
+}

@@ -1,1 +1,0 @@
-namespace Inkwander.Game; internal static class GamePlaceholder { }

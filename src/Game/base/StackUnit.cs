@@ -1,0 +1,7 @@
+namespace Inkwander.Game.Base;
+
+/// <summary>One entry of a bag, made when a stack enters it.</summary>
+public sealed class StackUnit
+{
+    public StackController? stackController;
+}

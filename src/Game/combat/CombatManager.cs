@@ -1,0 +1,173 @@
+using System.Collections;
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Combat;
+
+/// <summary>
+/// The scene's register of everything that can be hurt: nearest-foe queries, range tests, damage rules and the
+/// team-eliminated events. A damageable is in it from its set-up until its pre-death.
+/// </summary>
+public class CombatManager : Singleton<CombatManager>
+{
+    public const int KillAllDamage = 1000;
+
+    [NotCopied] public List<ICombatDamageable> damageableComponents = new();
+    [NotCopied] public List<ICombatDamageable> enemies = new();
+    [NotCopied] public List<ICombatDamageable> allies = new();
+    public int allyTeam = 0;
+    public int enemyTeam = 1;
+    public GameEvent OnEnemyTeamEliminated = new();
+    public GameEvent OnAllyTeamEliminated = new();
+    /// <summary>Enemies wont attack PLAYER that are upper in Z of these frontier</summary>
+    public Transform? attackFrontier;
+    public GameObject? playerReference;
+
+    readonly Dictionary<ICombatDamageable, Action<ICombatDamageableData>> preDieHandlers = new(ReferenceEqualityComparer.Instance);
+    static bool warnedMissingCategory;
+
+    public void AddDamageable(ICombatDamageable d)
+    {
+        if (d == null) return;
+        // A second registration of a living fighter would list it twice; keep the first.
+        if (damageableComponents.Contains(d)) return;
+        ICombatDamageableData data = d.GetCombatDamageableData();
+        damageableComponents.Add(d);
+        int team = data.GetTeam();
+        if (team == allyTeam && !allies.Contains(d)) allies.Add(d);
+        if (team == enemyTeam && !enemies.Contains(d)) enemies.Add(d);
+        if (preDieHandlers.ContainsKey(d)) return;
+
+        // One handler per fighter, detached when it fires, so a revived fighter never carries stale listeners.
+        Action<ICombatDamageableData>? handler = null;
+        handler = _ =>
+        {
+            data.GetOnPreDie().RemoveListener(handler!);
+            preDieHandlers.Remove(d);
+            damageableComponents.Remove(d);
+            if (allies.Remove(d) && allies.Count == 0) OnAllyTeamEliminated.Invoke();
+            if (enemies.Remove(d) && gameObject.IsAlive() && gameObject.activeInHierarchy) StartRoutine(DelayedEnemyCheck());
+        };
+        preDieHandlers[d] = handler;
+        data.GetOnPreDie().AddListener(handler);
+    }
+
+    /// <summary>Drops a damageable from the register only; the team lists keep it until it dies.</summary>
+    public void RemoveDamageable(ICombatDamageable d) => damageableComponents.Remove(d);
+
+    public new bool IsAlive(ICombatDamageable d) => damageableComponents.Contains(d);
+
+    IEnumerator DelayedEnemyCheck()
+    {
+        yield return new WaitSeconds(0.3f);
+        yield return null;
+        if (enemies.Count == 0) OnEnemyTeamEliminated.Invoke();
+    }
+
+    /// <summary>The nearest eligible foe at any distance; ties go to the one registered first.</summary>
+    public ICombatDamageable? GetNearestEnemyDamageable(ICombatAttacker attacker)
+    {
+        ICombatAttackerData a = attacker.GetCombatAttackerData();
+        Transform? from = a.GetTransform();
+        if (from == null || !from.IsAlive()) return null;
+        Vector3 origin = from.position;
+        int team = a.GetTeam();
+        ICombatDamageable? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (ICombatDamageable candidate in damageableComponents)
+        {
+            if (!candidate.IsAliveRef()) continue;
+            ICombatDamageableData c = candidate.GetCombatDamageableData();
+            if (c.GetCurrentAttackers() == c.GetMaxAttackers()) continue;
+            if (c.GetTeam() == team) continue;
+            if (c.IsUntouchable()) continue;
+            if (c.GetHealth() <= 0f) continue;
+            Transform? t = c.GetTransform();
+            // Inactive fighters (a hidden modelling stickman) are no targets.
+            if (t == null || !t.IsAlive() || !t.gameObject.activeInHierarchy) continue;
+            if (team != 0 && IsBehindFrontier(t)) continue;
+            float d = Vector3.Distance(t.position, origin);
+            if (best == null || d < bestDistance) { best = candidate; bestDistance = d; }
+        }
+        return best;
+    }
+
+    bool IsBehindFrontier(Transform candidate)
+    {
+        // Without a frontier nothing is protected.
+        if (attackFrontier == null || !attackFrontier.IsAlive() || playerReference == null || !playerReference.IsAlive()) return false;
+        return !(candidate.position.Z < attackFrontier.position.Z) && candidate.IsChildOf(playerReference.transform);
+    }
+
+    /// <summary>Every registered damageable of another team inside the attacker's attack range.</summary>
+    public List<ICombatDamageable> GetNearestEnemyDamageableInRadius(ICombatAttacker attacker)
+    {
+        var result = new List<ICombatDamageable>();
+        ICombatAttackerData a = attacker.GetCombatAttackerData();
+        foreach (ICombatDamageable d in damageableComponents)
+        {
+            if (!d.IsAliveRef()) continue;
+            if (d.GetCombatDamageableData().GetTeam() != a.GetTeam() && IsOnRange(d, attacker)) result.Add(d);
+        }
+        return result;
+    }
+
+    public bool IsOnRange(ICombatDamageable target, ICombatAttacker attacker)
+        => Reach(target, attacker, out float d) && d < attacker.GetCombatAttackerData().GetAttackRange();
+
+    public bool IsOnDetectionRange(ICombatDamageable target, ICombatAttacker attacker)
+        => Reach(target, attacker, out float d) && d < attacker.GetCombatAttackerData().GetDetectionRange();
+
+    static bool Reach(ICombatDamageable target, ICombatAttacker attacker, out float reach)
+    {
+        reach = 0f;
+        ICombatDamageableData t = target.GetCombatDamageableData();
+        Transform? tt = t.GetTransform(), at = attacker.GetCombatAttackerData().GetTransform();
+        if (tt == null || at == null || !tt.IsAlive() || !at.IsAlive()) return false;
+        reach = Vector3.Distance(tt.position, at.position) - t.GetExtraDetectionRange();
+        return true;
+    }
+
+    public bool IsSameTeam(ICombatDamageable target, ICombatAttacker attacker)
+        => target.GetCombatDamageableData().GetTeam() == attacker.GetCombatAttackerData().GetTeam();
+
+    // ---------- damage rules ----------
+
+    public static void StandardAttack(ICombatDamageable target, ICombatAttacker attacker)
+        => target.GetCombatDamageableData().ModifyHealth(attacker.GetCombatAttackerData().GetAttackPower());
+
+    public static void StandardAttackWithClass(ICombatDamageable target, ICombatAttacker attacker)
+    {
+        ICombatAttackerData a = attacker.GetCombatAttackerData();
+        target.GetCombatDamageableData().ModifyHealth(WithBonus(a.GetAttackPower(), a, target));
+    }
+
+    public static void SpecialAttackWithClass(ICombatDamageable target, ICombatAttacker attacker)
+    {
+        ICombatAttackerData a = attacker.GetCombatAttackerData();
+        target.GetCombatDamageableData().ModifyHealth(WithBonus(a.GetSpecialAttackPower(), a, target));
+    }
+
+    /// <summary>Power plus the category bonus truncated toward zero, never below 0.</summary>
+    public static int WithBonus(int power, ICombatAttackerData attacker, ICombatDamageable target)
+    {
+        CategorySO? category = attacker.GetCategory();
+        float bonus = 0f;
+        if (category == null)
+        {
+            // An attacker without a category deals its plain power rather than nothing.
+            if (!warnedMissingCategory) { warnedMissingCategory = true; Log.Warning("(Quillo) An attacker without a combat category hits without a class bonus."); }
+        }
+        else bonus = category.GetExtraVS(target.GetCombatDamageableData().GetCategory());
+        long damage = (long)power + (long)MathF.Truncate(bonus);
+        return (int)Math.Clamp(damage, 0, int.MaxValue);
+    }
+
+    public static void SelfDestruct(ICombatDamageable d) => d.GetCombatDamageableData().ModifyHealth(int.MaxValue);
+
+    /// <summary>1000 damage to each registered enemy, over a copy taken now.</summary>
+    public void KillAllEnemies()
+    {
+        foreach (ICombatDamageable e in enemies.ToArray())
+            if (e.IsAliveRef()) e.GetCombatDamageableData().ModifyHealth(KillAllDamage);
+    }
+}

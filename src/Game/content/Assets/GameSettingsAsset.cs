@@ -1,0 +1,14 @@
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Content;
+
+/// <summary>The shipped settings: no ad network on the desktop, so rewarded placements grant at once.</summary>
+public static class GameSettingsAsset
+{
+    public static CustomSettings.GameSettings Create() => new()
+    {
+        name = "GameSettings",
+        disableVortellSDK = true,
+        sendAnalyticsEvents = false,
+    };
+}

@@ -1,0 +1,17 @@
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Content;
+
+/// <summary>A special level: a bigger reward factor.</summary>
+public static class Level03Golden
+{
+    public static GameObject Build()
+    {
+        var (root, view) = LevelBuilder.Root<LevelView>("Level_03_Golden");
+        view.levelRewardMultiplier = 4;
+        LevelBuilder.Ground(root);
+        LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
+        LevelWaves.Level03(root, view);
+        return root;
+    }
+}

@@ -1,0 +1,15 @@
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Content;
+
+/// <summary>The bonus level: coins to collect, offered once per level number.</summary>
+public static class LevelBonus
+{
+    public static GameObject Build()
+    {
+        var (root, view) = LevelBuilder.Root<LevelView>("Level_Bonus");
+        view.levelRewardMultiplier = 5;
+        LevelBuilder.Ground(root);
+        return root;
+    }
+}

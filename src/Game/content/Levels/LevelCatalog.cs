@@ -1,0 +1,29 @@
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Content;
+
+/// <summary>The level templates in play order.</summary>
+public static class LevelCatalog
+{
+    static readonly (string name, Func<GameObject> build)[] order =
+    [
+        ("Level_01_Playground", Level01Playground.Build),
+        ("Level_02_Outpost", Level02Outpost.Build),
+        ("Level_03_Golden", Level03Golden.Build),
+    ];
+
+    /// <summary>Templates kept out of the play order until their content is ready.</summary>
+    static readonly (string name, Func<GameObject> build)[] extra =
+    [
+        ("Level_Bonus", LevelBonus.Build),
+    ];
+
+    public static int count => order.Length;
+
+    internal static void Register()
+    {
+        foreach (var (name, build) in order.Concat(extra)) Templates.Register(name, build);
+    }
+
+    public static LevelView[] Levels() => order.Select(o => Templates.Get<LevelView>(o.name)).ToArray();
+}

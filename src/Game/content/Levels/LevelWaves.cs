@@ -1,0 +1,139 @@
+using Inkwander.Engine.Navigation;
+using Inkwander.Engine.Physics;
+using Inkwander.Game.Base;
+using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Content;
+
+/// <summary>
+/// The waves and spawn points of each level. Spawn points sit beyond the camera's view, at the far end of the
+/// playground (one wave of the third level behind the city hall), so enemies walk in and the radar points at them. The first wave of a level gives the player a
+/// short while to look around; later waves run longer than the panel's 15-second pop-in.
+/// </summary>
+internal static class LevelWaves
+{
+    /// <summary>Two short waves of a few grunts from the far end: a new player wins this one.</summary>
+    public static void Level01(GameObject root, LevelView view)
+    {
+        Approach(root);
+        Wave(view, 12, WaveTypes.Easy);
+        Wave(view, 20, WaveTypes.Easy);
+        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+    }
+
+    /// <summary>Three waves from both corners of the far end; hoppers join in the second.</summary>
+    public static void Level02(GameObject root, LevelView view)
+    {
+        Approach(root);
+        Wave(view, 12, WaveTypes.Easy);
+        Wave(view, 20, WaveTypes.Normal);
+        Wave(view, 22, WaveTypes.Normal);
+        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 2, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
+    }
+
+    /// <summary>Four waves; the third also comes up behind the city hall, and a brute leads the last one.</summary>
+    public static void Level03(GameObject root, LevelView view)
+    {
+        Approach(root, rearEnd: -30f);
+        Wave(view, 12, WaveTypes.Normal);
+        Wave(view, 20, WaveTypes.Normal);
+        Wave(view, 20, WaveTypes.Hard);
+        Wave(view, 25, WaveTypes.Hard);
+        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+    }
+
+    /// <summary>
+    /// The enemies' way in: the playground's floor goes on past the top of the view (and, with a
+    /// <paramref name="rearEnd"/> below the floor's, past the bottom), the whole floor becomes the walkable surface,
+    /// the city hall is walked around, and a few rocks in the lane make the enemies pick their way.
+    /// </summary>
+    public static void Approach(GameObject root, float farEnd = 56f, float rearEnd = float.NaN)
+    {
+        Transform ground = root.transform.Find("Ground") ?? LevelBuilder.Ground(root).transform;
+        BoxCollider? floor = ground.GetComponent<BoxCollider>();
+        float width = floor?.size.X ?? 16f;
+        float near = floor == null ? -10f : floor.center.Z - floor.size.Z * 0.5f;
+        float far = floor == null ? 30f : floor.center.Z + floor.size.Z * 0.5f;
+        if (farEnd > far) Strip(ground, "FarApproach", width, far, farEnd);
+        if (rearEnd < near) Strip(ground, "RearApproach", width, rearEnd, near);
+        if (ground.GetComponent<NavSurface>() == null) ground.gameObject.AddComponent<NavSurface>().agentRadius = 0.4f;
+
+        Transform? hall = root.transform.Find("CityHall");
+        if (hall != null && hall.GetComponent<NavObstacle>() == null) hall.gameObject.AddComponent<NavObstacle>();
+        // The hall is walked around, so its centre stays out of melee reach; its size counts towards the reach.
+        if (hall?.GetComponent<CityHallController>() is { damageableData.extraDetectionRange: <= 0f } hallRecord)
+            hallRecord.damageableData.extraDetectionRange = HallReach;
+
+        Rock(root, new Vector3(-3.2f, 0, 36f), 1.6f);
+        Rock(root, new Vector3(2.6f, 0, 38.5f), 1.9f);
+        Rock(root, new Vector3(-0.4f, 0, 41f), 1.3f);
+
+        // Whatever else stands solid on the floor by now (practice targets, props) is walked around too,
+        // rather than walked into.
+        foreach (Collider c in root.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.isTrigger || c.transform == ground || c.GetComponentInParent<NavObstacle>(true) != null) continue;
+            if (c.GetComponentInParent<Rigidbody>(true) != null) continue;
+            c.gameObject.AddComponent<NavObstacle>();
+        }
+    }
+
+    static void Strip(Transform ground, string name, float width, float from, float to)
+    {
+        float length = to - from, middle = (from + to) * 0.5f;
+        BoxCollider box = ground.gameObject.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, -0.25f, middle);
+        box.size = new Vector3(width, 0.5f, length);
+        Palette.Shape(PrimitiveType.Cube, name, ApproachGrass, ground, new Vector3(0, -0.25f, middle), new Vector3(width, 0.5f, length));
+        Palette.Shape(PrimitiveType.Cube, name + "Path", Palette.Path, ground, new Vector3(0, -0.24f, middle), new Vector3(3.2f, 0.5f, length));
+    }
+
+    static void Rock(GameObject root, Vector3 localPosition, float size)
+    {
+        GameObject rock = LevelBuilder.Child(root, "Rock", localPosition);
+        Palette.Shape(PrimitiveType.Sphere, "Stone", RockColor, rock.transform, new Vector3(0, size * 0.3f, 0), new Vector3(size, size * 0.8f, size));
+        BoxCollider box = rock.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, size * 0.4f, 0);
+        box.size = new Vector3(size * 0.9f, size * 0.8f, size * 0.9f);
+        rock.AddComponent<NavObstacle>();
+    }
+
+    const float HallReach = 2.4f;
+    static readonly Color ApproachGrass = Color.Rgb(104, 190, 72);
+    static readonly Color RockColor = Color.Rgb(150, 150, 160);
+
+    static void Wave(LevelView view, int seconds, EnemyWaveTypeSO type)
+        => view.enemyWaves.Add(new WavesHelper { waveTime = seconds, enemyWaveType = type });
+
+    /// <summary>A spawn point facing the city hall (its rows stack away from it) with its pre-spawn trigger.</summary>
+    public static EnemySpawnPoint SpawnPoint(GameObject level, int wave, Vector3 localPosition, params (string template, int count)[] groups)
+    {
+        GameObject go = LevelBuilder.Child(level, "EnemySpawnPoint_W" + wave, localPosition);
+        Vector3 away = new Vector3(localPosition.X, 0, localPosition.Z + 6f);
+        if (away.LengthSquared() > 1e-4f) go.transform.rotation = Quat.LookRotation(Vector3.Normalize(away));
+        EnemySpawnPoint point = go.AddComponent<EnemySpawnPoint>();
+        point.waveType = wave;
+        // Rows far apart arrive one after another rather than as one crowd.
+        point.lateralOffset = 1f;
+        point.frontalOffset = 2.5f;
+        foreach (var (template, count) in groups)
+            point.enemyGroups.Add(new EnemyGroup { enemyType = Templates.Get<StickmanEnemy>(template), enemyCount = count });
+        GameObject trigger = LevelBuilder.Child(go, "EnemySpawnTrigger", Vector3.Zero);
+        trigger.AddComponent<EnemySpawnTrigger>().spawner = point;
+        return point;
+    }
+}

@@ -1,0 +1,93 @@
+using Inkwander.Engine.Rendering;
+using Inkwander.Engine.UI;
+using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Content.Scenes;
+
+/// <summary>
+/// The wave director's wiring and the wave HUD: the countdown panel at the top of the screen and the enemy
+/// radar's arrows at the screen edge. The radar has a canvas of its own whose units are screen pixels, so its
+/// markers can be placed at viewport points times the screen size.
+/// </summary>
+internal static class EnemyRigBuilder
+{
+    public const int HudSortingOrder = 5;
+    public const int RadarSortingOrder = 4;
+
+    static readonly Color PanelColor = Palette.UiDark.WithAlpha(0.82f);
+    static readonly Color FillBackColor = new(1f, 1f, 1f, 0.18f);
+    static readonly Color FillColor = Palette.Enemy;
+    static readonly Color MarkerColor = new(1f, 0.25f, 0.22f, 0.95f);
+
+    public static void Build(GameManager hub)
+    {
+        EnemyWaveGUIController panel = BuildWavePanel();
+        if (hub.uIManager != null) hub.uIManager.enemyWaveGUIController = panel;
+        if (hub.enemyManager != null) hub.enemyManager.enemyWaveGUIController = panel;
+        BuildRadar(hub);
+    }
+
+    static EnemyWaveGUIController BuildWavePanel()
+    {
+        Canvas canvas = UIFactory.CreateCanvas("EnemyWaveCanvas", new Vector2(1080, 1920), 0.5f, HudSortingOrder);
+        RectTransform holder = UIFactory.CreateRect("EnemyWaveGUI", canvas.transform);
+        // Below the level bar and the power-up row of the main HUD.
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -560), new Vector2(560, 170), new Vector2(0.5f, 0.5f));
+        EnemyWaveGUIController controller = holder.gameObject.AddComponent<EnemyWaveGUIController>();
+
+        Image back = UIFactory.CreateImage(holder, "WaveIncomingPanel", PanelColor, UiSprites.Rounded);
+        back.rectTransform.Stretch();
+        back.raycastTarget = false;
+
+        Text label = UIFactory.CreateText(back.transform, "WaveLabel", "WAVE", 52, TextAnchor.MiddleLeft, Color.white);
+        label.bold = true;
+        label.rectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(360, 70), new Vector2(0f, 1f));
+        label.raycastTarget = false;
+
+        Text counter = UIFactory.CreateText(back.transform, "Counter", "0s", 58, TextAnchor.MiddleRight, Color.white);
+        counter.bold = true;
+        counter.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-34, -22), new Vector2(170, 70), new Vector2(1f, 1f));
+        counter.raycastTarget = false;
+
+        Image fillBack = UIFactory.CreateImage(back.transform, "FillBack", FillBackColor, UiSprites.Pill);
+        fillBack.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(492, 30), new Vector2(0.5f, 0f));
+        fillBack.raycastTarget = false;
+        Image fill = UIFactory.CreateImage(fillBack.transform, "Fill", FillColor, UiSprites.Pill);
+        fill.rectTransform.Stretch();
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 1f;
+        fill.raycastTarget = false;
+
+        controller.globalPanel = back.gameObject;
+        controller.waveLabelText = label;
+        controller.counterText = counter;
+        controller.fillImage = fill;
+        back.gameObject.SetActive(false);
+        return controller;
+    }
+
+    static void BuildRadar(GameManager hub)
+    {
+        Canvas canvas = UIFactory.CreateCanvas("EnemyRadarCanvas", null, 0.5f, RadarSortingOrder);
+        RectTransform area = UIFactory.CreateRect("EnemyRadar", canvas.transform);
+        area.Stretch();
+        EnemyRadarController radar = area.gameObject.AddComponent<EnemyRadarController>();
+        radar.eManager = hub.enemyManager;
+        radar.enemyMarkerPrefab = MarkerTemplate.Value;
+    }
+
+    /// <summary>The radar arrow: a triangle pointing up, anchored at the canvas's bottom-left corner.</summary>
+    static readonly Lazy<Image> MarkerTemplate = new(() => Templates.Build(() =>
+    {
+        var go = new GameObject("EnemyMarker");
+        RectTransform rt = go.AddComponent<RectTransform>();
+        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(34, 42), new Vector2(0.5f, 0.5f));
+        Image arrow = go.AddComponent<Image>();
+        arrow.sprite = UiSprites.Triangle;
+        arrow.color = MarkerColor;
+        arrow.raycastTarget = false;
+        return go;
+    }).GetComponent<Image>()!, LazyThreadSafetyMode.ExecutionAndPublication);
+}

@@ -1,0 +1,224 @@
+using Inkwander.Engine.Animation;
+using Inkwander.Engine.Physics;
+using Inkwander.Engine.Rendering;
+using Inkwander.Game.Base;
+using Inkwander.Game.Combat;
+using Inkwander.Game.Creation;
+
+namespace Inkwander.Game.Content;
+
+/// <summary>The hero, its default throwable piece and the premade weapons.</summary>
+public static class HeroTemplates
+{
+    public const string Hero = "Hero";
+    public const string InkPiece = "HeroInkPiece";
+    public const string ThrowingStar = "Weapon_ThrowingStar";
+    public const string InkBlaster = "Weapon_InkBlaster";
+    public const string InkBlasterBullet = "Weapon_InkBlasterBullet";
+
+    /// <summary>Health the hero starts each level with.</summary>
+    public const int HeroHealth = 250;
+
+    static readonly Color Ink = Color.Rgb(34, 40, 66);
+    static readonly Color Steel = Color.Rgb(196, 206, 224);
+    static readonly Color Flame = Color.Rgb(255, 150, 40);
+
+    internal static void Register()
+    {
+        Templates.Register(InkPiece, BuildInkPiece);
+        Templates.Register(InkBlasterBullet, BuildBlasterBullet);
+        Templates.Register(ThrowingStar, BuildThrowingStar);
+        Templates.Register(InkBlaster, BuildInkBlaster);
+        Templates.Register(Hero, BuildHero);
+    }
+
+    static GameObject BuildHero()
+    {
+        var root = new GameObject(Hero) { tag = "Player", layer = LayerMask.NameToLayer(GameLayers.MainCharacter) };
+        // The first box is the hero's own (the body); the second, lower one is switched on in the playground.
+        BoxCollider body = root.AddComponent<BoxCollider>();
+        body.center = new Vector3(0f, 0.9f, 0f);
+        body.size = new Vector3(0.5f, 1.8f, 0.5f);
+        BoxCollider feet = root.AddComponent<BoxCollider>();
+        feet.center = new Vector3(0f, 0.3f, 0f);
+        feet.size = new Vector3(0.7f, 0.6f, 0.7f);
+        feet.enabled = false;
+
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        // Light enough that a knock-back impulse of 100 pushes the hero a visible step.
+        rb.mass = 5f;
+        rb.useGravity = false;
+        rb.isKinematic = true;
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+
+        StickmanDefender hero = root.AddComponent<StickmanDefender>();
+        hero.selfCollider = body;
+        hero.movementCollider = feet;
+        hero.damageableData.currentHealth = HeroHealth;
+        hero.damageableData.team = 0;
+        // The register's reach test is strict; a little over the hero's own 3.55 lets every chosen target be shot.
+        hero.combatData.attackRange = 3.6f;
+        hero.combatData.detectionRange = 4f;
+        hero.combatData.attackPower = 75;
+        hero.combatData.specialAttackPower = 50;
+        hero.combatData.team = 0;
+        hero.currentProjectile = Templates.Get(InkPiece);
+        hero.hasWeapon = false;
+
+        StickmanRig rig = StickmanRig.Build(root.transform, StickmanColors.Hero, StickmanAnimator.Hero, "Avatar");
+        hero.currentAvatar = rig.gameObject;
+        foreach (Transform point in rig.attachPoints)
+        {
+            DrawPoint p = point.gameObject.AddComponent<DrawPoint>();
+            hero.attachPoints.Add(p);
+        }
+        BodyPart[] roles = [BodyPart.HEAD, BodyPart.TORSO, BodyPart.LEFT_ARM, BodyPart.RIGHT_LEG, BodyPart.RIGHT_ARM, BodyPart.LEFT_LEG];
+        for (int i = 0; i < hero.attachPoints.Count && i < roles.Length; i++) hero.attachPoints[i].bodyPart = roles[i];
+
+        Animator animator = rig.GetComponent<Animator>()!;
+        animator.Event(StickmanClips.ShootEvent).AddBoundListener(hero, h => h.DoRangedAttack());
+
+        GameObject jetpack = Child(root, "Jetpack", new Vector3(0f, 1.1f, -0.18f));
+        hero.jetpackController = jetpack.AddComponent<JetpakcController>();
+        GameObject flames = Child(jetpack, "JetpackParticles", Vector3.Zero);
+        ParticleSystem flame = flames.AddComponent<ParticleSystem>();
+        flame.main.startLifetime = 0.35f;
+        flame.main.startSpeed = 2.5f;
+        flame.main.startSize = 0.14f;
+        flame.main.startColor = Flame;
+        flame.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        flame.emission.rateOverTime = 40f;
+        flames.transform.localRotation = Quat.Euler(90f, 0f, 0f);
+        flames.SetActive(false);
+        hero.jetpackController.jetpackParticles = flames;
+
+        GameObject spin = Child(root, "SpinParticles", new Vector3(0f, 0.2f, 0f));
+        ParticleSystem spinFx = spin.AddComponent<ParticleSystem>();
+        spinFx.main.playOnAwake = false;
+        spinFx.main.looping = false;
+        spinFx.main.duration = 0.75f;
+        spinFx.main.startLifetime = 0.6f;
+        spinFx.main.startSpeed = 3f;
+        spinFx.main.startSize = 0.12f;
+        spinFx.main.startColor = Color.Rgb(120, 220, 255);
+        spinFx.emission.rateOverTime = 60f;
+        hero.spinParticles = spinFx;
+
+        hero.healthBarController = BuildHealthBar(root);
+
+        GameObject bag = Child(root, "StacksBag", new Vector3(0f, 0.9f, -0.35f));
+        hero.stacksBag = bag.AddComponent<StacksBag>();
+        hero.stacksBag.stackBagOrigin = bag.transform;
+        hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, -0.2f, 0f)).transform;
+        return root;
+    }
+
+    /// <summary>The bar over the hero: a dark frame and a green fill whose pivot sits at its left end.</summary>
+    static HealthBarController BuildHealthBar(GameObject root)
+    {
+        var offset = new Vector3(0f, 2.25f, 0f);
+        GameObject bar = Child(root, "HealthBar", offset);
+        var rounded = new Sprite("HealthBar", SpriteShape.RoundedRectangle, 0.5f);
+        SpriteRenderer frame = bar.AddComponent<SpriteRenderer>();
+        frame.sprite = rounded;
+        frame.drawMode = SpriteDrawMode.Sliced;
+        frame.size = new Vector2(1f, 0.18f);
+        frame.color = Color.Rgb(30, 34, 48);
+        GameObject pivot = Child(bar, "Pivot", new Vector3(-0.45f, 0f, -0.01f));
+        GameObject fillObject = Child(pivot, "Fill", new Vector3(0.45f, 0f, 0f));
+        SpriteRenderer fill = fillObject.AddComponent<SpriteRenderer>();
+        fill.sprite = rounded;
+        fill.drawMode = SpriteDrawMode.Sliced;
+        fill.size = new Vector2(0.9f, 0.11f);
+        fill.color = Color.Rgb(90, 220, 90);
+        fill.sortingOrder = 1;
+        HealthBarController controller = bar.AddComponent<HealthBarController>();
+        controller.healthBarPivot = pivot.transform;
+        controller.healthSpriteBar = fill;
+        controller.healthFrameBar = frame;
+        controller.localOffset = offset;
+        bar.SetActive(false);
+        return controller;
+    }
+
+    /// <summary>What a hero without a drawn weapon throws: a blob of ink (scaled down when thrown).</summary>
+    static GameObject BuildInkPiece()
+    {
+        GameObject piece = Shape(PrimitiveType.Sphere, InkPiece, Ink);
+        // A bigger soft halo keeps the small thrown blob readable from the playground camera.
+        GameObject halo = Shape(PrimitiveType.Sphere, "Halo", new Color(0.13f, 0.16f, 0.26f, 0.45f));
+        halo.transform.SetParent(piece.transform, false);
+        halo.transform.localScale = new Vector3(2.2f);
+        return piece;
+    }
+
+    /// <summary>A throwable weapon whose tap throw splits in three.</summary>
+    static GameObject BuildThrowingStar()
+    {
+        var root = new GameObject(ThrowingStar);
+        ThrowableWeapon star = root.AddComponent<ThrowableWeapon>();
+        star.splitInMultipleShoots = true;
+        star.localRotationIngame = new Vector3(90f, 0f, 0f);
+        star.scaleIngame = Vector3.One;
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.45f, 0.06f, 0.45f);
+        for (int i = 0; i < 4; i++)
+        {
+            GameObject blade = Shape(PrimitiveType.Cube, "Blade", Steel);
+            blade.transform.SetParent(root.transform, false);
+            blade.transform.localRotation = Quat.Euler(0f, 45f + i * 90f, 0f);
+            blade.transform.localPosition = Vector3.Transform(new Vector3(0f, 0f, 0.12f), blade.transform.localRotation);
+            blade.transform.localScale = new Vector3(0.08f, 0.04f, 0.24f);
+        }
+        GameObject hub = Shape(PrimitiveType.Cylinder, "Hub", Ink);
+        hub.transform.SetParent(root.transform, false);
+        hub.transform.localScale = new Vector3(0.12f, 0.03f, 0.12f);
+        return root;
+    }
+
+    /// <summary>A firing weapon: it stays in the hand and its shots are growing ink bullets.</summary>
+    static GameObject BuildInkBlaster()
+    {
+        var root = new GameObject(InkBlaster);
+        FiringWeapon gun = root.AddComponent<FiringWeapon>();
+        gun.bulletPrefab = Templates.Get(InkBlasterBullet);
+        gun.localRotationIngame = new Vector3(90f, 0f, 0f);
+        gun.scaleIngame = Vector3.One;
+        GameObject barrel = Shape(PrimitiveType.Cylinder, "Barrel", Ink);
+        barrel.transform.SetParent(root.transform, false);
+        barrel.transform.localRotation = Quat.Euler(90f, 0f, 0f);
+        barrel.transform.localScale = new Vector3(0.09f, 0.18f, 0.09f);
+        GameObject grip = Shape(PrimitiveType.Cube, "Grip", Steel);
+        grip.transform.SetParent(root.transform, false);
+        grip.transform.localPosition = new Vector3(0f, -0.08f, -0.1f);
+        grip.transform.localScale = new Vector3(0.07f, 0.16f, 0.07f);
+        return root;
+    }
+
+    static GameObject BuildBlasterBullet()
+    {
+        GameObject bullet = Shape(PrimitiveType.Capsule, InkBlasterBullet, Ink);
+        bullet.transform.localScale = new Vector3(0.1f, 0.12f, 0.1f);
+        bullet.AddComponent<WeaponBullet>().isGrowingBullet = true;
+        return bullet;
+    }
+
+    /// <summary>A primitive without the collider the physics layer gives primitives; the pieces choose their own.</summary>
+    static GameObject Shape(PrimitiveType type, string name, Color color)
+    {
+        GameObject go = GameObject.CreatePrimitive(type);
+        go.name = name;
+        foreach (Collider c in go.GetComponents<Collider>()) EngineObject.DestroyImmediate(c);
+        MeshRenderer? r = go.GetComponent<MeshRenderer>();
+        if (r != null) r.sharedMaterial = new Material(name, color);
+        return go;
+    }
+
+    static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = localPosition;
+        return go;
+    }
+}

@@ -1,0 +1,91 @@
+using Inkwander.Engine.UI;
+using Inkwander.Game.Combat;
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Enemies;
+
+/// <summary>
+/// Up to <see cref="poolSize"/> arrows at the screen edge pointing at the nearest enemies the camera cannot see.
+/// It sits on a canvas whose anchored positions are screen pixels, anchored bottom-left.
+/// </summary>
+public class EnemyRadarController : Behaviour
+{
+    public const float MinX = 0.05f, MaxX = 0.95f, MinY = 0.15f, MaxY = 0.95f;
+
+    public Image? enemyMarkerPrefab;
+    public int poolSize = 5;
+    [NotCopied] public List<Image> markerPool = new();
+    public EnemyController? eManager;
+    public StickmanDefender? defender;
+
+    readonly List<StickmanEnemy> candidates = new();
+
+    protected override void Start()
+    {
+        eManager = GameManager.get?.enemyManager ?? eManager;
+        markerPool = new List<Image>();
+        if (enemyMarkerPrefab == null)
+        {
+            Log.Warning("(Quillo) The enemy radar has no marker template; it shows nothing.");
+            return;
+        }
+        for (int i = 0; i < poolSize; i++)
+        {
+            Image marker = Instantiate(enemyMarkerPrefab, transform);
+            marker.gameObject.SetActive(false);
+            markerPool.Add(marker);
+        }
+    }
+
+    protected override void Update()
+    {
+        List<StickmanEnemy>? listed = eManager.IsAlive() ? eManager!.currentEnemyStickmans : null;
+        if (listed == null || listed.Count == 0)
+        {
+            HideAll();
+            return;
+        }
+        if (!defender.IsAlive())
+        {
+            defender = GameManager.get?.characterManager?.currentGroundDefender;
+            return;
+        }
+
+        Vector3 hero = defender!.transform.position;
+        candidates.Clear();
+        foreach (StickmanEnemy e in listed)
+            if (e.IsAlive() && e.IsOutOfScreen()) candidates.Add(e);
+        // A stable sort keeps list order among equal distances.
+        List<StickmanEnemy> nearest = candidates.OrderBy(e => Vector3.Distance(e.transform.position, hero)).ToList();
+
+        HideAll();
+        Inkwander.Engine.Rendering.Camera? cam = GameManager.get?.cameraController?.cam;
+        if (cam == null || !cam.IsAlive()) return;
+        int shown = Math.Min(markerPool.Count, nearest.Count);
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2);
+        for (int j = 0; j < shown; j++)
+        {
+            Image marker = markerPool[j];
+            if (!marker.IsAlive()) continue;
+            marker.gameObject.SetActive(true);
+            Vector3 v = cam.WorldToViewportPoint(nearest[j].transform.position);
+            Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, MinY, MaxY) * Screen.height);
+            PlaceMarker(marker, at, centre);
+        }
+    }
+
+    static void PlaceMarker(Image marker, Vector2 at, Vector2 centre)
+    {
+        if (marker.transform is RectTransform rect) rect.anchoredPosition = at;
+        Vector2 dir = at - centre;
+        if (dir.LengthSquared() < 1e-6f) return;
+        float degrees = MathF.Atan2(-dir.X, dir.Y) * (180f / MathF.PI);
+        marker.transform.localRotation = Quat.AngleAxis(degrees, Vector3.UnitZ);
+    }
+
+    void HideAll()
+    {
+        foreach (Image marker in markerPool)
+            if (marker.IsAlive() && marker.gameObject.activeSelf) marker.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,338 @@
+using Inkwander.Engine.Animation;
+using Inkwander.TestKit;
+
+namespace Inkwander.Engine.Tests.Animation;
+
+/// <summary>The animator on a one-bone rig with clips whose poses are easy to read back.</summary>
+public class AnimatorTests
+{
+    /// <summary>Turns "Arm" about X by <c>degrees</c> everywhere in the clip.</summary>
+    static AnimationClip Hold(string name, float degrees, float length = 1f, bool loop = true)
+        => new(name, length, loop, (t, p) => p.Rotate("Arm", degrees, 0f, 0f));
+
+    /// <summary>
+    /// States: "Idle" (default, arm at 0), "Walk" (arm at 90, on bool "IsWalking"), "Float" (on float "Speed" above 2),
+    /// "Number" (on int "Level" = 3), "Hit" (one-shot 0.5 s on trigger "Hit" from any state, then back to Idle).
+    /// Idle's clip (1 s, looping) has an event "Step" at 0.5.
+    /// </summary>
+    static AnimatorController Controller(float blend = 0f)
+    {
+        var c = new AnimatorController("Test");
+        c.AddBool("IsWalking").AddFloat("Speed").AddInt("Level").AddTrigger("Hit").AddBool("Mirror");
+        AnimatorState idle = c.AddState("Idle", Hold("IdleClip", 0f).AddEvent(0.5f, "Step"));
+        AnimatorState walk = c.AddState("Walk", Hold("WalkClip", 90f));
+        AnimatorState fl = c.AddState("Float", Hold("FloatClip", 30f));
+        AnimatorState number = c.AddState("Number", Hold("NumberClip", 60f));
+        AnimatorState hit = c.AddState("Hit", Hold("HitClip", -45f, 0.5f, loop: false));
+        c.AddAnyStateTransition(hit).When("Hit").Blend(0f);
+        c.AddTransition(idle, walk).When("IsWalking").Blend(blend);
+        c.AddTransition(walk, idle).WhenNot("IsWalking").Blend(blend);
+        c.AddTransition(idle, fl).When("Speed", AnimatorConditionMode.Greater, 2f).Blend(0f);
+        c.AddTransition(fl, idle).When("Speed", AnimatorConditionMode.Less, 2f).Blend(0f);
+        c.AddTransition(idle, number).When("Level", AnimatorConditionMode.Equals, 3).Blend(0f);
+        c.AddTransition(hit, idle).AfterExitTime(1f).Blend(0f);
+        return c;
+    }
+
+    static Vector3 Signed(Vector3 e) => new(Mathf.DeltaAngle(0f, e.X), Mathf.DeltaAngle(0f, e.Y), Mathf.DeltaAngle(0f, e.Z));
+
+    sealed class Receiver : Behaviour
+    {
+        public int steps;
+        public void Step() => steps++;
+    }
+
+    sealed class Fixture : IDisposable
+    {
+        public readonly GameHarness h;
+        public Animator animator = null!;
+        public Transform arm = null!;
+        public Receiver receiver = null!;
+
+        public Fixture(AnimatorController? controller = null)
+        {
+            h = GameHarness.WithScene(() =>
+            {
+                var go = new GameObject("rig");
+                arm = new GameObject("Arm").transform;
+                arm.SetParent(go.transform, false);
+                arm.localPosition = new Vector3(0, 1, 0);
+                animator = go.AddComponent<Animator>();
+                animator.controller = controller ?? Controller();
+                receiver = go.AddComponent<Receiver>();
+            });
+        }
+
+        public float ArmAngle => Signed(Quat.ToEuler(arm.localRotation)).X;
+        public string State => animator.GetCurrentStateName();
+        public void Dispose() => h.Dispose();
+    }
+
+    [Fact]
+    public void StartsInTheDefaultStateAndPosesTheBone()
+    {
+        using var f = new Fixture();
+        Assert.Equal("Idle", f.State);
+        f.h.Step();
+        Assert.Equal(0f, f.ArmAngle, 2);
+        Assert.Equal(new Vector3(0, 1, 0), f.arm.localPosition); // the rest position is kept
+    }
+
+    [Theory]
+    [InlineData("IsWalking", "Walk", 90f)]
+    [InlineData("Speed", "Float", 30f)]
+    [InlineData("Level", "Number", 60f)]
+    public void ConditionsOnBoolsFloatsAndIntsLeadToTheirStates(string parameter, string state, float angle)
+    {
+        using var f = new Fixture();
+        f.h.Step();
+        switch (parameter)
+        {
+            case "IsWalking": f.animator.SetBool(parameter, true); break;
+            case "Speed": f.animator.SetFloat(parameter, 2f); f.h.Step(); Assert.Equal("Idle", f.State); f.animator.SetFloat(parameter, 2.5f); break;
+            default: f.animator.SetInteger(parameter, 2); f.h.Step(); Assert.Equal("Idle", f.State); f.animator.SetInteger(parameter, 3); break;
+        }
+        f.h.Step();
+        Assert.Equal(state, f.State);
+        Assert.Equal(angle, f.ArmAngle, 1);
+    }
+
+    [Fact]
+    public void WalkingBackAndForthFollowsTheBool()
+    {
+        using var f = new Fixture();
+        f.animator.SetBool("IsWalking", true);
+        f.h.Step();
+        Assert.Equal("Walk", f.State);
+        Assert.True(f.animator.GetBool("IsWalking"));
+        f.animator.SetBool("IsWalking", false);
+        f.h.Step();
+        Assert.Equal("Idle", f.State);
+    }
+
+    [Fact]
+    public void ATriggerIsConsumedByTheTransitionThatUsesIt()
+    {
+        using var f = new Fixture();
+        f.animator.SetBool("IsWalking", true);
+        f.h.Step();
+        f.animator.SetTrigger("Hit");
+        Assert.True(f.animator.IsTriggerSet("Hit"));
+        f.h.Step();
+        Assert.Equal("Hit", f.State); // from any state, out of Walk
+        Assert.False(f.animator.IsTriggerSet("Hit"));
+        Assert.Equal(-45f, f.ArmAngle, 1);
+
+        // A one-shot plays out its clip and leaves by exit time; once out, Idle's own transitions apply.
+        f.h.RunFor(0.45f);
+        Assert.Equal("Hit", f.State);
+        Assert.True(f.h.Until(() => f.State != "Hit", 0.1f));
+        Assert.Equal("Idle", f.State);
+        f.h.Step();
+        Assert.Equal("Walk", f.State);
+    }
+
+    [Fact]
+    public void ATriggerNoTransitionUsesStaysSetUntilReset()
+    {
+        var c = Controller();
+        c.AddTrigger("Unused");
+        using var f = new Fixture(c);
+        f.animator.SetTrigger("Unused");
+        f.h.Step(5);
+        Assert.True(f.animator.IsTriggerSet("Unused"));
+        f.animator.ResetTrigger("Unused");
+        Assert.False(f.animator.IsTriggerSet("Unused"));
+    }
+
+    [Fact]
+    public void UnknownNamesWarnOnceAndAreIgnored()
+    {
+        using var f = new Fixture();
+        f.animator.SetBool("NoSuchThing", true);
+        f.animator.SetBool("NoSuchThing", true);
+        f.animator.SetTrigger("NoSuchThing");
+        f.animator.SetFloat("IsWalking", 1f); // wrong type
+        f.animator.Play("NoSuchState");
+        f.h.Step();
+        Assert.Equal("Idle", f.State);
+        Assert.False(f.animator.GetBool("IsWalking"));
+        Assert.Equal(1, f.h.logs.Count(l => l.message.Contains("no parameter \"NoSuchThing\"")));
+        Assert.True(f.h.Logged("is a Bool, not a Float", LogLevel.Warning));
+        Assert.True(f.h.Logged("no state \"NoSuchState\"", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void EventsFireOncePerLoopWhenTheirTimeIsPassed()
+    {
+        using var f = new Fixture();
+        f.h.Step(29);
+        Assert.Equal(0, f.receiver.steps);
+        f.h.Step(2);
+        Assert.Equal(1, f.receiver.steps);
+        f.h.RunFor(2f); // 31 frames + 2 s: passes 1.5 and 2.5
+        Assert.Equal(3, f.receiver.steps);
+    }
+
+    [Fact]
+    public void ALongFrameFiresEachLoopsEventAndAOneShotsEventOnlyOnce()
+    {
+        var c = Controller();
+        c.FindState("Hit")!.clip = Hold("HitClip", -45f, 0.5f, loop: false).AddEvent(0.9f, "Step");
+        using var f = new Fixture(c);
+        f.animator.speed = 160f; // one frame of 1/60 s covers 2.67 s of the clip
+        f.h.Step();
+        Assert.Equal(3, f.receiver.steps); // 0.5, 1.5 and 2.5
+
+        f.receiver.steps = 0;
+        f.animator.speed = 1f;
+        f.animator.Play("Hit");
+        f.animator.speed = 200f;
+        f.h.Step();
+        Assert.Equal(1, f.receiver.steps);
+    }
+
+    [Fact]
+    public void EventsGoToBindingsBeforeSameNamedMethods()
+    {
+        using var f = new Fixture();
+        int bound = 0, code = 0;
+        f.animator.Event("Step").AddBoundListener(f.receiver, r => bound++);
+        f.h.RunFor(0.55f);
+        Assert.Equal((1, 0), (bound, f.receiver.steps));
+
+        var c = Controller();
+        using var g = new Fixture(c);
+        g.animator.BindEvent("Step", () => code++);
+        g.h.RunFor(0.55f);
+        Assert.Equal((1, 0), (code, g.receiver.steps));
+    }
+
+    [Fact]
+    public void AnEventWithoutReceiverWarnsOnce()
+    {
+        var c = Controller();
+        c.FindState("Idle")!.clip = Hold("IdleClip", 0f).AddEvent(0.1f, "Nobody");
+        using var f = new Fixture(c);
+        f.h.RunFor(3f);
+        Assert.Equal(1, f.h.logs.Count(l => l.message.Contains("\"Nobody\"")));
+    }
+
+    [Fact]
+    public void SpeedScalesTimeAndTimeScaleZeroFreezes()
+    {
+        using var f = new Fixture();
+        f.animator.speed = 2f;
+        f.h.RunFor(0.25f);
+        Assert.Equal(0.5f, f.animator.GetCurrentAnimatorStateInfo().normalizedTime, 2);
+        Time.timeScale = 0f;
+        f.h.RunFor(1f);
+        Assert.Equal(0.5f, f.animator.GetCurrentAnimatorStateInfo().normalizedTime, 2);
+    }
+
+    [Fact]
+    public void ABlendedTransitionPassesThroughTheMiddle()
+    {
+        using var f = new Fixture(Controller(blend: 0.5f));
+        f.h.Step();
+        f.animator.SetBool("IsWalking", true);
+        f.h.Step();
+        Assert.True(f.animator.IsInTransition());
+        f.h.RunFor(0.25f);
+        Assert.InRange(f.ArmAngle, 35f, 55f);
+        f.h.RunFor(0.3f);
+        Assert.False(f.animator.IsInTransition());
+        Assert.Equal("Walk", f.State);
+        Assert.Equal(90f, f.ArmAngle, 1);
+    }
+
+    [Fact]
+    public void DisablingFreezesAndReEnablingRestartsFromTheDefaults()
+    {
+        using var f = new Fixture();
+        f.animator.SetBool("IsWalking", true);
+        f.h.Step();
+        f.animator.enabled = false;
+        f.animator.SetBool("IsWalking", false);
+        f.h.Step(3);
+        Assert.Equal("Walk", f.State);
+        Assert.Equal(90f, f.ArmAngle, 1);
+
+        f.animator.SetBool("IsWalking", true);
+        f.animator.enabled = true;
+        Assert.Equal("Idle", f.State);
+        Assert.False(f.animator.GetBool("IsWalking"));
+        f.h.Step();
+        Assert.Equal(0f, f.ArmAngle, 1);
+
+        f.animator.keepStateOnDisable = true;
+        f.animator.Play("Walk");
+        f.animator.enabled = false;
+        f.animator.enabled = true;
+        Assert.Equal("Walk", f.State);
+    }
+
+    [Fact]
+    public void AMirroredStateWritesThePartnerBoneReflected()
+    {
+        var c = new AnimatorController("Mirror");
+        c.AddBool("Mirror");
+        AnimatorState s = c.AddState("Wave", new AnimationClip("Wave", 1f, true, (t, p) =>
+        {
+            p.Rotate("ArmL", 0f, 20f, -60f);
+            p.Move("ArmL", -0.1f, 0f, 0f);
+        }));
+        s.mirrorParameter = "Mirror";
+        Transform armL = null!, armR = null!;
+        Animator animator = null!;
+        using var h = GameHarness.WithScene(() =>
+        {
+            var go = new GameObject("rig");
+            armL = new GameObject("ArmL").transform; armL.SetParent(go.transform, false);
+            armR = new GameObject("ArmR").transform; armR.SetParent(go.transform, false);
+            animator = go.AddComponent<Animator>();
+            animator.controller = c;
+        });
+        h.Step();
+        Assert.Equal(-60f, Signed(Quat.ToEuler(armL.localRotation)).Z, 1);
+        Assert.Equal(Quaternion.Identity, armR.localRotation);
+
+        animator.SetBool("Mirror", true);
+        h.Step();
+        Vector3 e = Signed(Quat.ToEuler(armR.localRotation));
+        Assert.Equal(60f, e.Z, 1);
+        Assert.Equal(-20f, e.Y, 1);
+        Assert.Equal(0.1f, armR.localPosition.X, 4);
+        Assert.Equal(Quaternion.Identity, armL.localRotation);
+    }
+
+    [Fact]
+    public void AClonedAnimatorHasItsOwnValuesAndItsOwnEventListeners()
+    {
+        using var f = new Fixture();
+        f.animator.Event("Step").AddBoundListener(f.receiver, r => r.steps += 10);
+        f.animator.SetBool("IsWalking", true);
+        Animator clone = EngineObject.Instantiate(f.animator);
+        var cloneReceiver = clone.GetComponent<Receiver>()!;
+        Assert.False(clone.GetBool("IsWalking"));
+        Assert.Equal("Idle", clone.GetCurrentStateName());
+
+        f.animator.SetBool("IsWalking", false);
+        f.h.RunFor(0.55f);
+        Assert.Equal(10, f.receiver.steps);
+        Assert.Equal(10, cloneReceiver.steps);
+        Quaternion cloneArm = clone.transform.Find("Arm")!.localRotation;
+        Assert.Equal(Quaternion.Identity, cloneArm);
+    }
+
+    [Fact]
+    public void AnimatorWithoutControllerDoesNothing()
+    {
+        using var h = GameHarness.WithScene(() => new GameObject("empty").AddComponent<Animator>());
+        var a = EngineObject.FindObjectOfType<Animator>()!;
+        a.SetBool("IsWalking", true);
+        h.Step(3);
+        Assert.Equal("", a.GetCurrentStateName());
+        Assert.True(h.Logged("has no controller", LogLevel.Warning));
+    }
+}

@@ -1,0 +1,285 @@
+using System.Collections;
+using Inkwander.Engine.Core;
+using Inkwander.TestKit;
+
+namespace Inkwander.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    class Runner : Behaviour
+    {
+        public readonly List<string> seen = new();
+        public IEnumerator Body()
+        {
+            seen.Add("first");
+            yield return null;
+            seen.Add("frame");
+            yield return new WaitSeconds(0.5f);
+            seen.Add("seconds");
+            yield return new WaitRealSeconds(0.1f);
+            seen.Add("real");
+        }
+
+        /// <summary>Yields <paramref name="wait"/> once and records the frame it resumed on.</summary>
+        public IEnumerator Once(object? wait, Action<int> resumed)
+        {
+            yield return wait;
+            resumed(Time.frameCount);
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true) { seen.Add("tick"); yield return null; }
+        }
+    }
+
+    static (GameHarness h, Runner r) Scene()
+    {
+        Runner r = null!;
+        var h = GameHarness.WithScene(() => r = new GameObject("r").AddComponent<Runner>());
+        return (h, r);
+    }
+
+    [Fact]
+    public void RoutineFirstSegmentIsSynchronousAndTimeScaleZeroFreezesScaledWaits()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        r.StartRoutine(r.Body());
+        Assert.Equal(new[] { "first" }, r.seen);
+        h.Step();
+        Assert.Equal(2, r.seen.Count);
+        Time.timeScale = 0f;
+        h.RunFor(2f);
+        Assert.Equal(2, r.seen.Count);
+        Time.timeScale = 1f;
+        h.RunFor(0.5f);
+        Assert.Equal("seconds", r.seen[^1]);
+        h.RunFor(0.2f);
+        Assert.Equal("real", r.seen[^1]);
+    }
+
+    public static TheoryData<string, int> FrameWaits => new()
+    {
+        // What is yielded, and how many frames later the routine resumes (started between frames).
+        { "null", 1 },
+        { "WaitFrames(3)", 3 },
+        { "WaitFrames(0)", 1 },
+        { "WaitSeconds(0)", 1 },
+        { "WaitSeconds(0.5)", 30 },
+        { "WaitRealSeconds(0.25)", 15 },
+        { "an int", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameWaits))]
+    public void EachYieldResumesWhenItsWaitIsOver(string what, int frames)
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        object? wait = what switch
+        {
+            "null" => null,
+            "WaitFrames(3)" => new WaitFrames(3),
+            "WaitFrames(0)" => new WaitFrames(0),
+            "WaitSeconds(0)" => new WaitSeconds(0),
+            "WaitSeconds(0.5)" => new WaitSeconds(0.5f),
+            "WaitRealSeconds(0.25)" => new WaitRealSeconds(0.25f),
+            _ => 5,
+        };
+        int start = Time.frameCount, resumedAt = -1;
+        r.StartRoutine(r.Once(wait, f => resumedAt = f));
+        h.Step(frames - 1);
+        Assert.Equal(-1, resumedAt);
+        h.Step();
+        Assert.Equal(start + frames, resumedAt);
+    }
+
+    [Fact]
+    public void WaitUntilAndWaitWhileCheckAfterEachUpdate()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        bool open = false;
+        int untilAt = -1, whileAt = -1;
+        r.StartRoutine(r.Once(new WaitUntil(() => open), f => untilAt = f));
+        r.StartRoutine(r.Once(new WaitWhile(() => !open), f => whileAt = f));
+        h.Step(5);
+        Assert.Equal((-1, -1), (untilAt, whileAt));
+        open = true;
+        h.Step();
+        Assert.Equal(Time.frameCount, untilAt);
+        Assert.Equal(Time.frameCount, whileAt);
+    }
+
+    [Fact]
+    public void WaitFixedStepResumesInsideAFixedStepAndWaitEndOfFrameAfterLateUpdate()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        bool inFixed = false;
+        int endAt = -1;
+        r.StartRoutine(Fixed());
+        r.StartRoutine(r.Once(WaitEndOfFrame.instance, f => endAt = f));
+        h.delta = 0.01f; // a fixed step every second frame
+        h.Step();
+        Assert.False(inFixed);
+        Assert.Equal(Time.frameCount, endAt); // the same frame's end
+        h.Step();
+        Assert.True(inFixed);
+
+        IEnumerator Fixed()
+        {
+            yield return WaitFixedStep.instance;
+            inFixed = h.loop.clock.inFixedStep;
+        }
+    }
+
+    [Fact]
+    public void NestedRoutinesRunInlineAndRoutineHandlesCanBeAwaited()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        var order = new List<string>();
+        Routine inner = r.StartRoutine(Inner("handle", 3));
+        r.StartRoutine(Outer());
+        Assert.Equal(new[] { "handle.0", "outer.start", "nested.0" }, order); // a yielded IEnumerator runs at once
+        h.Step(5);
+        Assert.Equal(new[] { "handle.0", "outer.start", "nested.0", "handle.1", "nested.1", "handle.2", "outer.after-nested", "outer.after-handle" },
+            order);
+        Assert.True(inner.isDone);
+
+        IEnumerator Inner(string name, int steps)
+        {
+            for (int i = 0; i < steps; i++) { order.Add($"{name}.{i}"); yield return null; }
+        }
+
+        IEnumerator Outer()
+        {
+            order.Add("outer.start");
+            yield return Inner("nested", 2);
+            order.Add("outer.after-nested");
+            yield return inner;
+            order.Add("outer.after-handle");
+        }
+    }
+
+    [Fact]
+    public void RoutinesStopWhenTheirObjectIsDeactivatedOrDestroyedAndDoNotComeBack()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        Routine running = r.StartRoutine(r.Forever());
+        h.Step(2);
+        r.gameObject.SetActive(false);
+        Assert.True(running.isDone);
+        r.gameObject.SetActive(true);
+        h.Step(3);
+        Assert.Equal(3, r.seen.Count); // first segment + 2 frames, nothing after reactivation
+
+        r.StartRoutine(r.Forever());
+        EngineObject.Destroy(r.gameObject);
+        h.Step();
+        int count = r.seen.Count;
+        h.Step(3);
+        Assert.Equal(count, r.seen.Count);
+        Assert.Equal(0, h.loop.routineCount);
+    }
+
+    [Fact]
+    public void DisablingTheBehaviourKeepsItsRoutinesRunning()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        r.StartRoutine(r.Forever());
+        r.enabled = false;
+        h.Step(2);
+        Assert.Equal(3, r.seen.Count);
+    }
+
+    [Fact]
+    public void StopRoutineAndStopAllRoutinesEndOnlyTheirOwnersRoutines()
+    {
+        Runner a = null!, b = null!;
+        using var h = GameHarness.WithScene(() =>
+        {
+            a = new GameObject("a").AddComponent<Runner>();
+            b = new GameObject("b").AddComponent<Runner>();
+        });
+        Routine a1 = a.StartRoutine(a.Forever());
+        Routine a2 = a.StartRoutine(a.Forever());
+        Routine b1 = b.StartRoutine(b.Forever());
+        b.StopRoutine(a1); // not b's: nothing happens
+        Assert.False(a1.isDone);
+        a.StopRoutine(a1);
+        Assert.True(a1.isDone);
+        a.StopAllRoutines();
+        Assert.True(a2.isDone);
+        Assert.False(b1.isDone);
+        h.Step();
+        Assert.Equal(1, h.loop.routineCount);
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveObjectIsRefusedWithALogLine()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        r.gameObject.SetActive(false);
+        Routine refused = r.StartRoutine(r.Forever());
+        Assert.True(refused.isDone);
+        Assert.Empty(r.seen);
+        Assert.True(h.Logged("Routine couldn't be started because the object 'r' is inactive.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ARoutineThatThrowsIsLoggedAndStoppedWhileOthersGoOn()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        r.StartRoutine(Faulty());
+        Routine healthy = r.StartRoutine(r.Forever());
+        h.Step(3);
+        Assert.True(h.Logged("routine fault", LogLevel.Error));
+        Assert.True(h.Logged("Routine on 'r' failed"));
+        Assert.False(healthy.isDone);
+        Assert.Equal(4, r.seen.Count);
+
+        static IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine fault");
+        }
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesScaledWaitsButNotRealOnes()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        int scaledAt = -1, realAt = -1;
+        Time.timeScale = 0f;
+        r.StartRoutine(r.Once(new WaitSeconds(0.2f), f => scaledAt = f));
+        r.StartRoutine(r.Once(new WaitRealSeconds(0.2f), f => realAt = f));
+        h.RunFor(1f);
+        Assert.Equal(-1, scaledAt);
+        Assert.NotEqual(-1, realAt);
+        Assert.Equal(0f, Time.time);
+        Time.timeScale = 2f;
+        h.RunFor(0.1f);
+        Assert.NotEqual(-1, scaledAt);
+    }
+
+    [Fact]
+    public void InvokeCallsBackAfterScaledSeconds()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        int calls = 0;
+        r.Invoke(() => calls++, 0.25f);
+        h.RunFor(0.2f);
+        Assert.Equal(0, calls);
+        h.RunFor(0.1f);
+        Assert.Equal(1, calls);
+    }
+}

@@ -1,0 +1,208 @@
+using Inkwander.Engine.Core;
+using Inkwander.TestKit;
+
+namespace Inkwander.Engine.Tests.Core;
+
+public class TransformTests : IDisposable
+{
+    readonly GameHarness h = GameHarness.WithScene(() => { });
+    public void Dispose() => h.Dispose();
+
+    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    static void Near(Quaternion expected, Quaternion actual)
+        => Assert.True(Quat.Angle(expected, actual) < 0.01f, $"expected {Quat.ToEuler(expected)}, got {Quat.ToEuler(actual)}");
+
+    /// <summary>A parent at (10,0,0), turned 90 degrees about Y and scaled 2, with a child at local (1,0,0).</summary>
+    static (Transform parent, Transform child) Pair()
+    {
+        var parent = new GameObject("parent").transform;
+        parent.SetPositionAndRotation(new Vector3(10, 0, 0), Quat.Euler(0, 90, 0));
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("child").transform;
+        child.SetParent(parent, false);
+        child.localPosition = new Vector3(1, 0, 0);
+        return (parent, child);
+    }
+
+    [Fact]
+    public void WorldPoseComesFromTheParentChain()
+    {
+        var (parent, child) = Pair();
+        Near(new Vector3(10, 0, -2), child.position);
+        Near(Quat.Euler(0, 90, 0), child.rotation);
+        Near(new Vector3(2, 2, 2), child.lossyScale);
+
+        parent.position = new Vector3(0, 1, 0); // the cached world pose follows parent moves
+        Near(new Vector3(0, 1, -2), child.position);
+
+        child.position = new Vector3(0, 1, 4);
+        Near(new Vector3(-2, 0, 0), child.localPosition);
+        child.rotation = Quaternion.Identity;
+        Near(Quat.Euler(0, -90, 0), child.localRotation);
+    }
+
+    public static TheoryData<Vector3> Points => new() { Vector3.Zero, new(1, 2, 3), new(-5, 0.5f, 9), new(1e3f, -1e3f, 0) };
+
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void PointAndDirectionConversionsRoundTrip(Vector3 p)
+    {
+        var (_, child) = Pair();
+        child.localRotation = Quat.Euler(30, 10, 5);
+        Near(p, child.InverseTransformPoint(child.TransformPoint(p)), 1e-2f);
+        Near(p, child.InverseTransformDirection(child.TransformDirection(p)), 1e-2f);
+        Near(p, child.InverseTransformVector(child.TransformVector(p)), 1e-2f);
+        // Directions ignore scale, vectors do not.
+        Assert.Equal(p.Length(), child.TransformDirection(p).Length(), 1);
+        Assert.Equal(p.Length() * 2, child.TransformVector(p).Length(), 0);
+    }
+
+    [Fact]
+    public void SetParentKeepsTheWorldPoseOrTheLocalOne()
+    {
+        var (parent, _) = Pair();
+        var t = new GameObject("t").transform;
+        t.SetPositionAndRotation(new Vector3(5, 5, 5), Quat.Euler(0, 45, 0));
+
+        t.SetParent(parent); // world pose stays by default
+        Near(new Vector3(5, 5, 5), t.position);
+        Near(Quat.Euler(0, 45, 0), t.rotation);
+        Near(new Vector3(1, 1, 1), t.lossyScale);
+
+        t.SetParent(null, false);
+        t.localPosition = new Vector3(1, 0, 0);
+        t.localRotation = Quaternion.Identity;
+        t.SetParent(parent, false); // local pose stays
+        Near(new Vector3(1, 0, 0), t.localPosition);
+        Near(new Vector3(10, 0, -2), t.position);
+    }
+
+    public static TheoryData<Vector3> Eulers => new() { new(0, 0, 0), new(30, 0, 0), new(0, 270, 0), new(10, 20, 30), new(350, 181, 5), new(0, 0, 90) };
+
+    [Theory]
+    [MemberData(nameof(Eulers))]
+    public void EulerAnglesRoundTripThroughRotation(Vector3 euler)
+    {
+        var t = new GameObject("t").transform;
+        t.eulerAngles = euler;
+        Near(Quat.Euler(euler), t.rotation);
+        Near(Quat.Euler(euler), Quat.Euler(t.eulerAngles));
+        Assert.All(new[] { t.eulerAngles.X, t.eulerAngles.Y, t.eulerAngles.Z }, a => Assert.InRange(a, 0f, 360f));
+    }
+
+    [Fact]
+    public void AxesFollowTheRotationInTheEngineConvention()
+    {
+        var t = new GameObject("t").transform;
+        Near(Vec.Forward, t.forward);
+        t.eulerAngles = new Vector3(0, 90, 0); // yaw right: forward turns to +X
+        Near(new Vector3(1, 0, 0), t.forward);
+        Near(new Vector3(0, 0, -1), t.right);
+        Near(Vec.Up, t.up);
+        t.eulerAngles = new Vector3(-90, 0, 0); // pitch up
+        Near(Vec.Up, t.forward);
+
+        t.forward = new Vector3(0, 0, -3);
+        Near(Vec.Back, t.forward);
+    }
+
+    [Fact]
+    public void LookAtRotateAndRotateAround()
+    {
+        var t = new GameObject("t").transform;
+        t.position = new Vector3(0, 0, 0);
+        t.LookAt(new Vector3(5, 0, 5));
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), t.forward);
+        t.LookAt(t.position); // looking at itself changes nothing
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), t.forward);
+
+        t.rotation = Quat.Euler(0, 90, 0);
+        t.Rotate(new Vector3(-90, 0, 0)); // about its own X: pitch up
+        Near(Vec.Up, t.forward);
+        t.rotation = Quat.Euler(0, 90, 0);
+        t.Rotate(new Vector3(0, 0, 90), Space.World); // about world Z
+        Near(new Vector3(0, 1, 0), t.forward);
+        t.rotation = Quaternion.Identity;
+        t.Rotate(Vec.Up, 90f);
+        Near(new Vector3(1, 0, 0), t.forward);
+
+        t.rotation = Quaternion.Identity;
+        t.position = new Vector3(2, 0, 0);
+        t.RotateAround(Vector3.Zero, Vec.Up, 90f);
+        Near(new Vector3(0, 0, -2), t.position);
+        Near(new Vector3(1, 0, 0), t.forward);
+    }
+
+    [Fact]
+    public void TranslateMovesInLocalOrWorldSpace()
+    {
+        var t = new GameObject("t").transform;
+        t.rotation = Quat.Euler(0, 90, 0);
+        t.Translate(new Vector3(0, 0, 1));
+        Near(new Vector3(1, 0, 0), t.position);
+        t.Translate(new Vector3(0, 0, 1), Space.World);
+        Near(new Vector3(1, 0, 1), t.position);
+    }
+
+    [Fact]
+    public void SiblingsFindingAndDetaching()
+    {
+        var root = new GameObject("root").transform;
+        Transform a = Child(root, "a"), b = Child(root, "b"), c = Child(root, "c");
+        Transform deep = Child(b, "deep");
+
+        Assert.Equal(new[] { 0, 1, 2 }, new[] { a.GetSiblingIndex(), b.GetSiblingIndex(), c.GetSiblingIndex() });
+        c.SetAsFirstSibling();
+        Assert.Equal(new[] { c, a, b }, root.Children);
+        a.SetSiblingIndex(99);
+        Assert.Equal(new[] { c, b, a }, root.Children);
+
+        Assert.Same(b, root.Find("b"));
+        Assert.Same(deep, root.Find("b/deep"));
+        Assert.Null(root.Find("deep"));        // Find looks at direct children, or a path
+        Assert.Same(deep, root.FindDeep("deep"));
+        Assert.Null(root.Find("nobody"));
+        Assert.True(deep.IsChildOf(root));
+        Assert.Same(root, deep.root);
+
+        b.position = new Vector3(3, 0, 0);
+        root.position = new Vector3(1, 0, 0);
+        Vector3 deepWorld = deep.position;
+        root.DetachChildren();
+        Assert.Equal(0, root.childCount);
+        Assert.Null(b.parent);
+        Near(deepWorld, deep.position);
+        Assert.Same(b, deep.parent); // only direct children leave
+
+        static Transform Child(Transform parent, string name)
+        {
+            var t = new GameObject(name).transform;
+            t.SetParent(parent, false);
+            return t;
+        }
+    }
+
+    [Fact]
+    public void BadParentsAndBadValuesAreRefusedWithALogLine()
+    {
+        var (parent, child) = Pair();
+        parent.SetParent(child);
+        Assert.Null(parent.parent);
+        Assert.True(h.Logged("under its own child", LogLevel.Error));
+
+        GameObject template = Templates.Build(() => new GameObject("template"));
+        child.SetParent(template.transform);
+        Assert.Same(parent, child.parent);
+        Assert.True(h.Logged("Cannot mix templates and live objects", LogLevel.Error));
+
+        Vector3 before = child.localPosition;
+        child.localPosition = new Vector3(float.NaN, 0, 0);
+        child.localRotation = new Quaternion(0, 0, 0, 0);
+        child.position = new Vector3(float.PositiveInfinity, 0, 0);
+        Assert.Equal(before, child.localPosition);
+        Assert.True(child.rotation.IsIdentity || Quat.Angle(child.rotation, Quat.Euler(0, 90, 0)) < 0.01f);
+        Assert.Single(h.logs, e => e.message.Contains("invalid localPosition"));
+    }
+}

@@ -1,0 +1,58 @@
+using Inkwander.Game.Content;
+using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Tests.Enemies;
+
+public class LevelWaveContentTests
+{
+    static LevelView[] Levels
+    {
+        get
+        {
+            // Creating a session registers the game's content.
+            using var h = GameSession.Create();
+            return LevelCatalog.Levels();
+        }
+    }
+
+    static List<(int wave, string kind, int count)> Roster(LevelView level)
+        => level.GetComponentsInChildren<EnemySpawnPoint>(true)
+            .SelectMany(p => p.enemyGroups.Select(g => (p.waveType, g.enemyType!.gameObject.name, g.enemyCount)))
+            .ToList();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryWaveHasEnemiesAndEverySpawnPointBelongsToAWave(int index)
+    {
+        LevelView level = Levels[index];
+        Assert.NotEmpty(level.enemyWaves);
+        var roster = Roster(level);
+        Assert.All(roster, r => Assert.InRange(r.wave, 0, level.enemyWaves.Count - 1));
+        for (int w = 0; w < level.enemyWaves.Count; w++)
+            Assert.True(roster.Where(r => r.wave == w).Sum(r => r.count) > 0, $"wave {w} of {level.name} is empty");
+        Assert.All(level.enemyWaves, w => Assert.NotNull(w.enemyWaveType));
+        // Later countdowns outlast the panel's pop-in, so it opens after the previous close.
+        Assert.All(level.enemyWaves.Skip(1), w => Assert.True(w.waveTime > 15));
+        Assert.All(level.GetComponentsInChildren<EnemySpawnPoint>(true), p => Assert.NotNull(p.GetComponentInChildren<EnemySpawnTrigger>(true)));
+    }
+
+    [Fact]
+    public void WavesGrowOverTheLevelsAndEveryEnemyKindAppears()
+    {
+        int[] totals = Levels.Select(l => Roster(l).Sum(r => r.count)).ToArray();
+        for (int i = 1; i < totals.Length; i++) Assert.True(totals[i] > totals[i - 1], $"level {i} has no more enemies than level {i - 1}");
+        Assert.All(Roster(Levels[0]), r => Assert.Equal(EnemyTemplates.Grunt, r.kind));
+        var kinds = Levels.SelectMany(Roster).Select(r => r.kind).Distinct();
+        Assert.Equal(new[] { EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Hopper }, kinds.Order());
+        // Within a level, no wave is smaller than the first.
+        foreach (LevelView level in Levels)
+        {
+            var roster = Roster(level);
+            int first = roster.Where(r => r.wave == 0).Sum(r => r.count);
+            Assert.All(Enumerable.Range(1, level.enemyWaves.Count - 1), w => Assert.True(roster.Where(r => r.wave == w).Sum(r => r.count) >= first));
+        }
+    }
+}

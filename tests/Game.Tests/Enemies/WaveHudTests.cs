@@ -1,0 +1,188 @@
+using Inkwander.Engine.Rendering;
+using Inkwander.Engine.UI;
+using Inkwander.Game.Combat;
+using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Tests.Enemies;
+
+public class WaveHudTests
+{
+    static EnemyWaveGUIController Panel(WaveField f) => f.hub.uIManager!.enemyWaveGUIController!;
+
+    [Fact]
+    public void AThirtySecondCountdownPopsInAtFifteenFlashesFromFourAndReportsItsEndOnce()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        EnemyWaveGUIController panel = Panel(f);
+        int reports = 0;
+        panel.OnTimeFinished.AddListener(() => reports++);
+        panel.StartWatch(30, 0, false, WaveField.WaveType("Easy"));
+        Assert.Equal("30s", panel.counterText!.text);
+        Assert.Equal("WAVE EASY", panel.waveLabelText!.text);
+        Assert.False(panel.globalPanel!.activeSelf);
+
+        f.h.RunFor(14.9f);
+        Assert.False(panel.globalPanel.activeSelf);
+        Assert.Equal("16s", panel.counterText.text);
+        f.h.RunFor(0.2f);
+        Assert.True(panel.globalPanel.activeSelf);
+        Assert.Equal(0.5f, panel.fillImage!.fillAmount, 1);
+
+        f.h.RunFor(10.8f);
+        Assert.Null(panel.tweener);
+        Assert.Equal(Color.white, panel.counterText.color);
+        f.h.RunFor(0.4f);
+        Assert.Equal("4s", panel.counterText.text);
+        Assert.NotNull(panel.tweener);
+        f.h.RunFor(0.2f);
+        Assert.NotEqual(Color.white, panel.counterText.color);
+
+        f.h.RunFor(3.4f);
+        Assert.Equal(0, reports);
+        f.h.RunFor(0.2f);
+        Assert.Equal(1, reports);
+        Assert.Equal("0s", panel.counterText.text);
+        Assert.Equal(0f, panel.fillImage.fillAmount, 2);
+        f.h.RunFor(0.5f);
+        Assert.True(panel.globalPanel.activeSelf, "still closing");
+        f.h.RunFor(0.2f);
+        Assert.False(panel.globalPanel.activeSelf);
+        Assert.Equal(Vector3.One, panel.globalPanel.transform.localScale);
+        f.h.RunFor(2f);
+        Assert.Equal(1, reports);
+        Assert.Equal("0s", panel.counterText.text);
+    }
+
+    [Theory]
+    [InlineData(false, "Eeasy", "WAVE EEASY")]
+    [InlineData(false, "Hard", "WAVE HARD")]
+    [InlineData(true, "Hard", "WAVE FINAL")]
+    [InlineData(false, null, "WAVE ")]
+    public void TheLabelNamesTheWaveTypeOrTheFinalWave(bool final, string? type, string label)
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        Panel(f).StartWatch(20, 1, final, type == null ? null : WaveField.WaveType(type));
+        Assert.Equal(label, Panel(f).waveLabelText!.text);
+    }
+
+    [Fact]
+    public void TheDirectorsWavesDriveThePanelAndTheLastOneReadsFinal()
+    {
+        using var f = new WaveField(new[] { (12, "Easy"), (20, "Normal") });
+        f.AddSpawnPoint(0);
+        f.StartGame();
+        EnemyWaveGUIController panel = Panel(f);
+        Assert.Equal("WAVE EASY", panel.waveLabelText!.text);
+        // A first countdown of 15 s or less opens the panel on the next frame.
+        f.h.Step();
+        Assert.True(panel.globalPanel!.activeSelf);
+        f.h.RunFor(12.2f);
+        Assert.Equal("WAVE FINAL", panel.waveLabelText.text);
+        Assert.Equal("20s", panel.counterText!.text);
+    }
+
+    [Fact]
+    public void AZeroSecondCountdownEndsAtOnceWithAnEmptyFill()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        EnemyWaveGUIController panel = Panel(f);
+        int reports = 0;
+        panel.OnTimeFinished.AddListener(() => reports++);
+        panel.StartWatch(0, 0, true, null);
+        f.h.Step();
+        Assert.Equal(1, reports);
+        Assert.Equal(0f, panel.fillImage!.fillAmount);
+        Assert.Equal("0s", panel.counterText!.text);
+        f.h.Step(5);
+        Assert.Equal(1, reports);
+    }
+
+    [Fact]
+    public void BeforeItsFirstCountdownThePanelNeitherCountsNorReports()
+    {
+        using var f = new WaveField(100);
+        EnemyWaveGUIController panel = Panel(f);
+        int reports = 0;
+        panel.OnTimeFinished.AddListener(() => reports++);
+        f.h.RunFor(3f);
+        Assert.Equal(0, reports);
+        Assert.False(panel.globalPanel!.activeSelf);
+    }
+
+    /// <summary>A camera looking down the playground from behind, and a hero at the origin.</summary>
+    static Camera Rig(WaveField f)
+    {
+        var camObject = new GameObject("TestCamera");
+        camObject.transform.position = new Vector3(0, 14, -14);
+        camObject.transform.rotation = Quat.LookRotation(new Vector3(0, -14, 14));
+        Camera cam = camObject.AddComponent<Camera>();
+        f.hub.cameraController!.cam = cam;
+        f.Hero.transform.position = Vector3.Zero;
+        return cam;
+    }
+
+    static StickmanEnemy EnemyAtViewport(WaveField f, Camera cam, float x, float y, float depth)
+        => f.director.SpawnEnemy(WaveField.Dummy, cam.ViewportToWorldPoint(new Vector3(x, y, depth)))!;
+
+    static List<Image> Markers() => EngineObject.FindObjectOfType<EnemyRadarController>()!.markerPool;
+
+    [Fact]
+    public void TheRadarMarksTheNearestFiveOffScreenEnemiesAtTheClampedEdge()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        Camera cam = Rig(f);
+        EnemyAtViewport(f, cam, 0.5f, 0.5f, 20);          // on screen: no marker
+        var off = new List<StickmanEnemy>
+        {
+            EnemyAtViewport(f, cam, 1.3f, 0.5f, 18),     // right
+            EnemyAtViewport(f, cam, 0.5f, -0.4f, 12),    // below the bottom
+            EnemyAtViewport(f, cam, -0.5f, 0.8f, 20),    // left
+            EnemyAtViewport(f, cam, 0.3f, 1.6f, 26),     // beyond the top
+            EnemyAtViewport(f, cam, 1.5f, 1.2f, 30),
+            EnemyAtViewport(f, cam, -1f, 1.5f, 60),      // farthest two
+            EnemyAtViewport(f, cam, 2f, 2f, 70),
+        };
+        f.h.Step(3);
+        List<Image> markers = Markers();
+        Assert.Equal(5, markers.Count);
+        Assert.All(markers, m => Assert.True(m.gameObject.activeSelf));
+
+        Vector3 hero = f.hub.characterManager!.currentGroundDefender!.transform.position;
+        var nearest = off.OrderBy(e => Vector3.Distance(e.transform.position, hero)).Take(5).ToList();
+        Assert.DoesNotContain(off[5], nearest);
+        Assert.DoesNotContain(off[6], nearest);
+        float w = Screen.width, hgt = Screen.height;
+        for (int j = 0; j < 5; j++)
+        {
+            Vector3 v = cam.WorldToViewportPoint(nearest[j].transform.position);
+            var want = new Vector2(Math.Clamp(v.X, 0.05f, 0.95f) * w, Math.Clamp(v.Y, 0.15f, 0.95f) * hgt);
+            Vector2 at = markers[j].rectTransform.anchoredPosition;
+            Assert.True(Vector2.Distance(want, at) < 0.5f, $"marker {j} at {at} instead of {want}");
+            Vector2 dir = Vector2.Normalize(at - new Vector2(w / 2f, MathF.Floor(hgt / 2f)));
+            Vector3 up = markers[j].transform.up;
+            Assert.True(Vector2.Dot(dir, new Vector2(up.X, up.Y)) > 0.999f, $"marker {j} points elsewhere");
+        }
+        Assert.Contains(markers, m => Math.Abs(m.rectTransform.anchoredPosition.Y - 0.15f * hgt) < 0.5f);
+        Assert.Contains(markers, m => Math.Abs(m.rectTransform.anchoredPosition.X - 0.95f * w) < 0.5f);
+    }
+
+    [Fact]
+    public void TheRadarCountsHiddenEnemiesAndSwitchesOffWhenNoneAreListed()
+    {
+        using var f = new WaveField(100);
+        f.AddSpawnPoint(0, new Vector3(0, 0, 80), (WaveField.Dummy, 2));
+        f.h.Step();
+        Rig(f);
+        f.h.Step(6);
+        Assert.Equal(2, Markers().Count(m => m.gameObject.activeSelf));
+        foreach (StickmanEnemy e in f.director.currentEnemyStickmans.ToList()) EngineObject.Destroy(e.gameObject);
+        f.h.Step(2);
+        Assert.Empty(f.director.currentEnemyStickmans);
+        Assert.All(Markers(), m => Assert.False(m.gameObject.activeSelf));
+    }
+}
