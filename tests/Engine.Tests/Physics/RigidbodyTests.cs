@@ -213,9 +213,15 @@ public class RigidbodyTests
             wheel.transform.SetParent(root.transform, false);
             wheel.transform.localPosition = new Vector3(2f, 0f, 0f);
             wheel.AddComponent<SphereCollider>();
+            var sensor = new GameObject("sensor");
+            sensor.transform.SetParent(root.transform, false);
+            sensor.transform.localPosition = new Vector3(-5f, 0f, 0f);
+            var zone = sensor.AddComponent<SphereCollider>();
+            zone.radius = 3f;
+            zone.isTrigger = true;
         });
         h.Step();
-        AssertNear(new Vector3(2f, 0f, 0f), rb.centerOfMass);
+        AssertNear(new Vector3(2f, 0f, 0f), rb.centerOfMass);   // triggers weigh nothing
         rb.velocity = new Vector3(0f, 0f, 3f);
         h.RunFor(1f);
         Assert.True(PhysicsApi.Raycast(new Vector3(2f, 10f, 3f), -Vector3.UnitY, out RaycastHit hit), "the wheel moved with the body");
