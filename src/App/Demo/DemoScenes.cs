@@ -1,3 +1,4 @@
+using Inkwander.Engine.Animation;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 
@@ -46,15 +47,14 @@ public static class DemoScenes
             Crate(new Vector3(x < 0 ? x - 0.8f : x + 0.8f, 0, 1.5f + (i % 2) * 2.2f));
         }
 
-        var hero = DemoStickman.Build("Hero", new Color(0.20f, 0.55f, 0.98f), new Vector3(0, 0, 6.5f));
+        var hero = DemoStickman.Build("Hero", StickmanColors.Hero, StickmanAnimator.Hero, new Vector3(0, 0, 6.5f));
         hero.aiming = true;
         hero.transform.rotation = DemoStickman.LookRotationY(new Vector3(0, 0, -1));
         var gun = hero.gameObject.AddComponent<DemoShooter>();
-        Color red = new(0.93f, 0.27f, 0.27f);
         for (int i = 0; i < 6; i++)
         {
             float x = -4.5f + i * 1.8f;
-            var e = DemoStickman.Build($"Enemy {i}", red, new Vector3(x, 0, -3f));
+            var e = DemoStickman.Build($"Enemy {i}", StickmanColors.Enemy, StickmanAnimator.Enemy, new Vector3(x, 0, -3f));
             e.from = new Vector3(x, 0, -4.5f + (i % 3));
             e.to = new Vector3(x * 0.6f, 0, 3.5f);
             e.phase = i * 0.37f;
