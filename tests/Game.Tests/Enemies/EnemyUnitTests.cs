@@ -24,6 +24,7 @@ public class EnemyUnitTests
     {
         using var f = new WaveField(100);
         f.h.Step();
+        f.HideHero();
         CityHallController hall = Hall();
         Vector3 beside = hall.transform.position + new Vector3(1, 0, 0);
         Place(f, beside, e => { e.combatAttacker.attackPeriod = 2f; e.combatAttacker.attackPower = 7; e.combatAttacker.attackRange = 2f; });
@@ -45,6 +46,7 @@ public class EnemyUnitTests
     {
         using var f = new WaveField(100);
         f.h.Step();
+        f.HideHero();
         CityHallController hall = Hall();
         hall.damageableData.maxAttackers = 1;
         var post = new GameObject("Post");
@@ -167,34 +169,33 @@ public class EnemyUnitTests
     {
         using var f = new WaveField(100);
         f.h.Step();
-        var heroObject = new GameObject("Hero");
-        heroObject.transform.position = new Vector3(30, 0, 30);
-        StickmanDefender hero = heroObject.AddComponent<StickmanDefender>();
-        Rigidbody body = heroObject.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        body.isKinematic = true;
-        CapsuleCollider capsule = heroObject.AddComponent<CapsuleCollider>();
-        capsule.center = new Vector3(0, 0.9f, 0);
-        capsule.height = 1.8f;
-        capsule.radius = 0.35f;
+        StickmanDefender hero = f.Hero;
+        hero.transform.position = new Vector3(30, 0, 30);
         ICombatDamageableData health = hero.GetCombatDamageableData();
         health.SetHealth(1000);
+        // Count the hits themselves: the hero may win health back between them.
+        float last = health.GetHealth();
+        int hits = 0;
+        health.GetOnHealthModified().AddListener(d => { if (d.GetHealth() < last) hits++; last = d.GetHealth(); });
 
         StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(30, 0, 30.5f), x =>
         {
             x.movesTowardsTarget = false;
+            // The hero shoots back; this one outlasts the test.
+            x.combatDamageable.currentHealth = 1_000_000;
             x.combatAttacker.attackPeriod = 2f;
             x.combatAttacker.attackPower = 10;
             // Out of the register's reach: only contact hurts.
             x.combatAttacker.attackRange = 0f;
         });
-        var samples = new List<float>();
+        var samples = new List<int>();
         // The enemy keeps pressing into the hero, as it does when it walks at it.
         void Press(float seconds)
         {
             for (float t = 0; t < seconds - 1e-4f; t += f.h.delta)
             {
                 e.transform.position = new Vector3(30, 0, 30.5f);
+                hero.transform.position = new Vector3(30, 0, 30);
                 f.h.Step();
             }
         }
@@ -202,10 +203,10 @@ public class EnemyUnitTests
         for (int i = 0; i < 3; i++)
         {
             Press(0.5f);
-            samples.Add(1000 - health.GetHealth());
+            samples.Add(hits);
             Press(1.5f);
         }
-        Assert.Equal(new[] { 10f, 20f, 30f }, samples);
+        Assert.Equal(new[] { 1, 2, 3 }, samples);
         Assert.True(e.doMeleeHitAnimation);
         Assert.NotNull(e.meleeAttackHelperPivot);
         Assert.Equal("PivotAttackHelper_" + e.name, e.meleeAttackHelperPivot!.name);
@@ -216,6 +217,7 @@ public class EnemyUnitTests
     {
         using var f = new WaveField(100);
         f.h.Step();
+        f.HideHero();
         CityHallController hall = Hall();
         List<(Vector3 centre, float half)> rocks = f.level.GetComponentsInChildren<BoxCollider>()
             .Where(b => b.gameObject.name == "Rock").Select(b => (b.bounds.center, b.bounds.extents.X)).ToList();

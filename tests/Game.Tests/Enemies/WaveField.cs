@@ -48,6 +48,11 @@ public sealed class WaveField : IDisposable
         beforeStart?.Invoke(hub);
     }
 
+    public StickmanDefender Hero => hub.characterManager!.currentGroundDefender!;
+
+    /// <summary>Takes the hero off the field, so the city hall is the enemies' nearest foe.</summary>
+    public void HideHero() => Hero.gameObject.SetActive(false);
+
     public static EnemyWaveTypeSO WaveType(string name) => new() { name = name, waveTypeName = name };
 
     /// <summary>A spawn point under the level with a trigger child, so it pre-spawns on the next frame.</summary>

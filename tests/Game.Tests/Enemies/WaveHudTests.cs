@@ -121,8 +121,7 @@ public class WaveHudTests
         camObject.transform.rotation = Quat.LookRotation(new Vector3(0, -14, 14));
         Camera cam = camObject.AddComponent<Camera>();
         f.hub.cameraController!.cam = cam;
-        StickmanDefender hero = new GameObject("Hero").AddComponent<StickmanDefender>();
-        f.hub.characterManager!.currentGroundDefender = hero;
+        f.Hero.transform.position = Vector3.Zero;
         return cam;
     }
 

@@ -19,9 +19,9 @@ internal static class LevelWaves
         Approach(root);
         Wave(view, 12, WaveTypes.Easy);
         Wave(view, 20, WaveTypes.Easy);
-        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 3));
-        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
     }
 
     /// <summary>Three waves from both corners of the far end; hoppers join in the second.</summary>
@@ -31,29 +31,29 @@ internal static class LevelWaves
         Wave(view, 12, WaveTypes.Easy);
         Wave(view, 20, WaveTypes.Normal);
         Wave(view, 22, WaveTypes.Normal);
-        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 4));
-        SpawnPoint(root, 1, new Vector3(-5, 0, 48), (EnemyTemplates.Grunt, 3));
-        SpawnPoint(root, 1, new Vector3(5, 0, 48), (EnemyTemplates.Hopper, 2));
-        SpawnPoint(root, 2, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 2, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 2, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
     }
 
     /// <summary>Four waves; the third also comes up behind the city hall, and a brute leads the last one.</summary>
     public static void Level03(GameObject root, LevelView view)
     {
-        Approach(root, rearEnd: -24f);
+        Approach(root, rearEnd: -30f);
         Wave(view, 12, WaveTypes.Normal);
         Wave(view, 20, WaveTypes.Normal);
         Wave(view, 20, WaveTypes.Hard);
         Wave(view, 25, WaveTypes.Hard);
-        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 4));
-        SpawnPoint(root, 1, new Vector3(-5, 0, 48), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
-        SpawnPoint(root, 1, new Vector3(5, 0, 48), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 3));
-        SpawnPoint(root, 2, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 4));
-        SpawnPoint(root, 3, new Vector3(-5, 0, 49), (EnemyTemplates.Hopper, 2));
-        SpawnPoint(root, 3, new Vector3(5, 0, 49), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
     }
 
     /// <summary>
@@ -81,6 +81,15 @@ internal static class LevelWaves
         Rock(root, new Vector3(-3.2f, 0, 36f), 1.6f);
         Rock(root, new Vector3(2.6f, 0, 38.5f), 1.9f);
         Rock(root, new Vector3(-0.4f, 0, 41f), 1.3f);
+
+        // Whatever else stands solid on the floor by now (practice targets, props) is walked around too,
+        // rather than walked into.
+        foreach (Collider c in root.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.isTrigger || c.transform == ground || c.GetComponentInParent<NavObstacle>(true) != null) continue;
+            if (c.GetComponentInParent<Rigidbody>(true) != null) continue;
+            c.gameObject.AddComponent<NavObstacle>();
+        }
     }
 
     static void Strip(Transform ground, string name, float width, float from, float to)
@@ -118,8 +127,9 @@ internal static class LevelWaves
         if (away.LengthSquared() > 1e-4f) go.transform.rotation = Quat.LookRotation(Vector3.Normalize(away));
         EnemySpawnPoint point = go.AddComponent<EnemySpawnPoint>();
         point.waveType = wave;
-        point.lateralOffset = 0.9f;
-        point.frontalOffset = 1.2f;
+        // Rows far apart arrive one after another rather than as one crowd.
+        point.lateralOffset = 1f;
+        point.frontalOffset = 2.5f;
         foreach (var (template, count) in groups)
             point.enemyGroups.Add(new EnemyGroup { enemyType = Templates.Get<StickmanEnemy>(template), enemyCount = count });
         GameObject trigger = LevelBuilder.Child(go, "EnemySpawnTrigger", Vector3.Zero);

@@ -17,7 +17,7 @@ public static class HeroTemplates
     public const string InkBlasterBullet = "Weapon_InkBlasterBullet";
 
     /// <summary>Health the hero starts each level with.</summary>
-    public const int HeroHealth = 100;
+    public const int HeroHealth = 250;
 
     static readonly Color Ink = Color.Rgb(34, 40, 66);
     static readonly Color Steel = Color.Rgb(196, 206, 224);
@@ -59,7 +59,7 @@ public static class HeroTemplates
         // The register's reach test is strict; a little over the hero's own 3.55 lets every chosen target be shot.
         hero.combatData.attackRange = 3.6f;
         hero.combatData.detectionRange = 4f;
-        hero.combatData.attackPower = 34;
+        hero.combatData.attackPower = 75;
         hero.combatData.specialAttackPower = 50;
         hero.combatData.team = 0;
         hero.currentProjectile = Templates.Get(InkPiece);

@@ -1,0 +1,140 @@
+using Inkwander.Engine.Input;
+using Inkwander.Game.Base;
+using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Scenes;
+using Inkwander.Game.Enemies;
+using Inkwander.Game.Rewards;
+using Inkwander.Game.Shell;
+using Inkwander.TestKit;
+
+namespace Inkwander.Game.Tests.Enemies;
+
+public class LevelPlaythroughTests
+{
+    /// <summary>
+    /// A player who guards the city hall: walks towards the nearest enemy until it is within the hero's
+    /// reach, then stops so the hero shoots; sidesteps an enemy that comes too close; walks back to its post
+    /// when the field is clear.
+    /// </summary>
+    sealed class GuardPlayer(GameHarness h)
+    {
+        static readonly Vector3 Post = new(0f, 0f, -1.5f);
+        const float Reach = 3.2f;
+        const float TooClose = 1.6f;
+        readonly ScriptedInput input = ScriptedInput.Install(h.loop);
+        Vector2 Press => new(h.loop.screen.width * 0.5f, h.loop.screen.height * 0.35f);
+        bool held;
+        public int moves, stops;
+
+        GameManager Hub { get { h.loop.MakeCurrent(); return GameManager.get!; } }
+
+        public void Start() { input.Tap(Press); h.RunFor(0.3f); }
+
+        public void Decide()
+        {
+            GameManager hub = Hub;
+            StickmanDefender? hero = hub.characterManager?.currentGroundDefender;
+            if (!hero.IsAlive() || !hero!.gameObject.activeInHierarchy) return;
+            Vector3 at = hero.transform.position;
+            StickmanEnemy? nearest = hub.enemyManager!.currentEnemyStickmans
+                .Where(e => e.IsAlive() && e.gameObject.activeInHierarchy)
+                .OrderBy(e => Vector3.Distance(e.transform.position, at)).FirstOrDefault();
+            Vector3? goal = null;
+            float d = nearest == null ? float.PositiveInfinity : Vector3.Distance(nearest.transform.position, at);
+            if (nearest != null && d > Reach) goal = nearest.transform.position;
+            else if (nearest != null && d < TooClose)
+            {
+                // Step across the enemy's path, towards the middle of the field.
+                Vector3 away = at - nearest.transform.position;
+                var side = new Vector3(-away.Z, 0, away.X);
+                if (Vector3.Dot(side, -at with { Y = 0 }) < 0) side = -side;
+                goal = at + Vector3.Normalize(away + side) * 3f;
+            }
+            else if (nearest == null && Vector3.Distance(at, Post) > 1f) goal = Post;
+            if (goal is Vector3 g)
+            {
+                Vector3 step = g - at;
+                var dir = Vector2.Normalize(new Vector2(step.X, step.Z));
+                if (!held) input.Press(Press);
+                input.MoveTo(Press + dir * HeroRigBuilder.StickRange);
+                held = true;
+                moves++;
+            }
+            else if (held)
+            {
+                input.Release();
+                held = false;
+                stops++;
+            }
+        }
+
+        /// <summary>Plays until the level ends; true for a win.</summary>
+        public bool PlayToTheEnd(float timeoutSeconds)
+        {
+            Start();
+            for (float t = 0; t < timeoutSeconds && !Hub.gameEnded; t += 0.25f)
+            {
+                Decide();
+                h.RunFor(0.25f);
+            }
+            if (held) { input.Release(); held = false; }
+            return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
+        }
+
+        /// <summary>Taps to start and never touches the screen again: the hero shoots whatever comes near.</summary>
+        public bool StandToTheEnd(float timeoutSeconds)
+        {
+            Start();
+            h.Until(() => Hub.gameEnded, timeoutSeconds);
+            return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
+        }
+
+        /// <summary>Claims the win panel's reward and waits for the next level.</summary>
+        public bool MoveOn()
+        {
+            UIManager ui = Hub.uIManager!;
+            int loads = h.loop.scenes.loadCount;
+            if (!h.Until(() => ui.winResultsPanel!.activeSelf, 5f)) return false;
+            h.Step();
+            ui.ClaimCoins(ui.rewardMultiplierButton!.GetComponent<RewardMultiplierController>()!);
+            bool moved = h.Until(() => h.loop.scenes.loadCount > loads, 8f);
+            h.Step();
+            return moved;
+        }
+    }
+
+    [Fact]
+    public void TheFirstThreeLevelsArePlayedToAWinByAPlayerWhoMovesStopsAndShoots()
+    {
+        using var h = GameSession.Boot();
+        for (int level = 1; level <= 3; level++)
+        {
+            GameManager hub = h.Hub();
+            Assert.Equal(level, hub.currentFakeLevelIndex);
+            int waves = hub.currentLevel!.enemyWaves.Count;
+            var player = new GuardPlayer(h);
+            var released = new List<int>();
+            hub.enemyManager!.OnWaveStart.AddListener(released.Add);
+            CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
+            bool won = player.PlayToTheEnd(240f);
+            hub = h.Hub();
+            Assert.True(hub.gameEnded, $"level {level} did not end");
+            Assert.True(hub.enemyManager!.wavesFinished);
+            Assert.Empty(hub.enemyManager.currentEnemyStickmans);
+            Assert.True(hall.damageableData.currentHealth > 0);
+            Assert.Equal(Enumerable.Range(0, waves), released);
+            Assert.True(won, $"level {level} was lost");
+            Assert.True(player.moves > 0 && player.stops > 0);
+            Assert.True(player.MoveOn(), $"level {level} did not move on");
+        }
+        Assert.Equal(4, h.Hub().currentFakeLevelIndex);
+    }
+
+    [Fact]
+    public void ANewPlayerWhoOnlyTapsToStartStillWinsTheFirstLevel()
+    {
+        using var h = GameSession.Boot();
+        Assert.True(new GuardPlayer(h).StandToTheEnd(120f));
+        Assert.True(h.Hub().characterManager!.currentGroundDefender!.GetCombatDamageableData().GetHealth() > 0);
+    }
+}
