@@ -22,8 +22,10 @@ public sealed class HostSettings
 /// <summary>Where one frame's time went, in milliseconds.</summary>
 public struct FrameTimings
 {
-    /// <summary>The whole frame, from one frame's start to the next (the wait included).</summary>
+    /// <summary>The frame's work, from handing over input to presenting (the wait for the next frame excluded).</summary>
     public double frame;
+    /// <summary>Real time since the previous frame began (the wait included): what frames per second come from.</summary>
+    public double interval;
     /// <summary>The loop's update work: everything in <c>Frame</c> except drawing.</summary>
     public double update;
     /// <summary>Our drawing code: scene walk, culling, sorting, batching, UI layout into draw lists.</summary>

@@ -18,6 +18,7 @@ public sealed class RaylibHost : IDisposable
     GpuResources? gpu;
     FrameRenderer? renderer;
     RaylibFrameCapture? capture;
+    DevOverlay? overlay;
     bool windowOpen, focused = true, paused, drawing;
     double prepareMs, submitMs;
     volatile bool closeRequested;
@@ -38,6 +39,7 @@ public sealed class RaylibHost : IDisposable
         renderer = new FrameRenderer(gpu, fonts);
         // Layout measures with the font that draws, so wrapping matches what shows.
         UI.UISystem.Of(loop).textMeasurer = new FontTextMeasurer(fonts);
+        if (loop.app.isEditor) overlay = new DevOverlay(fonts);
         capture = new RaylibFrameCapture(gpu);
         loop.GetSystem<FrameCaptureSystem>().capture = capture;
         loop.draw = Draw;
@@ -72,7 +74,7 @@ public sealed class RaylibHost : IDisposable
                 continue;
             }
             float delta = pacer.BeginFrame(settings.unthrottled ? 0 : loop.clock.targetFrameRate);
-            RunOneFrame(delta);
+            RunOneFrame(delta, delta);
             pacer.WaitForSlot(PollAndSample);
         }
         if (loop.quitRequested) Log.Info("The game asked to quit.");
@@ -85,9 +87,10 @@ public sealed class RaylibHost : IDisposable
         {
             if (Rl.Raylib.WindowShouldClose() || loop.quitRequested || closeRequested) { Log.Warning($"Stopped after {i - 1} of {count} frames."); break; }
             WatchWindow();
-            pacer.BeginFrame(0);
+            float real = pacer.BeginFrame(0);
             bool last = i == count;
-            RunOneFrame(1f / 60f, last ? settings.screenshotPath : null);
+            // A fixed step makes these runs repeatable: the same frames, whatever the machine's speed.
+            RunOneFrame(1f / 60f, real, last ? settings.screenshotPath : null);
             if (last && settings.screenshotPath != null && !screenshotSaved) return 1;
         }
         return 0;
@@ -95,7 +98,7 @@ public sealed class RaylibHost : IDisposable
 
     bool screenshotSaved;
 
-    void RunOneFrame(float delta, string? screenshotPath = null)
+    void RunOneFrame(float delta, float realInterval, string? screenshotPath = null)
     {
         long frameStart = Stopwatch.GetTimestamp();
         InputBridge.Submit(loop, input.Take());
@@ -116,19 +119,22 @@ public sealed class RaylibHost : IDisposable
         SampleInput();
         gpu!.Sweep();
 
-        if (settings.afterFrame != null)
+        if (settings.afterFrame != null || overlay != null)
         {
             double total = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-            var t = renderer!.stats;
-            settings.afterFrame(new FrameTimings
+            RenderStats r = renderer!.stats;
+            var timings = new FrameTimings
             {
                 frame = total,
+                interval = realInterval * 1000.0,
                 prepare = prepareMs,
                 submit = submitMs,
                 update = total - prepareMs - submitMs,
-                drawCalls = t.drawCalls,
-                instances = t.instances,
-            });
+                drawCalls = r.drawCalls,
+                instances = r.instances,
+            };
+            overlay?.Record(timings);
+            settings.afterFrame?.Invoke(timings);
         }
     }
 
@@ -144,6 +150,11 @@ public sealed class RaylibHost : IDisposable
         renderer!.Draw(loop);
         prepareMs = renderer.stats.prepareMs;
         submitMs = renderer.stats.submitMs;
+        if (overlay != null)
+        {
+            overlay.HandleKeys(loop);
+            overlay.Draw();
+        }
     }
 
     bool SaveScreenshot(string path)
