@@ -131,6 +131,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Prepare(GameLoop loop, RenderRegistry registry, Camera cam, UiRenderer ui)
     {
         camera = cam;
+        // Batches of meshes that went (or re-uploaded under a new handle) would pile up: drop the idle ones now and then.
+        if (++prepares % 240 == 0) PruneBatches();
         foreach (Batch b in batches) b.count = 0;
         blended.Clear();
         quads.Clear();
@@ -386,6 +388,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             int made = (quads.count - first) / 4;
             if (made > 0) AddQuads(first, tex, ps.sortingOrder, Vector3.Dot(sum / made - camPos, camFwd));
+        }
+    }
+
+    int prepares;
+
+    void PruneBatches()
+    {
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            if (batches[i].count > 0) continue;
+            batchByKey.Remove(batches[i].key);
+            batches.RemoveAt(i);
         }
     }
 
