@@ -7,6 +7,8 @@ public sealed class HostSettings
     /// <summary>Phone-shaped by default; shrunk to fit smaller screens.</summary>
     public int width = 540, height = 960;
     public bool msaa = true;
+    /// <summary>Present in step with the monitor (no tearing); benchmarks turn it off.</summary>
+    public bool vsync = true;
     public bool resizable = true;
     public int startScene;
     /// <summary>Run this many frames with a fixed delta of 1/60 s, unthrottled, then stop. Null runs until closed.</summary>

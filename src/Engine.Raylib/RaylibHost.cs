@@ -216,6 +216,7 @@ public sealed class RaylibHost : IDisposable
         RaylibLog.Install();
         var flags = Rl.ConfigFlags.AlwaysRunWindow;
         if (settings.resizable) flags |= Rl.ConfigFlags.ResizableWindow;
+        if (settings.vsync && !settings.unthrottled) flags |= Rl.ConfigFlags.VSyncHint;
         if (settings.msaa && TryInit(flags | Rl.ConfigFlags.Msaa4xHint)) { windowOpen = true; }
         else if (TryInit(flags)) { windowOpen = true; if (settings.msaa) Log.Info("Window opened without multisampling (not available here)."); }
         else

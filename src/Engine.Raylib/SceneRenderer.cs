@@ -501,7 +501,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (camera == null) return;
         Begin3D(camera);
-        shader.SetLight(lightDirection, lightColor, sky, ground, camera.transform.position);
+        // Whatever happens below, the matrices and cull state go back: the next camera and the UI rely on them.
+        try { SubmitScene(); }
+        finally
+        {
+            SetCulling(true);
+            End3D();
+        }
+    }
+
+    void SubmitScene()
+    {
+        shader.SetLight(lightDirection, lightColor, sky, ground, camera!.transform.position);
 
         // Opaque: one draw per batch, instanced when more than one shares it.
         foreach (Batch b in batches)
@@ -559,8 +570,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawCalls += quads.flushes;
             Rl.Rlgl.EnableDepthMask();
         }
-        SetCulling(true);
-        End3D();
     }
 
     void DrawBlobs()
