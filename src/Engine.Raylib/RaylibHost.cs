@@ -213,32 +213,31 @@ public sealed class RaylibHost : IDisposable
 
     bool OpenWindow()
     {
+        if (!DisplayProbe.CanOpen(out string why))
+        {
+            Log.Error($"No display to open the window on ({why}); run with --headless, or under xvfb-run.");
+            return false;
+        }
         RaylibLog.Install();
         var flags = Rl.ConfigFlags.AlwaysRunWindow;
         if (settings.resizable) flags |= Rl.ConfigFlags.ResizableWindow;
         if (settings.vsync && !settings.unthrottled) flags |= Rl.ConfigFlags.VSyncHint;
-        if (settings.msaa && TryInit(flags | Rl.ConfigFlags.Msaa4xHint)) { windowOpen = true; }
-        else if (TryInit(flags)) { windowOpen = true; if (settings.msaa) Log.Info("Window opened without multisampling (not available here)."); }
-        else
+        // Multisampling is a hint: without it the window still opens, with the closest format the driver has.
+        if (settings.msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        Rl.Raylib.SetConfigFlags(flags);
+        Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
+        if (!Rl.Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is a display available? try --headless).");
+            Log.Error("The window could not be opened; run with --headless to play without one.");
             return false;
         }
+        windowOpen = true;
         // Escape belongs to the game (back, close a panel), not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetTargetFPS(0); // we pace frames ourselves, polling input while we wait
         Rl.Raylib.SetWindowMinSize(180, 320);
         FitToMonitor();
         return true;
-    }
-
-    bool TryInit(Rl.ConfigFlags flags)
-    {
-        Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
-        if (Rl.Raylib.IsWindowReady()) return true;
-        Rl.Raylib.CloseWindow();
-        return false;
     }
 
     /// <summary>Phone-shaped windows are tall: shrink one that would not fit the monitor, keeping its shape.</summary>
