@@ -40,5 +40,30 @@ public static class BenchScene
             man.radius = 0.45f;
             man.speed = 1.2f + (i % 7) * 0.1f;
         }
+
+        // Fountains of sparks that keep about the asked number of particles alive.
+        const int fountains = 10;
+        for (int i = 0; i < fountains && particles > 0; i++)
+        {
+            var go = new GameObject("Sparks");
+            go.transform.position = new Vector3(-9f + i * 2f, 0.5f, 8f - (i % 3) * 6f);
+            go.transform.eulerAngles = new Vector3(-90f, 0, 0);
+            var ps = go.AddComponent<ParticleSystem>();
+            MainModule main = ps.main;
+            main.startLifetime = 1f;
+            main.startSpeed = new ParticleRange(3f, 5f);
+            main.startSize = new ParticleRange(0.15f, 0.3f);
+            main.startColor = new ParticleColor(new Color(1f, 0.6f, 0.1f), new Color(1f, 0.95f, 0.4f));
+            main.gravityModifier = 0.6f;
+            main.simulationSpace = ParticleSystemSimulationSpace.World;
+            main.maxParticles = particles / fountains + 10;
+            ps.emission.rateOverTime = particles / (float)fountains;
+            ps.shape.angle = 20f;
+            ps.colorOverLifetime.enabled = true;
+            ps.colorOverLifetime.color = ColorGradient.FadeOut();
+            // Start full: the measured frames see the steady state.
+            ps.Play();
+        }
+        if (hud) BenchHud.Build();
     }
 }

@@ -7,6 +7,7 @@ using Inkwander.RenderBench;
 // Draws the bench scene at 540 x 960 as fast as it can and prints where each frame's time went.
 int frames = 600, warmup = 120;
 bool msaa = true;
+string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -16,9 +17,10 @@ for (int i = 0; i < args.Length; i++)
         case "--particles" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: BenchScene.particles = p; i++; break;
         case "--no-hud": BenchScene.hud = false; break;
         case "--no-msaa": msaa = false; break;
+        case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa]");
+            Console.Error.WriteLine("usage: RenderBench [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa] [--screenshot FILE]");
             return 2;
     }
 }
@@ -37,6 +39,7 @@ var host = new RaylibHost(loop, new HostSettings
     frames = warmup + frames,
     unthrottled = true,
     msaa = msaa,
+    screenshotPath = screenshot,
     afterFrame = t =>
     {
         seen++;

@@ -30,11 +30,14 @@ public sealed class FramePacer
     /// <summary>Waits until the frame's slot is over, calling <paramref name="poll"/> about every millisecond.</summary>
     public void WaitForSlot(Action poll)
     {
+        double lastPoll = double.NegativeInfinity;
         while (true)
         {
-            poll();
+            double t = now;
+            if (t - lastPoll >= 0.001) { poll(); lastPoll = t; }
             double remaining = nextDue - now;
             if (remaining <= 0) return;
+            // Sleep while there is time; the last stretch spins so the frame starts on time.
             if (remaining > 0.0015) Thread.Sleep(1);
             else Thread.Yield();
         }

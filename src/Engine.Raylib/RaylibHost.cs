@@ -54,25 +54,26 @@ public sealed class RaylibHost : IDisposable
             // Closing the window is the application quitting: OnApplicationQuit, then preferences are saved.
             loop.Quit();
             Close();
+            Log.Info("Window closed; preferences saved.");
         }
         return exitCode;
     }
 
     int RunUntilClosed()
     {
-        while (!Rl.Raylib.WindowShouldClose() && !loop.quitRequested && !closeRequested)
+        while (!closeRequested && !Rl.Raylib.WindowShouldClose() && !loop.quitRequested)
         {
             if (!WatchWindow())
             {
                 // Minimised: the game is paused, so nothing runs; keep the window answering.
                 Thread.Sleep(50);
-                Rl.Raylib.PollInputEvents();
+                PollAndSample();
                 pacer.Reset();
                 continue;
             }
             float delta = pacer.BeginFrame(settings.unthrottled ? 0 : loop.clock.targetFrameRate);
             RunOneFrame(delta);
-            pacer.WaitForSlot(SampleInput);
+            pacer.WaitForSlot(PollAndSample);
         }
         if (loop.quitRequested) Log.Info("The game asked to quit.");
         return 0;
@@ -153,10 +154,21 @@ public sealed class RaylibHost : IDisposable
         return true;
     }
 
+    /// <summary>Reads what the last event poll saw; each poll's edges must be read exactly once.</summary>
     void SampleInput()
     {
         if (!windowOpen) return;
+        // Raylib keeps the close request for one poll only; we poll many times a frame, so latch it.
+        if (Rl.Raylib.WindowShouldClose()) closeRequested = true;
         InputSampler.Sample(input, loop.screen.height);
+    }
+
+    /// <summary>While waiting out a frame: poll the window's events and read them, so short clicks are caught.</summary>
+    void PollAndSample()
+    {
+        if (!windowOpen) return;
+        Rl.Raylib.PollInputEvents();
+        SampleInput();
     }
 
     /// <summary>Resize, focus and minimise become the loop's screen size and application callbacks. False while minimised.</summary>

@@ -87,3 +87,23 @@ public class UiGeometryTests
         Assert.Equal(1f, Area(), 3);
     }
 }
+
+public class UiGeometryBarTests
+{
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    [InlineData(0.75f)]
+    public void AFilledBarStopsAtItsAmount(float amount)
+    {
+        var tris = new List<UiGeometry.Triangle>();
+        UiGeometry.Shape(SpriteShape.RoundedRectangle, 0.5f, 548f, 32f, tris, segments: 96);
+        UiGeometry.Fill(tris, FillMethod.Horizontal, 0, amount, true, new List<UiGeometry.Triangle>());
+        Assert.All(tris, t => Assert.True(MathF.Max(t.a.X, MathF.Max(t.b.X, t.c.X)) <= amount + 1e-5f));
+        // Nothing left of the amount is missing: the kept area is the bar's area up to it.
+        float full = (548f - 32f) * 32f + MathF.PI * 16f * 16f;
+        float kept = tris.Sum(t => t.area) * 548f * 32f;
+        float expected = (amount * 548f - 16f) * 32f + MathF.PI * 16f * 16f / 2f;
+        Assert.Equal(expected / full, kept / full, 2);
+    }
+}

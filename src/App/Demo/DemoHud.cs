@@ -16,7 +16,7 @@ public sealed class DemoHud : Behaviour
     static readonly Sprite Card = new("Card", SpriteShape.RoundedRectangle, 0.22f);
     static readonly Sprite Dot = new("Dot", SpriteShape.Circle);
 
-    public static DemoHud Build(DemoShooter gun)
+    public static DemoHud Build(DemoShooter gun, RenderTexture portrait)
     {
         Canvas canvas = UIFactory.CreateCanvas("HUD", new Vector2(1080, 1920));
         var hud = canvas.gameObject.AddComponent<DemoHud>();
@@ -32,6 +32,13 @@ public sealed class DemoHud : Behaviour
         hud.coins = UIFactory.CreateText(coinBar.transform, "Amount", "1,250", 54, TextAnchor.MiddleRight, Color.white);
         hud.coins.rectTransform.Stretch();
         hud.coins.rectTransform.offsetMax = new Vector2(-28, 0);
+
+        // The hero's portrait, filmed by its own camera, top left.
+        Image frame = UIFactory.CreateImage(root, "Portrait", Color.white, Card);
+        frame.rectTransform.Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 200), new Vector2(0, 1));
+        frame.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        RawImage face = UIFactory.CreateRawImage(frame.transform, "Picture", portrait);
+        face.rectTransform.Stretch(10);
 
         // Level title with an outline, top centre.
         Text level = UIFactory.CreateText(root, "Level", "LEVEL 3", 84, TextAnchor.MiddleCenter, Color.white);
@@ -82,6 +89,8 @@ public sealed class DemoHud : Behaviour
     void Volley()
     {
         coinCount += 25;
+        DemoSession.CountVolley();
+        Log.Info("Playground: volley!");
         if (gun != null) gun.Volley();
     }
 

@@ -1,4 +1,5 @@
 using Inkwander.Engine.Rendering;
+using Inkwander.Engine.UI;
 
 namespace Inkwander.App.Demo;
 
@@ -19,6 +20,7 @@ public static class DemoScenes
 
     static void BuildPlayground()
     {
+        new GameObject("Session").AddComponent<DemoSession>();
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.position = new Vector3(0, 13f, -11f);
         camGo.transform.LookAt(new Vector3(0, 0, 3f));
@@ -59,7 +61,42 @@ public static class DemoScenes
             e.speed = 0.9f + 0.1f * i;
             gun.targets.Add(e);
         }
-        DemoHud.Build(gun);
+        DemoHud.Build(gun, PortraitCamera(hero.transform));
+        NameTag(hero.transform, "HERO", new Color(0.20f, 0.55f, 0.98f));
+    }
+
+    /// <summary>A second camera that films the hero into a texture the HUD shows.</summary>
+    static RenderTexture PortraitCamera(Transform hero)
+    {
+        var texture = new RenderTexture(256, 256) { name = "Hero Portrait" };
+        var go = new GameObject("Portrait Camera");
+        go.transform.SetParent(hero, false);
+        go.transform.localPosition = new Vector3(0, 1.7f, 2.6f);
+        go.transform.LookAt(hero.position + new Vector3(0, 1.2f, 0));
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 35f;
+        cam.targetTexture = texture;
+        cam.backgroundColor = new Color(1f, 0.93f, 0.70f);
+        return texture;
+    }
+
+    /// <summary>A world-space label with a health bar that floats over a character.</summary>
+    static void NameTag(Transform owner, string label, Color color)
+    {
+        Canvas tag = UIFactory.CreateWorldCanvas("Name Tag", new Vector2(200, 70), owner);
+        tag.transform.localPosition = new Vector3(0, 2.35f, 0);
+        tag.transform.localScale = new Vector3(0.01f);
+        tag.gameObject.AddComponent<FaceCamera>();
+        Text text = UIFactory.CreateText(tag.transform, "Label", label, 30, TextAnchor.UpperCenter, Color.white);
+        text.rectTransform.Stretch();
+        text.gameObject.AddComponent<Outline>().effectColor = new Color(0.1f, 0.15f, 0.3f);
+        Image back = UIFactory.CreateImage(tag.transform, "Bar", new Color(0, 0, 0, 0.5f), new Sprite("Pill", SpriteShape.RoundedRectangle, 0.5f));
+        back.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(160, 22), new Vector2(0.5f, 0));
+        Image fill = UIFactory.CreateImage(back.transform, "Fill", color, new Sprite("Pill", SpriteShape.RoundedRectangle, 0.5f));
+        fill.rectTransform.Stretch(3);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0.8f;
     }
 
     static void BuildHall(Vector3 at)

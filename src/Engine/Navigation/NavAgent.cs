@@ -26,8 +26,8 @@ public sealed class NavAgent : Behaviour
 
     internal NavSystem? system;
     internal int index = -1;
-    internal bool hasDestination, needsRepath, arrived, onMesh, wasOnMesh = true, warnedOffMesh;
-    internal Vector3 destinationField, velocityField, lastPosition;
+    internal bool hasDestination, needsRepath, destinationMoved, arrived, onMesh, wasOnMesh = true, warnedOffMesh;
+    internal Vector3 destinationField, velocityField, lastPosition, checkedGoal;
     internal readonly List<Vector3> corners = new(8);
     internal int cornerIndex;
     internal float revalidateTimer, arrivedAt, remainingCache;
@@ -54,6 +54,7 @@ public sealed class NavAgent : Behaviour
     {
         hasDestination = false;
         needsRepath = false;
+        destinationMoved = false;
         arrived = false;
         corners.Clear();
         cornerIndex = 0;

@@ -136,15 +136,24 @@ public sealed class NavSystem : EngineSystem
         Vector3 old = a.destinationField;
         a.destinationField = goal;
         a.hasDestination = true;
-        if (Flat(goal - old) > MathF.Max(0.1f, a.radius * 0.5f) || !had) a.arrived = false;
-        if (!had || a.corners.Count == 0 || a.needsRepath) { a.needsRepath = true; return true; }
-
-        // A destination that only crept (a walking target) keeps the path: only its end moves, when in sight.
-        int last = a.corners.Count - 1;
-        Vector3 before = a.cornerIndex < last ? a.corners[last - 1] : p;
-        if (g.LineOfSight(before, goal)) a.corners[last] = goal;
-        else a.needsRepath = true;
+        if (!had || Flat(goal - old) > MathF.Max(0.1f, a.radius * 0.5f)) a.arrived = false;
+        // The path is fixed up at the next step, so calling this every frame costs next to nothing.
+        if (!had || a.corners.Count == 0) a.needsRepath = true;
+        else a.destinationMoved = true;
         return true;
+    }
+
+    /// <summary>A destination that only crept (a walking target) keeps the path: its end moves, checked for sight every half cell.</summary>
+    static void FollowDestination(NavAgent a, NavGrid g, Vector3 p)
+    {
+        a.destinationMoved = false;
+        Vector3 goal = a.destinationField;
+        int last = a.corners.Count - 1;
+        if (last < 0) { a.needsRepath = true; return; }
+        if (Flat(goal - a.checkedGoal) < g.cellSize * 0.5f) { a.corners[last] = goal; return; }
+        Vector3 before = a.cornerIndex < last ? a.corners[last - 1] : p;
+        if (g.LineOfSight(before, goal)) { a.corners[last] = goal; a.checkedGoal = goal; }
+        else a.needsRepath = true;
     }
 
     static bool Snap(NavGrid g, Vector3 target, int preferRegion, out Vector3 goal)
@@ -202,6 +211,7 @@ public sealed class NavSystem : EngineSystem
             if (!a.hasDestination) continue;
             if (a.arrived) arrivedAtGoal[GoalKey(a.destinationField)] = arrivedAtGoal.GetValueOrDefault(GoalKey(a.destinationField)) + 1;
             if (a.gridVersion != gridVersion) { a.gridVersion = gridVersion; a.needsRepath = true; }
+            if (a.destinationMoved && !a.needsRepath) FollowDestination(a, g, p);
             // Moved from outside by more than the agent walks: the path may no longer start where it stands.
             if (Flat(p - a.lastPosition) > MathF.Max(1f, a.speed * dt * 4f)) a.needsRepath = true;
             if (!a.needsRepath && (a.revalidateTimer -= dt) <= 0f)
@@ -242,8 +252,10 @@ public sealed class NavSystem : EngineSystem
     static int Plan(NavAgent a, NavGrid g, Vector3 p)
     {
         a.needsRepath = false;
+        a.destinationMoved = false;
         a.cornerIndex = 0;
         Vector3 goal = a.destinationField;
+        a.checkedGoal = goal;
         if (g.LineOfSight(p, goal))
         {
             a.corners.Clear();
@@ -336,10 +348,14 @@ public sealed class NavSystem : EngineSystem
         }
         if (a.updateRotation && newSpeed > 0.05f && float.IsFinite(a.angularSpeed))
         {
-            Quaternion current2 = a.transform.rotation;
-            Quaternion target = Quat.RotateTowards(current2, Quat.LookRotation(dir), MathF.Abs(a.angularSpeed) * dt);
-            if (viaBody) rb!.MoveRotation(target);
-            else a.transform.rotation = target;
+            Quaternion facing = a.transform.rotation;
+            Quaternion target = Quat.RotateTowards(facing, Quat.LookRotation(dir), MathF.Abs(a.angularSpeed) * dt);
+            // Already facing the way: leave the body alone (a turn re-poses it and drops its contacts).
+            if (Quat.Angle(facing, target) > 0.01f)
+            {
+                if (viaBody) rb!.MoveRotation(target);
+                else a.transform.rotation = target;
+            }
         }
     }
 

@@ -25,7 +25,7 @@ public abstract class Collider : Behaviour
     internal bool queued, registered, registeredTrigger, shapesStale, removed;
     internal Rigidbody? body;
     internal RigidBody? staticBody;
-    internal readonly List<ColliderShape> shapes = new(1);
+    internal readonly List<RigidBodyShape> shapes = new(1);
     /// <summary>Bumped whenever the collider leaves the world (disable, deactivate, destroy, re-attach): its pairs end silently.</summary>
     internal int epoch;
     internal int syncedVersion = -1;

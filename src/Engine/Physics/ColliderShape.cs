@@ -3,18 +3,38 @@ using Jitter2.LinearMath;
 
 namespace Inkwander.Engine.Physics;
 
-/// <summary>One piece of a collider as a Jitter shape placed in its body's frame; queries map hits back through it.</summary>
-internal sealed class ColliderShape : TransformedShape
+/// <summary>A Jitter shape that stands for (a piece of) a collider; queries and contacts map back through it.</summary>
+internal interface IColliderShape
 {
-    public readonly Collider collider;
-    public readonly bool isTrigger;
+    Collider collider { get; }
+    bool isTrigger { get; }
+}
 
-    public ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation, bool isTrigger)
-        : base(shape, translation, rotation)
-    {
-        this.collider = collider;
-        this.isTrigger = isTrigger;
-    }
+/// <summary>A piece placed off its body's origin: wrapped in a transform.</summary>
+internal sealed class PlacedShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation, bool isTrigger)
+    : TransformedShape(shape, translation, rotation), IColliderShape
+{
+    public Collider collider { get; } = collider;
+    public bool isTrigger { get; } = isTrigger;
+}
+
+// Pieces at their body's origin skip the wrapper: the narrow phase is about twice as fast on bare shapes.
+internal sealed class ColliderBox(Collider collider, JVector size, bool isTrigger) : BoxShape(size), IColliderShape
+{
+    public Collider collider { get; } = collider;
+    public bool isTrigger { get; } = isTrigger;
+}
+
+internal sealed class ColliderSphere(Collider collider, float radius, bool isTrigger) : SphereShape(radius), IColliderShape
+{
+    public Collider collider { get; } = collider;
+    public bool isTrigger { get; } = isTrigger;
+}
+
+internal sealed class ColliderCapsule(Collider collider, float radius, float length, bool isTrigger) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider collider { get; } = collider;
+    public bool isTrigger { get; } = isTrigger;
 }
 
 /// <summary>A convex piece of a collider in the collider's scaled local frame.</summary>
@@ -23,4 +43,20 @@ internal readonly struct ShapePart(RigidBodyShape shape, Vector3 offset, Quatern
     public readonly RigidBodyShape shape = shape;
     public readonly Vector3 offset = offset;
     public readonly Quaternion rotation = rotation;
+
+    /// <summary>A Jitter shape for this piece at <paramref name="translation"/>/<paramref name="turn"/> in its body's frame.</summary>
+    public RigidBodyShape Place(Collider owner, Vector3 translation, Quaternion turn, bool trigger)
+    {
+        bool atOrigin = translation.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 0.9999999f;
+        if (atOrigin)
+        {
+            switch (shape)
+            {
+                case BoxShape box: return new ColliderBox(owner, box.Size, trigger);
+                case SphereShape sphere: return new ColliderSphere(owner, sphere.Radius, trigger);
+                case CapsuleShape capsule: return new ColliderCapsule(owner, capsule.Radius, capsule.Length, trigger);
+            }
+        }
+        return new PlacedShape(owner, shape, translation, JMatrix.CreateFromQuaternion(turn), trigger);
+    }
 }

@@ -37,16 +37,28 @@ public sealed class Collision
     /// <summary>A fresh array of the contacts (allocates; prefer <see cref="GetContact"/>).</summary>
     public ContactPoint[] contacts => points.AsSpan(0, contactCount).ToArray();
 
+    bool fresh;
+
+    /// <summary>Starts a step's report; the last step's points stay until this step brings new ones.</summary>
     internal void Begin(Collider other, Rigidbody? otherBody, Vector3 relative)
     {
         collider = other;
         rigidbody = otherBody;
         relativeVelocity = relative;
-        contactCount = 0;
+        fresh = true;
     }
 
     internal void AddContact(in ContactPoint p)
     {
+        if (fresh) { contactCount = 0; fresh = false; }
         if (contactCount < MaxContacts) points[contactCount++] = p;
+    }
+
+    internal void Clear()
+    {
+        collider = null!;
+        rigidbody = null;
+        contactCount = 0;
+        fresh = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -57,29 +58,29 @@ public sealed partial class PhysicsWorld
             if (!t.registered) continue;
             Rigidbody? bodyT = t.body;
             int layerT = t.gameObject.layer;
-            foreach (ColliderShape s in t.shapes)
+            foreach (RigidBodyShape s in t.shapes)
             {
                 JBoundingBox box = s.WorldBoundingBox;
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, in box);
                 for (int k = 0; k < candidates.Count; k++)
                 {
-                    if (candidates[k] is not ColliderShape o) continue;
-                    Collider other = o.collider;
+                    if (candidates[k] is not IColliderShape tag) continue;
+                    Collider other = tag.collider;
                     if (other == t || !other.registered) continue;
                     Rigidbody? bodyO = other.body;
                     // A pair needs a body, and colliders of one body never meet each other.
                     if (bodyT == bodyO) continue;
                     if (!LayersCollide(layerT, other.gameObject.layer)) continue;
                     if (TouchedThisStep(t, other)) continue;
-                    if (!Overlaps(s, o)) continue;
+                    if (!Overlaps(s, (RigidBodyShape)tag)) continue;
                     Touch(t, other, true);
                 }
             }
         }
     }
 
-    static bool Overlaps(ColliderShape a, ColliderShape b)
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         RigidBody ba = a.RigidBody, bb = b.RigidBody;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
@@ -93,10 +94,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
+            // The arbiter itself is the contact: a sliding body's points are dropped after each step and found again.
             uint used = cd.UsageMask & ContactData.MaskContactAll;
-            if (used == 0) continue;
-            if (!shapesById.TryGetValue(cd.Key.Key1, out ColliderShape? s1) || !shapesById.TryGetValue(cd.Key.Key2, out ColliderShape? s2)) continue;
-            Collider c1 = s1.collider, c2 = s2.collider;
+            if (!shapesById.TryGetValue(cd.Key.Key1, out RigidBodyShape? s1) || !shapesById.TryGetValue(cd.Key.Key2, out RigidBodyShape? s2)) continue;
+            Collider c1 = ((IColliderShape)s1).collider, c2 = ((IColliderShape)s2).collider;
             if (c1 == c2 || !c1.registered || !c2.registered) continue;
             Pair p = Touch(c1, c2, false);
             bool firstIsA = p.a == c1;
@@ -106,6 +107,7 @@ public sealed partial class PhysicsWorld
             AddPoint(ref cd.Contact1, used & ContactData.MaskContact1);
             AddPoint(ref cd.Contact2, used & ContactData.MaskContact2);
             AddPoint(ref cd.Contact3, used & ContactData.MaskContact3);
+            if (view1.contactCount == 0) AddNearestPoints(s1, s2, c1, c2, view1, view2);
 
             void AddPoint(ref ContactData.Contact k, uint bit)
             {
@@ -119,6 +121,18 @@ public sealed partial class PhysicsWorld
                 view2.AddContact(new ContactPoint(mid, n, separation, c2, c1));
             }
         }
+    }
+
+    /// <summary>A pair whose points were all dropped this step and that has none from before gets one from the shapes.</summary>
+    static void AddNearestPoints(RigidBodyShape s1, RigidBodyShape s2, Collider c1, Collider c2, Collision view1, Collision view2)
+    {
+        RigidBody b1 = s1.RigidBody, b2 = s2.RigidBody;
+        JQuaternion o1 = b1.Orientation, o2 = b2.Orientation;
+        JVector p1 = b1.Position, p2 = b2.Position;
+        NarrowPhase.Collision(in s1, in s2, in o1, in o2, in p1, in p2, out JVector on1, out JVector on2, out JVector normal, out float penetration);
+        Vector3 n = normal, mid = ((Vector3)on1 + (Vector3)on2) * 0.5f;
+        view1.AddContact(new ContactPoint(mid, -n, -penetration, c1, c2));
+        view2.AddContact(new ContactPoint(mid, n, -penetration, c2, c1));
     }
 
     static ulong KeyOf(Collider x, Collider y)
@@ -148,6 +162,8 @@ public sealed partial class PhysicsWorld
             return p;
         }
         p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        p.forA.Clear();
+        p.forB.Clear();
         p.a = a;
         p.b = b;
         p.epochA = a.epoch;
@@ -200,8 +216,8 @@ public sealed partial class PhysicsWorld
     void Recycle(Pair p)
     {
         p.a = p.b = null!;
-        p.forA.Begin(null!, null, Vector3.Zero);
-        p.forB.Begin(null!, null, Vector3.Zero);
+        p.forA.Clear();
+        p.forB.Clear();
         pairPool.Push(p);
     }
 

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Inkwander.Engine.Physics;
@@ -36,9 +37,9 @@ public sealed partial class PhysicsWorld
         queryStamp++;
     }
 
-    bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accept(s);
+    bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s);
 
-    bool Accept(ColliderShape s)
+    bool Accept(IColliderShape s)
     {
         Collider c = s.collider;
         if (!c.registered) return false;
@@ -66,7 +67,7 @@ public sealed partial class PhysicsWorld
         bool found = maxDistance >= MaxCastDistance
             ? world.DynamicTree.RayCast(o, d, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : world.DynamicTree.RayCast(o, d, MathF.BitIncrement(maxDistance), rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape s) return false;
+        if (!found || proxy is not IColliderShape s) return false;
         hit = new RaycastHit(origin + dir * lambda, normal, lambda, s.collider);
         return true;
     }
@@ -91,9 +92,10 @@ public sealed partial class PhysicsWorld
         world.DynamicTree.Query(candidates, in o, in d);
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape s || !Accept(s)) continue;
+            if (candidates[i] is not IColliderShape tag || !Accept(tag)) continue;
+            var s = (RigidBodyShape)tag;
             if (!s.RayCast(in o, in d, out JVector normal, out float lambda) || lambda <= 0f || lambda > maxDistance) continue;
-            AddHit(s.collider, new RaycastHit(origin + dir * lambda, normal, lambda, s.collider));
+            AddHit(tag.collider, new RaycastHit(origin + dir * lambda, normal, lambda, tag.collider));
         }
         hitScratch.Sort(ByDistance);
         return true;
@@ -110,7 +112,7 @@ public sealed partial class PhysicsWorld
         bool found = maxDistance >= MaxCastDistance
             ? world.DynamicTree.SweepCastSphere(r, in o, in d, sweepPre, sweepPost, out IDynamicTreeProxy? proxy, out _, out JVector onHit, out JVector normal, out float lambda)
             : world.DynamicTree.SweepCastSphere(r, in o, in d, MathF.BitIncrement(maxDistance), sweepPre, sweepPost, out proxy, out _, out onHit, out normal, out lambda);
-        if (!found || proxy is not ColliderShape s) return false;
+        if (!found || proxy is not IColliderShape s) return false;
         hit = new RaycastHit(onHit, -(Vector3)normal, lambda, s.collider);
         return true;
     }
@@ -140,10 +142,11 @@ public sealed partial class PhysicsWorld
         JVector o = origin, d = dir;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape s || !Accept(s)) continue;
+            if (candidates[i] is not IColliderShape tag || !Accept(tag)) continue;
+            var s = (RigidBodyShape)tag;
             if (!s.Sweep(in sphere, in identity, in o, in d, out _, out JVector onHit, out JVector normal, out float lambda)) continue;
             if (lambda <= 0f || lambda > reach) continue;
-            AddHit(s.collider, new RaycastHit(onHit, -(Vector3)normal, lambda, s.collider));
+            AddHit(tag.collider, new RaycastHit(onHit, -(Vector3)normal, lambda, tag.collider));
         }
         hitScratch.Sort(ByDistance);
         return true;
@@ -224,8 +227,9 @@ public sealed partial class PhysicsWorld
         world.DynamicTree.Query(candidates, in box);
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape s || !Accept(s)) continue;
-            Collider c = s.collider;
+            if (candidates[i] is not IColliderShape tag || !Accept(tag)) continue;
+            var s = (RigidBodyShape)tag;
+            Collider c = tag.collider;
             if (c.queryStamp == queryStamp) continue;
             var body = s.RigidBody;
             JQuaternion ob = body.Orientation;

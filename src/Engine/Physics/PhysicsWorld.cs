@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -24,7 +25,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly List<Rigidbody> bodies = new();
     readonly List<Rigidbody> rebuilds = new();
     readonly List<Collider> staticColliders = new(), childColliders = new(), triggers = new();
-    readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
     readonly uint[] layerMasks = new uint[32];
     int lastSyncFrame = -1;
 
@@ -259,7 +260,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void ForgetShapes(Collider c)
     {
-        foreach (ColliderShape s in c.shapes) shapesById.Remove(s.ShapeId);
+        foreach (RigidBodyShape s in c.shapes) shapesById.Remove(s.ShapeId);
         c.shapes.Clear();
     }
 
@@ -291,7 +292,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (c.staticBody == null) { jb.Tag = c; c.staticBody = jb; }
         else jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         BuildShapes(c, Vector3.Zero, Quaternion.Identity);
-        foreach (ColliderShape s in c.shapes) AddShape(jb, s);
+        foreach (RigidBodyShape s in c.shapes) AddShape(jb, s);
         jb.Orientation = c.transform.rotation;
         jb.Position = c.transform.position;
         jb.MotionType = MotionType.Static;
@@ -308,6 +309,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Vector3 pos = bt.position;
         Quaternion rot = bt.rotation, inv = Quaternion.Inverse(rot);
 
+        // The body's origin goes to the centre of mass of the solid pieces, so it turns about that point.
         Vector3 comSum = Vector3.Zero;
         float massSum = 0f;
         foreach (Collider c in rb.colliders)
@@ -319,22 +321,21 @@ public sealed partial class PhysicsWorld : EngineSystem
             else { c.relPosition = Vector3.Transform(ct.position - pos, inv); c.relRotation = Quaternion.Normalize(inv * ct.rotation); }
             c.syncedVersion = ct.version;
             c.syncedScale = ct.lossyScale;
-            BuildShapes(c, c.relPosition, c.relRotation);
-            if (c.registeredTrigger) continue;
-            foreach (ColliderShape s in c.shapes)
+            if (!c.registeredTrigger)
             {
-                s.CalculateMassInertia(out _, out JVector com, out float m);
-                comSum += (Vector3)com * m;
-                massSum += m;
+                foreach (ShapePart part in c.Parts())
+                {
+                    part.shape.CalculateMassInertia(out _, out JVector com, out float m);
+                    comSum += (c.relPosition + Vector3.Transform(part.offset + Vector3.Transform(com, part.rotation), c.relRotation)) * m;
+                    massSum += m;
+                }
             }
         }
         Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
-        if (centre != Vector3.Zero)
-            foreach (Collider c in rb.colliders)
-                foreach (ColliderShape s in c.shapes) s.Translation -= (JVector)centre;
+        foreach (Collider c in rb.colliders) BuildShapes(c, c.relPosition - centre, c.relRotation);
 
         foreach (Collider c in rb.colliders)
-            if (!c.registeredTrigger) foreach (ColliderShape s in c.shapes) AddShape(jb, s);
+            if (!c.registeredTrigger) foreach (RigidBodyShape s in c.shapes) AddShape(jb, s);
         try { jb.SetMassInertia(rb.mass); }
         catch (ArgumentException e)
         {
@@ -344,7 +345,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             jb.SetMassInertia(in unit, rb.mass);
         }
         foreach (Collider c in rb.colliders)
-            if (c.registeredTrigger) foreach (ColliderShape s in c.shapes) AddShape(jb, s);
+            if (c.registeredTrigger) foreach (RigidBodyShape s in c.shapes) AddShape(jb, s);
 
         rb.comLocal = centre;
         jb.Orientation = rot;
@@ -354,7 +355,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.writtenRotation = rot;
     }
 
-    void AddShape(RigidBody jb, ColliderShape s)
+    void AddShape(RigidBody jb, RigidBodyShape s)
     {
         jb.AddShape(s, MassInertiaUpdateMode.Preserve);
         shapesById[s.ShapeId] = s;
@@ -367,9 +368,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < parts.Count; i++)
         {
             ShapePart part = parts[i];
-            JVector t = relPos + Vector3.Transform(part.offset, relRot);
-            JMatrix m = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * part.rotation));
-            c.shapes.Add(new ColliderShape(c, part.shape, t, m, c.registeredTrigger));
+            Vector3 t = relPos + Vector3.Transform(part.offset, relRot);
+            c.shapes.Add(part.Place(c, t, Quaternion.Normalize(relRot * part.rotation), c.registeredTrigger));
         }
     }
 
@@ -408,9 +408,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (t.version == c.syncedVersion) continue;
             if (t.lossyScale != c.syncedScale) { RebuildStatic(c); continue; }
             c.syncedVersion = t.version;
-            RigidBody jb = c.staticBody!;
-            jb.Orientation = t.rotation;
-            jb.Position = t.position;
+            PlaceStatic(c, t.position, t.rotation);
         }
     }
 
@@ -422,11 +420,42 @@ public sealed partial class PhysicsWorld : EngineSystem
         Transform t = rb.transform;
         Quaternion rot = t.rotation;
         Vector3 pos = t.position;
-        jb.Orientation = rot;
-        jb.Position = pos + Vector3.Transform(rb.comLocal, rot);
+        Place(jb, rb.colliders, pos + Vector3.Transform(rb.comLocal, rot), rot);
         rb.syncedVersion = t.version;
         rb.writtenPosition = pos;
         rb.writtenRotation = rot;
+    }
+
+    readonly List<Collider> single = new(1);
+
+    void PlaceStatic(Collider c, Vector3 position, Quaternion rotation)
+    {
+        single.Clear();
+        single.Add(c);
+        Place(c.staticBody!, single, position, rotation);
+    }
+
+    /// <summary>
+    /// Moves a body without Jitter's pose setters, which drop the body's contacts for a step (a body moved every
+    /// step would sink and its callbacks would flicker). Bounds are refreshed for queries; bodies wake.
+    /// </summary>
+    void Place(RigidBody jb, List<Collider> colliders, Vector3 position, Quaternion rotation)
+    {
+        ref RigidBodyData data = ref jb.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        foreach (Collider c in colliders)
+            foreach (RigidBodyShape s in c.shapes) world.DynamicTree.Update(s);
+        if (jb.MotionType != MotionType.Static)
+        {
+            if (!jb.IsActive) jb.SetActivationState(true);
+            return;
+        }
+        foreach (Arbiter contact in jb.Contacts)
+        {
+            RigidBody other = contact.Body1 == jb ? contact.Body2 : contact.Body1;
+            if (!other.IsActive) other.SetActivationState(true);
+        }
     }
 
     void BeforeStep(float dt)
@@ -440,8 +469,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 rb.rotateRequested = false;
                 Quaternion old = jb.Orientation;
                 Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
-                jb.Orientation = rb.rotateTarget;
-                jb.Position = origin + Vector3.Transform(rb.comLocal, rb.rotateTarget);
+                Place(jb, rb.colliders, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
             }
             if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
             {
@@ -459,7 +487,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
                 jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
                 rb.driveVelocity = jb.Velocity;
-                jb.SetActivationState(true);
+                if (!jb.IsActive) jb.SetActivationState(true);
             }
         }
     }
@@ -490,7 +518,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>The solver cannot move a frozen axis, so a requested move places it directly.</summary>
-    static void SnapFrozenAxes(Rigidbody rb, RigidBody jb)
+    void SnapFrozenAxes(Rigidbody rb, RigidBody jb)
     {
         RigidbodyConstraints c = rb.constraints & RigidbodyConstraints.FreezePosition;
         if (c == 0) return;
@@ -499,7 +527,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             (c & RigidbodyConstraints.FreezePositionX) != 0 ? d.X : p.X,
             (c & RigidbodyConstraints.FreezePositionY) != 0 ? d.Y : p.Y,
             (c & RigidbodyConstraints.FreezePositionZ) != 0 ? d.Z : p.Z);
-        if (Vector3.DistanceSquared(p, q) > 1e-8f) jb.Position = q;
+        if (Vector3.DistanceSquared(p, q) > 1e-8f) Place(jb, rb.colliders, q, jb.Orientation);
     }
 
     // ---------- frame hooks ----------
@@ -530,7 +558,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             if (a.isTrigger || b.isTrigger) return false;
             Collider ca = a.collider, cb = b.collider;
             bool dynamicA = ca.body is { isKinematic: false }, dynamicB = cb.body is { isKinematic: false };

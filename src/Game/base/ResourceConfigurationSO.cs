@@ -4,4 +4,6 @@ namespace Inkwander.Game.Base;
 public class ResourceConfigurationSO : Asset
 {
     public ResourceType resourceType;
+    /// <summary>Pop-up shown where a unit of this kind is added; also the score marker over gatherers.</summary>
+    public GameObject? scorePrefab;
 }

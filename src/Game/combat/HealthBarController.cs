@@ -1,12 +1,95 @@
+using Inkwander.Engine.Rendering;
+using Inkwander.Engine.Tweening;
+
 namespace Inkwander.Game.Combat;
 
-/// <summary>The world-space bar over the hero.</summary>
+/// <summary>
+/// A world-space bar of sprites over a character or building: the pivot's x-scale shows the fraction, the fill
+/// turns red under 20 percent, and the bar fades two seconds after the last change. It only displays health.
+/// </summary>
 public class HealthBarController : Behaviour
 {
     public float maxHealth = 100f;
     public float currentHealth = 100f;
+    public Transform? healthBarPivot;
+    public SpriteRenderer? healthSpriteBar;
+    public SpriteRenderer? healthFrameBar;
+    public GameEvent OnReachedZeroHealth = new();
+    public Camera? mainCamera;
+    public float normalizedMinHealthForTargetColor = 0.2f;
+    public Color targetColor = new(1f, 0f, 0f, 1f);
+    public Color originalColor = new(0f, 1f, 0f, 1f);
+    public Vector3 localOffset;
+    public float visibleTime = 2f;
+    public float counter = 1f;
 
-    public void SetHealth(float value) => maxHealth = currentHealth = value;
-    public void SetHealthTo(float value) => currentHealth = MathF.Min(value, maxHealth);
-    public void ResetHealth() => currentHealth = maxHealth;
+    // The one tween on the pivot's scale: a newer value replaces it, so a short tween can't be outlived by an older, longer one.
+    Tween? scaleTween;
+
+    protected override void Awake()
+    {
+        if (healthSpriteBar != null) originalColor = healthSpriteBar.color;
+    }
+
+    /// <summary>Takes <paramref name="value"/> as both maximum and current health; nothing is redrawn.</summary>
+    public void SetHealth(float value)
+    {
+        maxHealth = currentHealth = value;
+        mainCamera = Camera.main;
+    }
+
+    /// <summary>Shows a new value (capped at the maximum) and makes the bar visible again.</summary>
+    public void SetHealthTo(float value)
+    {
+        Visible();
+        counter = 0f;
+        Show(MathF.Min(value, maxHealth));
+    }
+
+    /// <summary>Shows the current value minus <paramref name="amount"/>, kept within 0 and the maximum.</summary>
+    public void DecreaseHealth(float amount) => Show(Mathf.Clamp(currentHealth - amount, 0f, maxHealth));
+
+    public void ResetHealth()
+    {
+        currentHealth = maxHealth;
+        TweenPivot(1f, 0.01f);
+        SetOriginalColor();
+    }
+
+    public void Visible() => SetRenderers(true);
+    public void Invisible() => SetRenderers(false);
+    public void Hide() => gameObject.SetActive(false);
+
+    public void SetTargetColor() { if (healthSpriteBar != null) healthSpriteBar.color = targetColor; }
+    public void SetOriginalColor() { if (healthSpriteBar != null) healthSpriteBar.color = originalColor; }
+
+    void Show(float value)
+    {
+        float fraction = HealthBarMath.Fraction(value, maxHealth);
+        TweenPivot(fraction, 0.3f);
+        if (fraction < normalizedMinHealthForTargetColor) SetTargetColor();
+        else SetOriginalColor();
+        if (value == 0f) OnReachedZeroHealth.Invoke();
+        currentHealth = value;
+    }
+
+    void TweenPivot(float x, float duration)
+    {
+        if (healthBarPivot == null) return;
+        scaleTween?.Kill();
+        scaleTween = healthBarPivot.TweenScaleX(x, duration);
+    }
+
+    void SetRenderers(bool on)
+    {
+        if (healthSpriteBar != null) healthSpriteBar.enabled = on;
+        if (healthFrameBar != null) healthFrameBar.enabled = on;
+    }
+
+    protected override void Update()
+    {
+        mainCamera = HealthBarMath.FollowAndFace(transform, mainCamera, localOffset, out _);
+        counter += Time.deltaTime;
+        if (counter > visibleTime) Invisible();
+    }
 }

@@ -50,6 +50,8 @@ public class GameManager : Behaviour
     public int levelLoop;
     public int currentLevelPrefabIndex;
     public int currentGameplayPhaseIndex;
+    /// <summary>World coins put into the level by the effects' coin bundles (15 each).</summary>
+    public int currentCoinCount;
     bool bossLootTriggered;
     int firstFrame = -1;
 

@@ -36,6 +36,50 @@ public class CollisionTests
         Assert.Equal(1, log.Count("CollisionExit"));
     }
 
+    public enum Drive { MovePosition, Transform, TransformAndTurn }
+
+    [Theory]
+    [InlineData(Drive.MovePosition)]
+    [InlineData(Drive.Transform)]
+    [InlineData(Drive.TransformAndTurn)]
+    public void BodySlidingAlongTheGroundStaysInOneContactAndOnTop(Drive drive)
+    {
+        Rigidbody crate = null!;
+        CallbackLog log = null!;
+        using var h = Scene(() =>
+        {
+            Ground();
+            crate = Crate("crate", new Vector3(-8f, 0.5f, 0f));
+            crate.constraints = RigidbodyConstraints.FreezeRotation;
+            log = crate.gameObject.AddComponent<CallbackLog>();
+        });
+        h.RunFor(0.5f);
+        var slide = crate.gameObject.AddComponent<Slide>();
+        slide.drive = drive;
+        h.RunFor(3f);
+        Assert.True(crate.position.X > 1.5f, $"the crate slid ({crate.position})");
+        Assert.InRange(crate.position.Y, 0.45f, 0.52f);
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Equal(0, log.Count("CollisionExit"));
+        Assert.True(log.lastContact!.Value.normal.Y > 0.99f);
+    }
+
+    sealed class Slide : Behaviour
+    {
+        public Drive drive;
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            Vector3 next = rb.position + new Vector3(3.5f * Time.fixedDeltaTime, 0f, 0f);
+            switch (drive)
+            {
+                case Drive.MovePosition: rb.MovePosition(next); break;
+                case Drive.Transform: transform.position = next; break;
+                default: transform.position = next; transform.Rotate(Vector3.UnitY, 5f); break;
+            }
+        }
+    }
+
     [Fact]
     public void KinematicAndStaticBodiesDoNotCollide()
     {

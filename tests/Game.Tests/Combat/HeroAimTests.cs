@@ -15,8 +15,8 @@ public class HeroAimTests
     {
         using var f = new HeroField();
         Vector3 at = f.hero.transform.position;
-        Foe nearest = f.AddFoe(at + new Vector3(3f, 0f, 0f));
-        Foe farther = f.AddFoe(at + new Vector3(-3.4f, 0f, 0f));
+        Foe nearest = f.AddFoe(at + new Vector3(3f, 0f, 0f), healthPoints: 400);
+        Foe farther = f.AddFoe(at + new Vector3(-3.4f, 0f, 0f), healthPoints: 400);
         f.h.RunFor(0.3f);
         Assert.Same(nearest, f.hero.currentCombatDamageable);
         Assert.True(f.hero.animator!.GetBool("IsShooting"));
@@ -28,8 +28,8 @@ public class HeroAimTests
         Assert.True(f.h.Until(() => shots == 2, 5f));
         f.hero.animator.speed = 0f;
         Assert.True(f.h.Until(() => Pieces() == 0, 3f));
-        Assert.Equal(100 - 2 * power, nearest.health.currentHealth);
-        Assert.Equal(100, farther.health.currentHealth);
+        Assert.Equal(400 - 2 * power, nearest.health.currentHealth);
+        Assert.Equal(400, farther.health.currentHealth);
     }
 
     [Fact]

@@ -32,7 +32,8 @@ public sealed class HeroField : IDisposable
     public readonly Camera cam;
     public readonly ScriptedInput input;
 
-    public HeroField(bool keepPracticeTargets = false)
+    /// <param name="heroHealth">The hero's health (and so its maximum) for the test, set before the hero's first frame.</param>
+    public HeroField(bool keepPracticeTargets = false, int heroHealth = 100)
     {
         h = GameSession.Boot();
         hub = h.Hub();
@@ -43,6 +44,7 @@ public sealed class HeroField : IDisposable
             foreach (PlayerTarget t in level.GetComponentsInChildren<PlayerTarget>(true)) EngineObject.DestroyImmediate(t.gameObject);
         level.enemyWaves.Clear();
         manager = hub.characterManager!;
+        manager.currentGroundDefender!.damageableData.currentHealth = heroHealth;
         joystick = hub.qJoystick!;
         cam = Camera.main ?? MakeCamera(hub);
         input = ScriptedInput.Install(h.loop);

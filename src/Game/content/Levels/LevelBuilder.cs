@@ -1,3 +1,4 @@
+using Inkwander.Engine.Navigation;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
@@ -53,6 +54,8 @@ internal static class LevelBuilder
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 0.8f, 0f);
         box.size = new Vector3(0.9f, 1.6f, 0.4f);
+        // Enemies walk around a target rather than into it.
+        go.AddComponent<NavObstacle>();
         TargetController target = go.AddComponent<TargetController>();
         target.hitsToDestroy = hits;
         target.waitTimeUntilDestroy = 0.25f;

@@ -1,0 +1,102 @@
+using Inkwander.Engine.Rendering;
+using Inkwander.Engine.Tweening;
+using Inkwander.Engine.UI;
+
+namespace Inkwander.Game.Combat;
+
+/// <summary>
+/// A world-space bar of UI images that binds itself to a damageable's record and follows its health changes
+/// (the city hall, minions). Faces the camera, turns red under 20 percent, fades two seconds after a change.
+/// </summary>
+public class ImprovedHealthBarController : Behaviour
+{
+    public float maxHealth = 100f;
+    public float currentHealth = 100f;
+    public Image? healthFrameBar;
+    public Image? healtFillBar;
+    public GameEvent OnReachedZeroHealth = new();
+    public Camera? mainCamera;
+    public float normalizedMinHealthForTargetColor = 0.2f;
+    public Color targetColor = new(1f, 0f, 0f, 1f);
+    public Color originalColor = new(0f, 1f, 0f, 1f);
+    public Vector3 localOffset;
+    public float visibleTime = 2f;
+    public float counter;
+    /// <summary>The point the bar turned to this frame.</summary>
+    public Vector3 targetPosition;
+
+    ICombatDamageableData? boundRecord;
+    Tween? fillTween;
+
+    /// <summary>Binds the bar to <paramref name="damageable"/>: its health becomes the maximum and every change is shown.</summary>
+    public void SetHealth(ICombatDamageable? damageable)
+    {
+        ICombatDamageableData? record = damageable?.GetCombatDamageableData();
+        if (record == null)
+        {
+            Log.Warning($"(Quillo) Health bar '{name}' was given no damageable to show; it keeps its values.");
+            return;
+        }
+        Unbind();
+        maxHealth = currentHealth = record.GetHealth();
+        mainCamera = Camera.main;
+        boundRecord = record;
+        record.GetOnHealthModified().AddListener(OnRecordHealthModified);
+    }
+
+    /// <summary>Takes <paramref name="value"/> as both maximum and current health; nothing is redrawn.</summary>
+    public void SetHealth(float value)
+    {
+        maxHealth = currentHealth = value;
+        mainCamera = Camera.main;
+    }
+
+    /// <summary>Shows the current value minus <paramref name="amount"/> (kept within 0 and the maximum) and makes the bar visible.</summary>
+    public void DecreaseHealth(float amount)
+    {
+        Visible();
+        counter = 0f;
+        float value = Mathf.Clamp(currentHealth - amount, 0f, maxHealth);
+        float fraction = HealthBarMath.Fraction(value, maxHealth);
+        if (healtFillBar != null)
+        {
+            fillTween?.Kill();
+            fillTween = healtFillBar.TweenFillAmount(fraction, 0.3f);
+        }
+        if (fraction < normalizedMinHealthForTargetColor) SetTargetColor();
+        else SetOriginalColor();
+        if (value == 0f) OnReachedZeroHealth.Invoke();
+        currentHealth = value;
+    }
+
+    public void Visible() => SetImages(true);
+    public void Invisible() => SetImages(false);
+    public void Hide() => gameObject.SetActive(false);
+
+    public void SetTargetColor() { if (healtFillBar != null) healtFillBar.color = targetColor; }
+    public void SetOriginalColor() { if (healtFillBar != null) healtFillBar.color = originalColor; }
+
+    void OnRecordHealthModified(ICombatDamageableData record) => DecreaseHealth(currentHealth - record.GetHealth());
+
+    void SetImages(bool on)
+    {
+        if (healthFrameBar != null) healthFrameBar.enabled = on;
+        if (healtFillBar != null) healtFillBar.enabled = on;
+    }
+
+    void Unbind()
+    {
+        boundRecord?.GetOnHealthModified().RemoveListener(OnRecordHealthModified);
+        boundRecord = null;
+    }
+
+    protected override void Update()
+    {
+        mainCamera = HealthBarMath.FollowAndFace(transform, mainCamera, localOffset, out targetPosition);
+        counter += Time.deltaTime;
+        if (counter > visibleTime) Invisible();
+    }
+
+    // The record outlives a bar that is destroyed first (a minion's bar removed early).
+    protected override void OnDestroy() => Unbind();
+}
