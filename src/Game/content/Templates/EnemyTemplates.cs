@@ -25,6 +25,23 @@ public static class EnemyTemplates
         Templates.Register(Brute, BuildBrute);
     }
 
+    /// <summary>The puff where a released enemy appears.</summary>
+    public static VisualEffectAssetSO SpawnEffect => spawnEffect.Value;
+
+    static readonly Lazy<VisualEffectAssetSO> spawnEffect = new(() =>
+    {
+        GameObject puff = Templates.Build(() => Burst("Enemy_SpawnPuff", new Color(1f, 1f, 1f, 0.85f), 1f, count: 18, speed: new ParticleRange(1f, 2.6f), gravity: -0.4f));
+        return new VisualEffectAssetSO { name = "Enemy_Spawn", prefab = puff, poolSize = 8 };
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Every pooled effect the enemy kinds play: each kind's death burst and the spawn puff.</summary>
+    public static IEnumerable<VisualEffectAssetSO> PooledEffects()
+    {
+        foreach (string kind in (string[])[Grunt, Hopper, Brute])
+            if (Templates.Get<StickmanEnemy>(kind).deathEffect is VisualEffectAssetSO death) yield return death;
+        yield return SpawnEffect;
+    }
+
     static GameObject BuildGrunt()
     {
         StickmanEnemy e = Base(Grunt, StickmanColors.Enemy, 1f);
@@ -116,28 +133,32 @@ public static class EnemyTemplates
     /// <summary>A burst of body-coloured bits that fly out and shrink away; pooled by the effect pool.</summary>
     static VisualEffectAssetSO DeathEffect(string enemyName, Color color, float size)
     {
-        GameObject burst = Templates.Build(() =>
-        {
-            var go = new GameObject(enemyName + "_DeathBurst");
-            ParticleSystem ps = go.AddComponent<ParticleSystem>();
-            ps.main.looping = false;
-            ps.main.duration = 0.8f;
-            ps.main.startLifetime = new ParticleRange(0.35f, 0.7f);
-            ps.main.startSpeed = new ParticleRange(2.5f, 6f);
-            ps.main.startSize = new ParticleRange(0.12f * size, 0.3f * size);
-            ps.main.startColor = color;
-            ps.main.gravityModifier = 1.2f;
-            ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-            ps.main.playOnAwake = true;
-            ps.emission.rateOverTime = 0f;
-            ps.emission.SetBursts(new ParticleBurst(0f, 26f));
-            ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-            ps.shape.radius = 0.4f * size;
-            ps.shape.position = new Vector3(0f, 0.9f * size, 0f);
-            ps.sizeOverLifetime.enabled = true;
-            ps.sizeOverLifetime.size = LifetimeCurve.Linear(1f, 0f);
-            return go;
-        });
+        GameObject burst = Templates.Build(() => Burst(enemyName + "_DeathBurst", color, size, count: 26, speed: new ParticleRange(2.5f, 6f), gravity: 1.2f));
         return new VisualEffectAssetSO { name = enemyName + "_Death", prefab = burst, poolSize = 6 };
+    }
+
+    /// <summary>A one-shot burst of particles that shrink away, played by the effect pool where it is placed.</summary>
+    static GameObject Burst(string name, Color color, float size, int count, ParticleRange speed, float gravity)
+    {
+        var go = new GameObject(name);
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.main.looping = false;
+        ps.main.duration = 0.8f;
+        ps.main.startLifetime = new ParticleRange(0.35f, 0.7f);
+        ps.main.startSpeed = speed;
+        ps.main.startSize = new ParticleRange(0.12f * size, 0.3f * size);
+        ps.main.startColor = color;
+        ps.main.gravityModifier = gravity;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        // The pool plays it when asked; parked instances stay quiet.
+        ps.main.playOnAwake = false;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts(new ParticleBurst(0f, count));
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.4f * size;
+        ps.shape.position = new Vector3(0f, 0.9f * size, 0f);
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = LifetimeCurve.Linear(1f, 0f);
+        return go;
     }
 }
