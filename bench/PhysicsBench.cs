@@ -47,8 +47,8 @@ public static class PhysicsBench
             navMs += nav.lastStepMilliseconds;
             planned += nav.pathsPlannedLastStep;
         }
-        // Warm-up: the crowd reaches the target and the buffers reach their size.
-        for (int i = 0; i < 200; i++) Frame();
+        // Warm-up, 30 s of play: the crowd reaches the target and every pool and buffer reaches its size.
+        for (int i = 0; i < 1500; i++) Frame();
         physicsMs = navMs = 0;
         planned = 0;
         ZoneCounter.enters = 0;

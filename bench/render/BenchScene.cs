@@ -1,3 +1,4 @@
+using Inkwander.Engine.Animation;
 using Inkwander.Engine.Rendering;
 
 namespace Inkwander.RenderBench;
@@ -26,17 +27,13 @@ public static class BenchScene
         ground.transform.position = new Vector3(0, -0.25f, 2f);
         ground.transform.localScale = new Vector3(30f, 0.5f, 40f);
 
-        var red = new Material("Enemy", new Color(0.93f, 0.27f, 0.27f));
-        var redHead = new Material("EnemyHead", new Color(0.95f, 0.40f, 0.38f));
-        var blue = new Material("Ally", new Color(0.20f, 0.55f, 0.98f));
-        var blueHead = new Material("AllyHead", new Color(0.35f, 0.65f, 1f));
         int columns = (int)MathF.Ceiling(MathF.Sqrt(stickmen));
         for (int i = 0; i < stickmen; i++)
         {
             int cx = i % columns, cz = i / columns;
             var centre = new Vector3((cx - columns / 2f) * 1.5f, 0, (cz - columns / 2f) * 1.5f + 2f);
             bool ally = i % 5 == 0;
-            BenchStickman man = BenchStickman.Build(ally ? blue : red, ally ? blueHead : redHead, centre, i * 0.61f);
+            BenchStickman man = BenchStickman.Build(ally ? StickmanColors.Hero : StickmanColors.Enemy, centre, i * 0.61f);
             man.radius = 0.45f;
             man.speed = 1.2f + (i % 7) * 0.1f;
         }

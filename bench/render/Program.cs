@@ -39,6 +39,7 @@ var host = new RaylibHost(loop, new HostSettings
     frames = warmup + frames,
     unthrottled = true,
     msaa = msaa,
+    vsync = false,
     screenshotPath = screenshot,
     afterFrame = t =>
     {

@@ -7,6 +7,8 @@ public sealed class HostSettings
     /// <summary>Phone-shaped by default; shrunk to fit smaller screens.</summary>
     public int width = 540, height = 960;
     public bool msaa = true;
+    /// <summary>Present in step with the monitor (no tearing); benchmarks turn it off.</summary>
+    public bool vsync = true;
     public bool resizable = true;
     public int startScene;
     /// <summary>Run this many frames with a fixed delta of 1/60 s, unthrottled, then stop. Null runs until closed.</summary>
@@ -22,8 +24,10 @@ public sealed class HostSettings
 /// <summary>Where one frame's time went, in milliseconds.</summary>
 public struct FrameTimings
 {
-    /// <summary>The whole frame, from one frame's start to the next (the wait included).</summary>
+    /// <summary>The frame's work, from handing over input to presenting (the wait for the next frame excluded).</summary>
     public double frame;
+    /// <summary>Real time since the previous frame began (the wait included): what frames per second come from.</summary>
+    public double interval;
     /// <summary>The loop's update work: everything in <c>Frame</c> except drawing.</summary>
     public double update;
     /// <summary>Our drawing code: scene walk, culling, sorting, batching, UI layout into draw lists.</summary>

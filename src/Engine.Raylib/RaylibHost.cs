@@ -18,6 +18,7 @@ public sealed class RaylibHost : IDisposable
     GpuResources? gpu;
     FrameRenderer? renderer;
     RaylibFrameCapture? capture;
+    DevOverlay? overlay;
     bool windowOpen, focused = true, paused, drawing;
     double prepareMs, submitMs;
     volatile bool closeRequested;
@@ -38,6 +39,7 @@ public sealed class RaylibHost : IDisposable
         renderer = new FrameRenderer(gpu, fonts);
         // Layout measures with the font that draws, so wrapping matches what shows.
         UI.UISystem.Of(loop).textMeasurer = new FontTextMeasurer(fonts);
+        if (loop.app.isEditor) overlay = new DevOverlay(fonts);
         capture = new RaylibFrameCapture(gpu);
         loop.GetSystem<FrameCaptureSystem>().capture = capture;
         loop.draw = Draw;
@@ -72,7 +74,7 @@ public sealed class RaylibHost : IDisposable
                 continue;
             }
             float delta = pacer.BeginFrame(settings.unthrottled ? 0 : loop.clock.targetFrameRate);
-            RunOneFrame(delta);
+            RunOneFrame(delta, delta);
             pacer.WaitForSlot(PollAndSample);
         }
         if (loop.quitRequested) Log.Info("The game asked to quit.");
@@ -85,9 +87,10 @@ public sealed class RaylibHost : IDisposable
         {
             if (Rl.Raylib.WindowShouldClose() || loop.quitRequested || closeRequested) { Log.Warning($"Stopped after {i - 1} of {count} frames."); break; }
             WatchWindow();
-            pacer.BeginFrame(0);
+            float real = pacer.BeginFrame(0);
             bool last = i == count;
-            RunOneFrame(1f / 60f, last ? settings.screenshotPath : null);
+            // A fixed step makes these runs repeatable: the same frames, whatever the machine's speed.
+            RunOneFrame(1f / 60f, real, last ? settings.screenshotPath : null);
             if (last && settings.screenshotPath != null && !screenshotSaved) return 1;
         }
         return 0;
@@ -95,7 +98,7 @@ public sealed class RaylibHost : IDisposable
 
     bool screenshotSaved;
 
-    void RunOneFrame(float delta, string? screenshotPath = null)
+    void RunOneFrame(float delta, float realInterval, string? screenshotPath = null)
     {
         long frameStart = Stopwatch.GetTimestamp();
         InputBridge.Submit(loop, input.Take());
@@ -116,19 +119,22 @@ public sealed class RaylibHost : IDisposable
         SampleInput();
         gpu!.Sweep();
 
-        if (settings.afterFrame != null)
+        if (settings.afterFrame != null || overlay != null)
         {
             double total = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-            var t = renderer!.stats;
-            settings.afterFrame(new FrameTimings
+            RenderStats r = renderer!.stats;
+            var timings = new FrameTimings
             {
                 frame = total,
+                interval = realInterval * 1000.0,
                 prepare = prepareMs,
                 submit = submitMs,
                 update = total - prepareMs - submitMs,
-                drawCalls = t.drawCalls,
-                instances = t.instances,
-            });
+                drawCalls = r.drawCalls,
+                instances = r.instances,
+            };
+            overlay?.Record(timings);
+            settings.afterFrame?.Invoke(timings);
         }
     }
 
@@ -144,6 +150,11 @@ public sealed class RaylibHost : IDisposable
         renderer!.Draw(loop);
         prepareMs = renderer.stats.prepareMs;
         submitMs = renderer.stats.submitMs;
+        if (overlay != null)
+        {
+            overlay.HandleKeys(loop);
+            overlay.Draw();
+        }
     }
 
     bool SaveScreenshot(string path)
@@ -202,31 +213,31 @@ public sealed class RaylibHost : IDisposable
 
     bool OpenWindow()
     {
+        if (!DisplayProbe.CanOpen(out string why))
+        {
+            Log.Error($"No display to open the window on ({why}); run with --headless, or under xvfb-run.");
+            return false;
+        }
         RaylibLog.Install();
         var flags = Rl.ConfigFlags.AlwaysRunWindow;
         if (settings.resizable) flags |= Rl.ConfigFlags.ResizableWindow;
-        if (settings.msaa && TryInit(flags | Rl.ConfigFlags.Msaa4xHint)) { windowOpen = true; }
-        else if (TryInit(flags)) { windowOpen = true; if (settings.msaa) Log.Info("Window opened without multisampling (not available here)."); }
-        else
+        if (settings.vsync && !settings.unthrottled) flags |= Rl.ConfigFlags.VSyncHint;
+        // Multisampling is a hint: without it the window still opens, with the closest format the driver has.
+        if (settings.msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        Rl.Raylib.SetConfigFlags(flags);
+        Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
+        if (!Rl.Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is a display available? try --headless).");
+            Log.Error("The window could not be opened; run with --headless to play without one.");
             return false;
         }
+        windowOpen = true;
         // Escape belongs to the game (back, close a panel), not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetTargetFPS(0); // we pace frames ourselves, polling input while we wait
         Rl.Raylib.SetWindowMinSize(180, 320);
         FitToMonitor();
         return true;
-    }
-
-    bool TryInit(Rl.ConfigFlags flags)
-    {
-        Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
-        if (Rl.Raylib.IsWindowReady()) return true;
-        Rl.Raylib.CloseWindow();
-        return false;
     }
 
     /// <summary>Phone-shaped windows are tall: shrink one that would not fit the monitor, keeping its shape.</summary>

@@ -22,7 +22,10 @@ internal static unsafe class RaylibLog
     {
         try
         {
-            string message = "[raylib] " + Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            string raw = Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            // DejaVu has a few glyphs taller than its size; the atlas still holds them, so this is noise.
+            if (raw.StartsWith("FONT: Character", StringComparison.Ordinal)) return;
+            string message = "[raylib] " + raw;
             switch ((Rl.TraceLogLevel)level)
             {
                 case Rl.TraceLogLevel.Error or Rl.TraceLogLevel.Fatal: Log.Error(message); break;

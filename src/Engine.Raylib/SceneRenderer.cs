@@ -131,6 +131,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Prepare(GameLoop loop, RenderRegistry registry, Camera cam, UiRenderer ui)
     {
         camera = cam;
+        // Batches of meshes that went (or re-uploaded under a new handle) would pile up: drop the idle ones now and then.
+        if (++prepares % 240 == 0) PruneBatches();
         foreach (Batch b in batches) b.count = 0;
         blended.Clear();
         quads.Clear();
@@ -389,6 +391,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    int prepares;
+
+    void PruneBatches()
+    {
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            if (batches[i].count > 0) continue;
+            batchByKey.Remove(batches[i].key);
+            batches.RemoveAt(i);
+        }
+    }
+
     void PickLight(RenderRegistry registry)
     {
         Light? best = null;
@@ -487,7 +501,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (camera == null) return;
         Begin3D(camera);
-        shader.SetLight(lightDirection, lightColor, sky, ground, camera.transform.position);
+        // Whatever happens below, the matrices and cull state go back: the next camera and the UI rely on them.
+        try { SubmitScene(); }
+        finally
+        {
+            SetCulling(true);
+            End3D();
+        }
+    }
+
+    void SubmitScene()
+    {
+        shader.SetLight(lightDirection, lightColor, sky, ground, camera!.transform.position);
 
         // Opaque: one draw per batch, instanced when more than one shares it.
         foreach (Batch b in batches)
@@ -545,8 +570,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawCalls += quads.flushes;
             Rl.Rlgl.EnableDepthMask();
         }
-        SetCulling(true);
-        End3D();
     }
 
     void DrawBlobs()

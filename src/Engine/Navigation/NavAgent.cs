@@ -28,7 +28,7 @@ public sealed class NavAgent : Behaviour
     internal int index = -1;
     internal bool hasDestination, needsRepath, destinationMoved, arrived, onMesh, wasOnMesh = true, warnedOffMesh;
     internal Vector3 destinationField, velocityField, lastPosition, checkedGoal;
-    internal readonly List<Vector3> corners = new(8);
+    internal readonly List<Vector3> corners = new(32);
     internal int cornerIndex;
     internal float revalidateTimer, arrivedAt, remainingCache;
     internal int gridVersion;

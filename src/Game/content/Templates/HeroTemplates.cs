@@ -104,41 +104,15 @@ public static class HeroTemplates
         spinFx.emission.rateOverTime = 60f;
         hero.spinParticles = spinFx;
 
-        hero.healthBarController = BuildHealthBar(root);
+        // The shared health-bar template, hidden until the hero is sent in.
+        hero.healthBarController = HealthBarTemplates.AddHealthBar(root, new Vector3(0f, 2.25f, 0f));
+        hero.healthBarController.gameObject.SetActive(false);
 
         GameObject bag = Child(root, "StacksBag", new Vector3(0f, 0.9f, -0.35f));
         hero.stacksBag = bag.AddComponent<StacksBag>();
         hero.stacksBag.stackBagOrigin = bag.transform;
         hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, -0.2f, 0f)).transform;
         return root;
-    }
-
-    /// <summary>The bar over the hero: a dark frame and a green fill whose pivot sits at its left end.</summary>
-    static HealthBarController BuildHealthBar(GameObject root)
-    {
-        var offset = new Vector3(0f, 2.25f, 0f);
-        GameObject bar = Child(root, "HealthBar", offset);
-        var rounded = new Sprite("HealthBar", SpriteShape.RoundedRectangle, 0.5f);
-        SpriteRenderer frame = bar.AddComponent<SpriteRenderer>();
-        frame.sprite = rounded;
-        frame.drawMode = SpriteDrawMode.Sliced;
-        frame.size = new Vector2(1f, 0.18f);
-        frame.color = Color.Rgb(30, 34, 48);
-        GameObject pivot = Child(bar, "Pivot", new Vector3(-0.45f, 0f, -0.01f));
-        GameObject fillObject = Child(pivot, "Fill", new Vector3(0.45f, 0f, 0f));
-        SpriteRenderer fill = fillObject.AddComponent<SpriteRenderer>();
-        fill.sprite = rounded;
-        fill.drawMode = SpriteDrawMode.Sliced;
-        fill.size = new Vector2(0.9f, 0.11f);
-        fill.color = Color.Rgb(90, 220, 90);
-        fill.sortingOrder = 1;
-        HealthBarController controller = bar.AddComponent<HealthBarController>();
-        controller.healthBarPivot = pivot.transform;
-        controller.healthSpriteBar = fill;
-        controller.healthFrameBar = frame;
-        controller.localOffset = offset;
-        bar.SetActive(false);
-        return controller;
     }
 
     /// <summary>What a hero without a drawn weapon throws: a blob of ink (scaled down when thrown).</summary>
