@@ -40,6 +40,9 @@ internal sealed class NavGrid
     }
 
     public int cellCount => walkable.Length;
+
+    public bool Matches(float x, float z, float cell, int w, int d, float y)
+        => x == originX && z == originZ && cell == cellSize && w == width && d == depth && y == height;
     public float maxX => originX + width * cellSize;
     public float maxZ => originZ + depth * cellSize;
 
@@ -63,29 +66,38 @@ internal sealed class NavGrid
     public Vector3 CellCenter(int cell, float y)
         => new(originX + (cell % width + 0.5f) * cellSize, y, originZ + (cell / width + 0.5f) * cellSize);
 
-    /// <summary>Labels the connected walkable areas (8-connected, the moves A* allows).</summary>
+    /// <summary>
+    /// Labels the connected walkable areas. Four neighbours are enough: a diagonal move needs both cells beside
+    /// it open, so the areas A* can cross are the same.
+    /// </summary>
     public void LabelRegions()
     {
         Array.Fill(region, -1);
-        var stack = new Stack<int>();
+        int[] stack = parent;   // free outside searches
         int next = 0;
         for (int start = 0; start < walkable.Length; start++)
         {
             if (!walkable[start] || region[start] >= 0) continue;
+            int top = 0;
             region[start] = next;
-            stack.Push(start);
-            while (stack.Count > 0)
+            stack[top++] = start;
+            while (top > 0)
             {
-                int c = stack.Pop();
-                int cx = c % width, cz = c / width;
-                for (int dz = -1; dz <= 1; dz++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        int n = Step(cx, cz, dx, dz);
-                        if (n >= 0 && region[n] < 0) { region[n] = next; stack.Push(n); }
-                    }
+                int c = stack[--top];
+                int cx = c % width;
+                if (cx > 0) Visit(c - 1);
+                if (cx < width - 1) Visit(c + 1);
+                if (c >= width) Visit(c - width);
+                if (c + width < walkable.Length) Visit(c + width);
             }
             next++;
+
+            void Visit(int n)
+            {
+                if (!walkable[n] || region[n] >= 0) return;
+                region[n] = next;
+                stack[top++] = n;
+            }
         }
     }
 

@@ -217,7 +217,6 @@ public sealed class NavSystem : EngineSystem
             positions[i] = p;
             NavGrid? g = GridAt(p);
             grids[i] = g;
-            a.onMesh = g != null;
             movable[i] = g != null && !a.isStopped;
             if (g == null) { a.velocityField = Vector3.Zero; continue; }
             maxRadius = MathF.Max(maxRadius, SafeRadius(a));
@@ -317,7 +316,6 @@ public sealed class NavSystem : EngineSystem
             float remaining = a.remainingDistance;
             if (!a.arrived && (remaining <= stop + ArriveEpsilon || JoinsArrivedCrowd(a, i, p, remaining, r))) { a.arrived = true; a.arrivedAt = MathF.Max(remaining, stop); }
             else if (a.arrived && remaining > a.arrivedAt + 2f * r + 0.25f) a.arrived = false;
-            a.remainingCache = remaining;
             if (!a.arrived)
             {
                 Vector3 to = a.corners[a.cornerIndex] - p;

@@ -46,7 +46,7 @@ public static class EnemyTemplates
     {
         StickmanEnemy e = Base(Grunt, StickmanColors.Enemy, 1f);
         e.combatDamageable.currentHealth = 60;
-        e.combatAttacker.attackPower = 2;
+        e.combatAttacker.attackPower = 3;
         e.combatAttacker.attackPeriod = 1.5f;
         e.combatAttacker.attackRange = 1.4f;
         e.doMeleeHitAnimation = true;
@@ -58,7 +58,7 @@ public static class EnemyTemplates
     {
         StickmanEnemy e = Base(Hopper, new StickmanColors(Color.Rgb(150, 78, 220), Color.Rgb(255, 196, 150), Color.Rgb(118, 52, 190)), 0.85f);
         e.combatDamageable.currentHealth = 34;
-        e.combatAttacker.attackPower = 3;
+        e.combatAttacker.attackPower = 4;
         e.combatAttacker.attackPeriod = 1.15f;
         e.combatAttacker.attackRange = 2.6f;
         e.keepDistanceWhenAttacking = true;
@@ -73,7 +73,7 @@ public static class EnemyTemplates
         StickmanEnemy e = Base(Brute, new StickmanColors(Color.Rgb(70, 78, 96), Color.Rgb(236, 176, 130), Color.Rgb(46, 52, 66)), 1.6f);
         e.combatDamageable.currentHealth = 272;
         e.combatDamageable.extraDetectionRange = 0.4f;
-        e.combatAttacker.attackPower = 8;
+        e.combatAttacker.attackPower = 12;
         e.combatAttacker.attackPeriod = 2f;
         e.combatAttacker.attackRange = 1.9f;
         e.doMeleeHitAnimation = true;
