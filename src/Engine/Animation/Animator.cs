@@ -410,7 +410,10 @@ public sealed class Animator : Behaviour
             if (bone == null || !bone.IsAlive) continue;
             BonePose rest = rests[i];
             BonePose p = pose.Get(i);
-            bone.SetLocalPositionAndRotation(rest.position + p.position, rest.rotation * p.rotation);
+            Vector3 position = rest.position + p.position;
+            Quaternion rotation = rest.rotation * p.rotation;
+            // A bone the clip holds still keeps its pose: writing it again would only dirty the rig below it.
+            if (position != bone.localPosition || Quaternion.Normalize(rotation) != bone.localRotation) bone.SetLocalPositionAndRotation(position, rotation);
             if (p.scale != Vector3.One || bone.localScale != rest.scale) bone.localScale = rest.scale * p.scale;
         }
     }

@@ -117,6 +117,9 @@ internal sealed class PoseLayout
 
     public int IndexOf(string bone)
     {
+        // Clips pass the rig's constant names: comparing references finds them without hashing the string.
+        for (int k = 0; k < names.Count; k++)
+            if (ReferenceEquals(names[k], bone)) return k;
         if (index.TryGetValue(bone, out int i)) return i;
         i = names.Count;
         index[bone] = i;

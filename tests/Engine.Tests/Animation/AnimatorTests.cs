@@ -78,6 +78,20 @@ public class AnimatorTests
         Assert.Equal(new Vector3(0, 1, 0), f.arm.localPosition); // the rest position is kept
     }
 
+    [Fact]
+    public void ABoneTheClipHoldsStillIsPutBackEachFrameAfterAnOutsideMove()
+    {
+        using var f = new Fixture();
+        f.animator.SetBool("IsWalking", true);
+        f.h.Step(3);
+        Assert.Equal(90f, f.ArmAngle, 2);
+        f.arm.localRotation = Quaternion.Identity;
+        f.arm.localPosition = new Vector3(0, 5, 0);
+        f.h.Step();
+        Assert.Equal(90f, f.ArmAngle, 2);
+        Assert.Equal(new Vector3(0, 1, 0), f.arm.localPosition);
+    }
+
     [Theory]
     [InlineData("IsWalking", "Walk", 90f)]
     [InlineData("Speed", "Float", 30f)]
