@@ -65,7 +65,11 @@ public sealed class LogSink : IDisposable
                 if (captured.Count >= maxCaptured) captured.RemoveRange(0, maxCaptured / 2);
                 captured.Add(entry);
             }
-            file?.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}");
+            if (file != null)
+            {
+                file.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}");
+                unflushed = true;
+            }
         }
         if (echoToConsole) ToConsole(level, message);
         onLog?.Invoke(entry);
@@ -78,7 +82,18 @@ public sealed class LogSink : IDisposable
 
     public int Count(LogLevel level) { lock (gate) return captured.Count(e => e.level == level); }
 
-    public void Flush() { lock (gate) file?.Flush(); }
+    // Flush runs every frame: with nothing written since the last one it takes no lock.
+    volatile bool unflushed;
+
+    public void Flush()
+    {
+        if (!unflushed) return;
+        lock (gate)
+        {
+            unflushed = false;
+            file?.Flush();
+        }
+    }
 
     internal static void ToConsole(LogLevel level, string message)
     {

@@ -29,7 +29,7 @@ public abstract class Collider : Behaviour
     /// <summary>Bumped whenever the collider leaves the world (disable, deactivate, destroy, re-attach): its pairs end silently.</summary>
     internal int epoch;
     internal int syncedVersion = -1;
-    internal Vector3 syncedScale, relPosition;
+    internal Vector3 syncedScale, relPosition, staticOffset;
     internal Quaternion relRotation = Quaternion.Identity;
     internal int queryStamp, queryIndex;
 

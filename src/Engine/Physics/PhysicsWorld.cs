@@ -315,10 +315,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         RigidBody jb = c.staticBody ?? world.CreateRigidBody();
         if (c.staticBody == null) { jb.Tag = c; c.staticBody = jb; }
         else jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        BuildShapes(c, Vector3.Zero, Quaternion.Identity);
+        // A one-piece collider's body sits at the piece's centre, so the piece needs no wrapper (the narrow
+        // phase is about twice as fast on bare shapes, and every crowd stands on such a floor).
+        List<ShapePart> parts = c.Parts();
+        c.staticOffset = parts.Count == 1 ? parts[0].offset : Vector3.Zero;
+        BuildShapes(c, -c.staticOffset, Quaternion.Identity);
         foreach (RigidBodyShape s in c.shapes) AddShape(jb, s);
-        jb.Orientation = c.transform.rotation;
-        jb.Position = c.transform.position;
+        Quaternion rot = c.transform.rotation;
+        jb.Orientation = rot;
+        jb.Position = c.transform.position + Vector3.Transform(c.staticOffset, rot);
         jb.MotionType = MotionType.Static;
         c.syncedVersion = c.transform.version;
         c.syncedScale = c.transform.lossyScale;
@@ -528,7 +533,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         single.Clear();
         single.Add(c);
-        Place(c.staticBody!, single, position, rotation);
+        Place(c.staticBody!, single, position + Vector3.Transform(c.staticOffset, rotation), rotation);
     }
 
     /// <summary>

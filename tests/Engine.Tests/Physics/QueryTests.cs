@@ -156,6 +156,39 @@ public class QueryTests
         Assert.Equal("crate", hit.collider.name);
     }
 
+    [Fact]
+    public void AStaticColliderOffItsObjectsOriginIsWhereItsCentreSaysAlsoWhenItsObjectMovesTurnsAndGrows()
+    {
+        Rigidbody crate = null!;
+        GameObject shelf = null!;
+        using var h = Scene(() =>
+        {
+            shelf = new GameObject("shelf");
+            var box = shelf.AddComponent<BoxCollider>();
+            box.center = new Vector3(3f, 0f, 0f);
+            box.size = new Vector3(2f, 0.5f, 2f);
+            crate = Crate("crate", new Vector3(3f, 2f, 0f));
+        });
+        float Top(float x, float z) => PhysicsApi.Raycast(new Vector3(x, 20f, z), -Vector3.UnitY, out RaycastHit hit) && hit.collider.name == "shelf" ? 20f - hit.distance : float.NaN;
+
+        Assert.Equal(0.25f, Top(3.8f, 0f), 3);
+        Assert.True(float.IsNaN(Top(0f, 0f)), "nothing at the object's own origin");
+        h.RunFor(1.5f);
+        Assert.InRange(crate.position.Y, 0.7f, 0.8f);   // resting on the shelf's top, half a crate up
+
+        // A quarter turn about Y carries the centre from +X to -Z; a move carries it along; twice the scale doubles offset and box.
+        shelf.transform.rotation = Quat.Euler(0f, 90f, 0f);
+        PhysicsApi.SyncTransforms();
+        Assert.Equal(0.25f, Top(0f, -3.8f), 3);
+        Assert.True(float.IsNaN(Top(3.8f, 0f)), "gone from where it was");
+        shelf.transform.position = new Vector3(0f, 1f, 0f);
+        PhysicsApi.SyncTransforms();
+        Assert.Equal(1.25f, Top(0f, -3.8f), 3);
+        shelf.transform.localScale = new Vector3(2f);
+        PhysicsApi.SyncTransforms();
+        Assert.Equal(1.5f, Top(0f, -7.5f), 3);
+    }
+
     [Theory]
     [InlineData(float.NaN, 1f, 10f)]
     [InlineData(0f, 0f, 10f)]
