@@ -63,7 +63,7 @@ var rows = new (string name, double figure, string unit, string aim)[]
     ("Raylib drawing and swap", Mean(t => t.submit), "ms", ""),
     ("loop update (animation, game)", Mean(t => t.update), "ms", ""),
     ("draw calls", Mean(t => t.drawCalls), "per frame", ""),
-    ("meshes drawn", Mean(t => t.instances), "per frame", ""),
+    ("things drawn (meshes, quads, UI triangles)", Mean(t => t.instances), "per frame", ""),
 };
 Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
 int w = rows.Max(r => r.name.Length);
