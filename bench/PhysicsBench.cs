@@ -47,13 +47,17 @@ public static class PhysicsBench
             navMs += nav.lastStepMilliseconds;
             planned += nav.pathsPlannedLastStep;
         }
-        // Warm-up: the crowd reaches the target and the buffers reach their size.
-        for (int i = 0; i < 200; i++) Frame();
+        // Warm-up, 30 s of play: the crowd reaches the target and every pool and buffer reaches its size.
+        for (int i = 0; i < 1500; i++) Frame();
         physicsMs = navMs = 0;
         planned = 0;
         ZoneCounter.enters = 0;
         var (micros, bytes) = Measure.Frames(Steps, Frame, warmup: 0);
         int enters = ZoneCounter.enters;
+        NavSurface surface = EngineObject.FindObjectOfType<NavSurface>()!;
+        long bakeStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        surface.Bake();
+        double bakeMs = System.Diagnostics.Stopwatch.GetElapsedTime(bakeStart).TotalMilliseconds;
         int colliders = physics.colliderCount, bodies = physics.bodyCount, pairs = physics.pairCount;
         loop.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -69,6 +73,7 @@ public static class PhysicsBench
             new($"{label}: paths planned per step", planned / (double)Steps, "paths", ""),
             new($"{label}: colliders / bodies / pairs", colliders, $"/ {bodies} / {pairs}", "300 colliders"),
             new($"{label}: trigger enters", enters, "enters", "> 0"),
+            new($"{label}: re-bake of the 80 x 80 surface", bakeMs, "ms", $"{surface.walkableCellCount} walkable cells of 0.25"),
         ];
     }
 

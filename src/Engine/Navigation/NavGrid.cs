@@ -20,7 +20,7 @@ internal sealed class NavGrid
     int[] heapCell = new int[256];
     float[] heapKey = new float[256];
     int heapCount;
-    readonly List<int> cellPath = new();
+    readonly List<int> cellPath = new(), turns = new();
 
     public NavGrid(float originX, float originZ, float cellSize, int width, int depth, float height)
     {
@@ -40,6 +40,9 @@ internal sealed class NavGrid
     }
 
     public int cellCount => walkable.Length;
+
+    public bool Matches(float x, float z, float cell, int w, int d, float y)
+        => x == originX && z == originZ && cell == cellSize && w == width && d == depth && y == height;
     public float maxX => originX + width * cellSize;
     public float maxZ => originZ + depth * cellSize;
 
@@ -63,29 +66,38 @@ internal sealed class NavGrid
     public Vector3 CellCenter(int cell, float y)
         => new(originX + (cell % width + 0.5f) * cellSize, y, originZ + (cell / width + 0.5f) * cellSize);
 
-    /// <summary>Labels the connected walkable areas (8-connected, the moves A* allows).</summary>
+    /// <summary>
+    /// Labels the connected walkable areas. Four neighbours are enough: a diagonal move needs both cells beside
+    /// it open, so the areas A* can cross are the same.
+    /// </summary>
     public void LabelRegions()
     {
         Array.Fill(region, -1);
-        var stack = new Stack<int>();
+        int[] stack = parent;   // free outside searches
         int next = 0;
         for (int start = 0; start < walkable.Length; start++)
         {
             if (!walkable[start] || region[start] >= 0) continue;
+            int top = 0;
             region[start] = next;
-            stack.Push(start);
-            while (stack.Count > 0)
+            stack[top++] = start;
+            while (top > 0)
             {
-                int c = stack.Pop();
-                int cx = c % width, cz = c / width;
-                for (int dz = -1; dz <= 1; dz++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        int n = Step(cx, cz, dx, dz);
-                        if (n >= 0 && region[n] < 0) { region[n] = next; stack.Push(n); }
-                    }
+                int c = stack[--top];
+                int cx = c % width;
+                if (cx > 0) Visit(c - 1);
+                if (cx < width - 1) Visit(c + 1);
+                if (c >= width) Visit(c - width);
+                if (c + width < walkable.Length) Visit(c + width);
             }
             next++;
+
+            void Visit(int n)
+            {
+                if (!walkable[n] || region[n] >= 0) return;
+                region[n] = next;
+                stack[top++] = n;
+            }
         }
     }
 
@@ -175,12 +187,15 @@ internal sealed class NavGrid
         if (++searchStamp == int.MaxValue) { Array.Clear(openStamp); Array.Clear(closedStamp); searchStamp = 1; }
         int stampNow = searchStamp;
         heapCount = 0;
+        goalX = goal % width;
+        goalZ = goal / width;
         g[start] = 0f;
         parent[start] = -1;
         openStamp[start] = stampNow;
-        Push(start, Heuristic(start, goal));
+        float startH = Heuristic(start % width, start / width);
+        Push(start, startH);
         int best = start, expanded = 0;
-        float bestH = Heuristic(start, goal);
+        float bestH = startH;
         while (heapCount > 0 && expanded < maxExpansions)
         {
             int c = Pop();
@@ -188,9 +203,9 @@ internal sealed class NavGrid
             closedStamp[c] = stampNow;
             expanded++;
             if (c == goal) { best = c; reachedGoal = true; break; }
-            float h = Heuristic(c, goal);
-            if (h < bestH) { bestH = h; best = c; }
             int cx = c % width, cz = c / width;
+            float h = Heuristic(cx, cz);
+            if (h < bestH) { bestH = h; best = c; }
             for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
                 {
@@ -201,7 +216,7 @@ internal sealed class NavGrid
                     openStamp[n] = stampNow;
                     g[n] = cost;
                     parent[n] = c;
-                    Push(n, cost + Heuristic(n, goal));
+                    Push(n, cost + Heuristic(cx + dx, cz + dz));
                 }
         }
 
@@ -213,30 +228,40 @@ internal sealed class NavGrid
         return expanded;
     }
 
-    /// <summary>String-pulls the cell path: from each corner, jump to the farthest cell still in sight.</summary>
+    /// <summary>
+    /// String-pulls the cell path: only the cells where its direction turns can be corners; from each corner,
+    /// jump to the farthest of those still in sight.
+    /// </summary>
     void Smooth(Vector3 from, Vector3 end, List<Vector3> corners)
     {
-        int count = cellPath.Count;
+        turns.Clear();
+        for (int i = 1; i < cellPath.Count - 1; i++)
+        {
+            int a = cellPath[i - 1], b = cellPath[i], c = cellPath[i + 1];
+            if (b - a != c - b) turns.Add(b);
+        }
         Vector3 anchor = from;
-        int i = 0;
+        int k = 0;
         while (!LineOfSight(anchor, end))
         {
-            int k = i + 1;
-            while (k + 1 < count - 1 && LineOfSight(anchor, Point(k + 1))) k++;
-            if (k >= count - 1) break;
-            anchor = Point(k);
+            // The farthest turn still in sight; at least the next one, so the walk always moves on.
+            int pick = k;
+            while (pick + 1 < turns.Count && LineOfSight(anchor, CellCenter(turns[pick + 1], end.Y))) pick++;
+            if (pick >= turns.Count) break;
+            anchor = CellCenter(turns[pick], end.Y);
             corners.Add(anchor);
-            i = k;
+            k = pick + 1;
         }
         corners.Add(end);
-
-        Vector3 Point(int index) => index == count - 1 ? end : CellCenter(cellPath[index], end.Y);
     }
 
-    float Heuristic(int a, int b)
+    int goalX, goalZ;
+
+    /// <summary>Octile distance to the goal, nudged up a hair so that among equal paths the deeper one is taken first (far fewer cells on open ground).</summary>
+    float Heuristic(int x, int z)
     {
-        int dx = Math.Abs(a % width - b % width), dz = Math.Abs(a / width - b / width);
-        return dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx;
+        int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
+        return (dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx) * 1.001f;
     }
 
     void Push(int cell, float key)

@@ -73,7 +73,8 @@ public sealed class NavSurface : Behaviour
         if (cell != cellSize) Log.Warning($"NavSurface '{name}' is too large for cells of {cellSize}; baking with {cell}.");
         int width = Math.Max(1, (int)MathF.Ceiling(size.X / cell)), depth = Math.Max(1, (int)MathF.Ceiling(size.Z / cell));
         float y = area.max.Y;
-        var g = new NavGrid(area.min.X, area.min.Z, cell, width, depth, y);
+        // A re-bake over the same area (obstacles changed) reuses the grid and its search buffers.
+        NavGrid g = grid != null && grid.Matches(area.min.X, area.min.Z, cell, width, depth, y) ? grid : new NavGrid(area.min.X, area.min.Z, cell, width, depth, y);
 
         // The edge: a centre closer than the radius to the border would hang over it.
         for (int i = 0; i < g.cellCount; i++)
@@ -98,13 +99,15 @@ public sealed class NavSurface : Behaviour
                 int x1 = Math.Min(width - 1, (int)MathF.Floor((b.max.X + radius - g.originX) / cell));
                 int z0 = Math.Max(0, (int)MathF.Floor((b.min.Z - radius - g.originZ) / cell));
                 int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.max.Z + radius - g.originZ) / cell));
+                bool flat = Footprint.TryOf(c, out Footprint print);
                 for (int cz = z0; cz <= z1; cz++)
                     for (int cx = x0; cx <= x1; cx++)
                     {
                         int i = cz * width + cx;
                         if (!g.walkable[i]) continue;
-                        JVector at = g.CellCenter(i, y + tall * 0.5f + 0.02f);
-                        if (c.Overlaps(ref capsule, upright, at)) g.walkable[i] = false;
+                        Vector3 at = g.CellCenter(i, y + tall * 0.5f + 0.02f);
+                        bool blocked = flat ? print.Within(at, radius) : c.Overlaps(ref capsule, upright, at);
+                        if (blocked) g.walkable[i] = false;
                     }
             }
         }
@@ -121,5 +124,64 @@ public sealed class NavSurface : Behaviour
     protected override void OnDisable()
     {
         NavSystem.Of(this)?.RemoveSurface(this);
+    }
+}
+
+/// <summary>
+/// The ground plan of an upright box, sphere or standing capsule: a turned rectangle with rounded corners,
+/// which answers the clearance test in a few multiplications instead of a shape query.
+/// </summary>
+internal readonly struct Footprint
+{
+    readonly Vector2 centre, axisX, axisZ;
+    readonly float halfX, halfZ, round;
+
+    Footprint(Vector2 centre, Vector2 axisX, Vector2 axisZ, float halfX, float halfZ, float round)
+    {
+        this.centre = centre;
+        this.axisX = axisX;
+        this.axisZ = axisZ;
+        this.halfX = halfX;
+        this.halfZ = halfZ;
+        this.round = round;
+    }
+
+    public static bool TryOf(Collider c, out Footprint print)
+    {
+        print = default;
+        Transform t = c.transform;
+        Quaternion rot = t.rotation;
+        // Only turns about the vertical keep the plan a rectangle.
+        if (Vector3.Transform(Vector3.UnitY, rot).Y < 0.9999f) return false;
+        Vector3 s = Vector3.Abs(t.lossyScale);
+        Vector3 mid = t.TransformPoint(c.center);
+        var at = new Vector2(mid.X, mid.Z);
+        Vector3 ax = Vector3.Transform(Vector3.UnitX, rot), az = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector2 x = Vector2.Normalize(new Vector2(ax.X, ax.Z)), z = Vector2.Normalize(new Vector2(az.X, az.Z));
+        switch (c)
+        {
+            case BoxCollider box:
+                Vector3 half = Vector3.Abs(box.size * s) * 0.5f;
+                print = new Footprint(at, x, z, half.X, half.Z, 0f);
+                return true;
+            case SphereCollider sphere:
+                print = new Footprint(at, x, z, 0f, 0f, MathF.Abs(sphere.radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+                return true;
+            case CapsuleCollider capsule when capsule.direction == 1:
+                print = new Footprint(at, x, z, 0f, 0f, MathF.Abs(capsule.radius) * MathF.Max(s.X, s.Z));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Whether a standing agent of <paramref name="radius"/> at <paramref name="p"/> would touch the plan.</summary>
+    public bool Within(Vector3 p, float radius)
+    {
+        var d = new Vector2(p.X, p.Z) - centre;
+        float dx = MathF.Max(MathF.Abs(Vector2.Dot(d, axisX)) - halfX, 0f);
+        float dz = MathF.Max(MathF.Abs(Vector2.Dot(d, axisZ)) - halfZ, 0f);
+        float reach = radius + round;
+        return dx * dx + dz * dz < reach * reach;
     }
 }

@@ -31,10 +31,12 @@ public sealed class NavSystem : EngineSystem
     readonly Dictionary<long, int> arrivedAtGoal = new();
 
     /// <summary>Grid cells A* may expand per step over all agents; agents past it plan on a later step.</summary>
-    public int pathExpansionBudget = 40000;
+    public int pathExpansionBudget = 8000;
 
     public double lastStepMilliseconds { get; private set; }
     public int pathsPlannedLastStep { get; private set; }
+    /// <summary>A* cells expanded in the last step (paths in sight cost one each).</summary>
+    public int pathCellsLastStep { get; private set; }
     public int agentCount => agents.Count;
     public IReadOnlyList<NavSurface> Surfaces => surfaces;
 
@@ -143,7 +145,12 @@ public sealed class NavSystem : EngineSystem
         return true;
     }
 
-    /// <summary>A destination that only crept (a walking target) keeps the path: its end moves, checked for sight every half cell.</summary>
+    const int MaxFollowCorners = 24;
+
+    /// <summary>
+    /// A destination that only crept (a walking target) keeps the path: its end moves while in sight of the
+    /// corner before it, or the path grows one corner from the last place that was; only a jump needs A*.
+    /// </summary>
     static void FollowDestination(NavAgent a, NavGrid g, Vector3 p)
     {
         a.destinationMoved = false;
@@ -152,8 +159,14 @@ public sealed class NavSystem : EngineSystem
         if (last < 0) { a.needsRepath = true; return; }
         if (Flat(goal - a.checkedGoal) < g.cellSize * 0.5f) { a.corners[last] = goal; return; }
         Vector3 before = a.cornerIndex < last ? a.corners[last - 1] : p;
-        if (g.LineOfSight(before, goal)) { a.corners[last] = goal; a.checkedGoal = goal; }
-        else a.needsRepath = true;
+        if (g.LineOfSight(before, goal)) a.corners[last] = goal;
+        else if (a.corners.Count < MaxFollowCorners && g.LineOfSight(a.checkedGoal, goal))
+        {
+            a.corners[last] = a.checkedGoal;
+            a.corners.Add(goal);
+        }
+        else { a.needsRepath = true; return; }
+        a.checkedGoal = goal;
     }
 
     static bool Snap(NavGrid g, Vector3 target, int preferRegion, out Vector3 goal)
@@ -204,7 +217,6 @@ public sealed class NavSystem : EngineSystem
             positions[i] = p;
             NavGrid? g = GridAt(p);
             grids[i] = g;
-            a.onMesh = g != null;
             movable[i] = g != null && !a.isStopped;
             if (g == null) { a.velocityField = Vector3.Zero; continue; }
             maxRadius = MathF.Max(maxRadius, SafeRadius(a));
@@ -221,12 +233,13 @@ public sealed class NavSystem : EngineSystem
             }
             if (a.needsRepath && budget > 0 && !a.isStopped)
             {
-                budget -= Plan(a, g, p);
+                budget -= Plan(a, g, p, Math.Max(budget, MinSearch));
                 planned++;
             }
             AdvanceCorners(a, p, dt);
         }
         pathsPlannedLastStep = planned;
+        pathCellsLastStep = pathExpansionBudget - budget;
 
         BuildHash(maxRadius);
         for (int i = 0; i < agents.Count; i++)
@@ -248,8 +261,11 @@ public sealed class NavSystem : EngineSystem
         else if (left > 0 && !g.LineOfSight(p, a.corners[a.cornerIndex])) a.needsRepath = true;
     }
 
-    /// <summary>Plans the agent's path; returns the A* cells it cost (at least 1).</summary>
-    static int Plan(NavAgent a, NavGrid g, Vector3 p)
+    /// <summary>Cells a search may always expand, so that one long search can finish even late in a step's budget.</summary>
+    const int MinSearch = 4000;
+
+    /// <summary>Plans the agent's path; returns the A* cells it cost (at least 1). A search cut short leads to the explored cell nearest the goal.</summary>
+    static int Plan(NavAgent a, NavGrid g, Vector3 p, int maxExpansions)
     {
         a.needsRepath = false;
         a.destinationMoved = false;
@@ -270,7 +286,7 @@ public sealed class NavSystem : EngineSystem
             a.corners.Clear();
             return 1;
         }
-        return Math.Max(1, g.FindPath(from, to, p, goal, g.cellCount, a.corners, out _));
+        return Math.Max(1, g.FindPath(from, to, p, goal, maxExpansions, a.corners, out _));
     }
 
     static void AdvanceCorners(NavAgent a, Vector3 p, float dt)
@@ -300,7 +316,6 @@ public sealed class NavSystem : EngineSystem
             float remaining = a.remainingDistance;
             if (!a.arrived && (remaining <= stop + ArriveEpsilon || JoinsArrivedCrowd(a, i, p, remaining, r))) { a.arrived = true; a.arrivedAt = MathF.Max(remaining, stop); }
             else if (a.arrived && remaining > a.arrivedAt + 2f * r + 0.25f) a.arrived = false;
-            a.remainingCache = remaining;
             if (!a.arrived)
             {
                 Vector3 to = a.corners[a.cornerIndex] - p;

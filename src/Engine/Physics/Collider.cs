@@ -93,6 +93,8 @@ public abstract class Collider : Behaviour
         return best;
     }
 
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) => Raycast(ray.origin, ray.direction, out hit, maxDistance);
+
     /// <summary>Casts a ray against this collider alone (enabled or not); a ray starting inside does not hit it.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {

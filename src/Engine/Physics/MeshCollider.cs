@@ -1,3 +1,4 @@
+using Inkwander.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -12,6 +13,7 @@ public sealed class MeshCollider : Collider
     const int MaxHullPoints = 64;
 
     [Copied] Vector3[] pointsField = [];
+    [Copied] Mesh? meshField;
 
     /// <summary>Always convex: the hull is what collides.</summary>
     public bool convex { get => true; set { if (!value) Log.Warning($"MeshCollider on '{name}' is always convex."); } }
@@ -20,7 +22,19 @@ public sealed class MeshCollider : Collider
     public Vector3[] points
     {
         get => pointsField;
-        set { pointsField = value == null ? [] : (Vector3[])value.Clone(); DefinitionChanged(); }
+        set { pointsField = value == null ? [] : (Vector3[])value.Clone(); meshField = null; DefinitionChanged(); }
+    }
+
+    /// <summary>The mesh whose vertices make the hull. They are read when it is set: after changing the mesh, set it again.</summary>
+    public Mesh? sharedMesh
+    {
+        get => meshField;
+        set
+        {
+            pointsField = value == null ? [] : (Vector3[])value.vertices.Clone();
+            meshField = value;
+            DefinitionChanged();
+        }
     }
 
     private protected override void BuildParts(List<ShapePart> into, Vector3 scale)

@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
-        world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        // Extra manifold points cost a fifth of the narrow phase in crowds; the persistent manifold keeps boxes flat without them.
+        world = new World { Gravity = new JVector(0f, -9.81f, 0f), EnableAuxiliaryContactPoints = false };
         world.BroadPhaseFilter = new ContactFilter(this);
         Array.Fill(layerMasks, ~0u);
         InitQueries();

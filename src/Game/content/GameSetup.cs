@@ -34,6 +34,7 @@ public static class GameSetup
             Resources.Register(ServicesManager.TemplatePath, () => Templates.Get(ServicesManager.TemplatePath));
             Resources.Register(CustomSettings.GameSettings.ResourcePath, () => GameSettingsAsset.Create());
             EffectTemplates.Register();
+            HealthBarTemplates.Register();
             UiTemplates.Register();
             HeroTemplates.Register();
             EnemyTemplates.Register();

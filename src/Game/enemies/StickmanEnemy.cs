@@ -267,6 +267,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     }
 
     // ---------- movement and body ----------
+
     void StopAgentRotation()
     {
         if (navMeshAgent.IsAlive()) navMeshAgent!.updateRotation = false;
@@ -275,6 +276,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     bool AgentOnSurface() => navMeshAgent.IsAlive() && navMeshAgent!.enabled && navMeshAgent.isOnNavMesh;
 
     void SetAgentDestination(Vector3 destination) => navMeshAgent!.SetDestination(destination);
+
     void StopBody()
     {
         if (rb.IsAlive()) rb!.velocity = Vector3.Zero;

@@ -272,3 +272,34 @@ public class NavAgentTests
         Assert.False(NavMesh.SamplePosition(new Vector3(0.2f, 0f, 0f), out _, 0.5f));
     }
 }
+
+public class NavSurfaceTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(45f)]
+    public void TurnedBoxCarvesTheSameCellsAsItsHull(float yaw)
+    {
+        int Carved(bool asHull)
+        {
+            using var h = NavFixture.Level(() =>
+            {
+                GameObject wall = NavFixture.Wall(1f, -2f, 3f, 1.5f, obstacle: true);
+                wall.transform.rotation = Quat.Euler(0f, yaw, 0f);
+                if (!asHull) return;
+                EngineObject.DestroyImmediate(wall.GetComponent<BoxCollider>());
+                var hull = wall.AddComponent<MeshCollider>();
+                var corners = new List<Vector3>();
+                foreach (float x in new[] { -1.5f, 1.5f }) foreach (float y in new[] { -1f, 1f }) foreach (float z in new[] { -0.75f, 0.75f }) corners.Add(new Vector3(x, y, z));
+                hull.points = corners.ToArray();
+            });
+            var surface = EngineObject.FindObjectOfType<NavSurface>()!;
+            surface.Bake();
+            return 120 * 120 - surface.walkableCellCount;
+        }
+        int box = Carved(asHull: false), hull = Carved(asHull: true);
+        Assert.InRange(box, hull - 4, hull + 4);
+        Assert.True(box > 200, $"the wall and its clearance are carved ({box} cells)");
+    }
+}

@@ -214,6 +214,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void MeshColliderWrapsAMeshAndCastsTakeRays()
+    {
+        MeshCollider mesh = null!;
+        using var h = Scene(() =>
+        {
+            var go = new GameObject("rock");
+            go.transform.position = new Vector3(0f, 0f, 5f);
+            go.transform.localScale = new Vector3(2f, 2f, 2f);
+            mesh = go.AddComponent<MeshCollider>();
+            mesh.sharedMesh = Inkwander.Engine.Rendering.Primitives.GetMesh(PrimitiveType.Sphere);
+        });
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        Assert.True(PhysicsApi.Raycast(ray, out RaycastHit hit, 10f));
+        Assert.Equal(mesh, hit.collider);
+        Assert.InRange(hit.distance, 3.9f, 4.05f);
+        Assert.Single(PhysicsApi.SphereCastAll(ray, 0.2f, 10f));
+        Assert.True(mesh.Raycast(ray, out RaycastHit own, 10f));
+        Assert.Equal(hit.distance, own.distance, 3);
+    }
+
+    [Fact]
     public void FlatMeshFallsBackToAThinBox()
     {
         MeshCollider mesh = null!;

@@ -19,6 +19,41 @@ public class RigidbodyTests
         Assert.Equal(crate.position, crate.transform.position);
     }
 
+    [Fact]
+    public void StackedCratesSettleUpright()
+    {
+        var crates = new List<Rigidbody>();
+        using var h = Scene(() =>
+        {
+            Ground();
+            for (int i = 0; i < 3; i++) crates.Add(Crate($"crate {i}", new Vector3(0.1f * i, 0.55f + 1.05f * i, 0f)));
+        });
+        h.RunFor(4f);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.InRange(crates[i].position.Y, 0.45f + i, 0.55f + i);
+            Assert.True(Quat.Angle(Quaternion.Identity, crates[i].rotation) < 2f, $"crate {i} stays upright");
+        }
+    }
+
+    [Fact]
+    public void TiltedCrateTipsOverAndRestsOnAFace()
+    {
+        Rigidbody crate = null!;
+        using var h = Scene(() =>
+        {
+            Ground();
+            crate = Crate("crate", new Vector3(0f, 1.2f, 0f));
+            crate.transform.rotation = Quat.Euler(0f, 0f, 35f);
+        });
+        h.RunFor(5f);
+        Assert.InRange(crate.position.Y, 0.45f, 0.52f);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, crate.rotation);
+        float alignment = MathF.Max(MathF.Abs(up.X), MathF.Max(MathF.Abs(up.Y), MathF.Abs(up.Z)));
+        Assert.True(alignment > 0.999f, $"lies flat ({up})");
+        Assert.True(crate.angularVelocity.Length() < 0.05f);
+    }
+
     [Theory]
     [InlineData(1f, ForceMode.Impulse)]
     [InlineData(2.5f, ForceMode.Impulse)]
@@ -178,9 +213,15 @@ public class RigidbodyTests
             wheel.transform.SetParent(root.transform, false);
             wheel.transform.localPosition = new Vector3(2f, 0f, 0f);
             wheel.AddComponent<SphereCollider>();
+            var sensor = new GameObject("sensor");
+            sensor.transform.SetParent(root.transform, false);
+            sensor.transform.localPosition = new Vector3(-5f, 0f, 0f);
+            var zone = sensor.AddComponent<SphereCollider>();
+            zone.radius = 3f;
+            zone.isTrigger = true;
         });
         h.Step();
-        AssertNear(new Vector3(2f, 0f, 0f), rb.centerOfMass);
+        AssertNear(new Vector3(2f, 0f, 0f), rb.centerOfMass);   // triggers weigh nothing
         rb.velocity = new Vector3(0f, 0f, 3f);
         h.RunFor(1f);
         Assert.True(PhysicsApi.Raycast(new Vector3(2f, 10f, 3f), -Vector3.UnitY, out RaycastHit hit), "the wheel moved with the body");

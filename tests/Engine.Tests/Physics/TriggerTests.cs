@@ -1,4 +1,5 @@
 using Inkwander.Engine.Physics;
+using Inkwander.TestKit;
 using static Inkwander.Engine.Tests.Physics.PhysicsFixture;
 using PhysicsApi = Inkwander.Engine.Physics.Physics;
 
@@ -42,6 +43,7 @@ public class TriggerTests
             var rb = root.AddComponent<Rigidbody>();
             rb.useGravity = false;
             body = root.AddComponent<CallbackLog>();
+            body.enabled = false;   // physics callbacks reach disabled behaviours too
             foreach (var (n, x) in new[] { ("left", -0.5f), ("right", 0.5f) })
             {
                 var part = new GameObject(n);
@@ -137,6 +139,31 @@ public class TriggerTests
         zone.gameObject.SetActive(true);
         h.Step();
         Assert.Equal(entersBefore + 2, zoneLog.Count("TriggerEnter") + crateLog.Count("TriggerEnter"));
+    }
+
+    [Fact]
+    public void SceneUnloadEndsPairsWithAPersistentBodySilentlyAndTheNewSceneEntersAfresh()
+    {
+        CallbackLog crateLog = null!;
+        var scenes = new SceneRegistry()
+            .Register(0, "First", () =>
+            {
+                Rigidbody crate = Crate("crate", Vector3.Zero);
+                crate.useGravity = false;
+                crateLog = crate.gameObject.AddComponent<CallbackLog>();
+                EngineObject.DontDestroyOnLoad(crate.gameObject);
+                Zone("old zone", Vector3.Zero, new Vector3(3f, 3f, 3f));
+            })
+            .Register(1, "Second", () => Zone("new zone", Vector3.Zero, new Vector3(3f, 3f, 3f)));
+        using var h = GameHarness.Boot(scenes, 0);
+        h.delta = 0.02f;
+        h.Step(3);
+        Assert.Equal(1, crateLog.Count("TriggerEnter"));
+        SceneManager.LoadScene(1);
+        h.Step(3);
+        Assert.Equal(0, crateLog.Count("TriggerExit"));
+        Assert.Equal("TriggerEnter new zone", crateLog.lines.First(l => l.Contains("new zone")));
+        Assert.Equal(2, crateLog.Count("TriggerEnter"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Inkwander.Engine.Physics;
+using Rendering = Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
@@ -237,5 +238,25 @@ public class EnemyUnitTests
         Assert.True(closestToARock > 0.1f, $"the enemy cut through a rock ({closestToARock})");
         Assert.Same(hall, e.targetEnemy);
         Assert.True(e.startMovementCalled);
+    }
+
+    [Theory]
+    [InlineData(Content.EnemyTemplates.Grunt)]
+    [InlineData(Content.EnemyTemplates.Hopper)]
+    [InlineData(Content.EnemyTemplates.Brute)]
+    public void EachKindsDeathPlaysItsPooledBurstWhereItFell(string kind)
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        f.HideHero();
+        StickmanEnemy e = PlaceKind(kind, new Vector3(2, 0, 20));
+        f.h.Step(2);
+        Vector3 fell = e.transform.position;
+        CombatManager.SelfDestruct(e);
+        f.h.Step();
+        Rendering.ParticleSystem? burst = FXManager.get!.visualEffectPools[e.deathEffect!].FirstOrDefault(p => p.isPlaying);
+        Assert.NotNull(burst);
+        Assert.True(Vector3.Distance(burst!.transform.position, fell) < 1e-3f);
+        Assert.False(e.IsAlive());
     }
 }

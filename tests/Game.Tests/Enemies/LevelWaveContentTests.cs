@@ -55,4 +55,26 @@ public class LevelWaveContentTests
             Assert.All(Enumerable.Range(1, level.enemyWaves.Count - 1), w => Assert.True(roster.Where(r => r.wave == w).Sum(r => r.count) >= first));
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryPreSpawnedEnemyStartsOutOfTheCamerasViewAndTheRadarPointsAtIt(int index)
+    {
+        using var h = GameSession.Create();
+        h.SkipRepair();
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, index + 1);
+        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, index);
+        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, index);
+        h.Boot(GameSetup.GameScene);
+        GameManager hub = h.Hub();
+        int slots = Roster(hub.currentLevel!).Sum(r => r.count);
+        Assert.True(h.Until(() => hub.enemyManager!.currentEnemyStickmans.Count == slots, 5f));
+        h.Step(2);
+        Assert.NotNull(hub.cameraController!.cam);
+        Assert.All(hub.enemyManager!.currentEnemyStickmans, e => Assert.True(e.IsOutOfScreen(), $"{e.name} at {e.transform.position} is in view"));
+        var radar = EngineObject.FindObjectOfType<EnemyRadarController>()!;
+        Assert.Equal(Math.Min(radar.poolSize, slots), radar.markerPool.Count(m => m.gameObject.activeSelf));
+    }
 }

@@ -1,3 +1,4 @@
+using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
@@ -70,17 +71,28 @@ public class SpawnPointTests
     public void ReleaseWakesEachEnemyWithASpawnEffectAndSendsItOn()
     {
         using var f = new WaveField(1);
-        EnemySpawnPoint point = f.AddSpawnPoint(0, new Vector3(0, 0, 30), (WaveField.Dummy, 5));
-        f.hub.fxManager!.spawnEffect = new VisualEffectAssetSO { name = "Spawn" };
+        EnemySpawnPoint point = f.AddSpawnPoint(0, new Vector3(0, 0, 30), (Templates.Get(Content.EnemyTemplates.Grunt), 5));
         f.StartGame();
+        f.Hero.transform.position = new Vector3(0, 0, 10);
         FXManager pool = FXManager.get!;
         Assert.True(f.h.Until(() => point.spawnedEnemyList.Any(e => e.gameObject.activeSelf), 2f));
         var awake = new List<int>();
         for (int frame = 0; frame < 6; frame++) { awake.Add(point.spawnedEnemyList.Count(e => e.gameObject.activeSelf)); f.h.Step(); }
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 5 }, awake);
-        Assert.Equal(5, pool.spawned.Count(s => s.effect.name == "Spawn"));
+        Assert.Equal(5, pool.spawned.Count(s => s.effect == f.hub.fxManager!.spawnEffect));
         f.h.Step();
         Assert.All(point.spawnedEnemyList, e => Assert.Contains(e, f.director.combatManager!.enemies));
+        Assert.All(point.spawnedEnemyList, e => Assert.Same(f.Hero.gameObject, e.target));
+
+        // Each one's authored entrance animation plays a second after it woke.
+        TweenAnimation first = point.spawnedEnemyList[0].GetComponent<TweenAnimation>()!, last = point.spawnedEnemyList[4].GetComponent<TweenAnimation>()!;
+        // Seven frames have passed since the first woke, three since the last.
+        f.h.RunFor(0.8f);
+        Assert.Equal((0, 0), (first.timesPlayed, last.timesPlayed));
+        f.h.RunFor(0.1f);
+        Assert.Equal((1, 0), (first.timesPlayed, last.timesPlayed));
+        f.h.RunFor(0.1f);
+        Assert.Equal((1, 1), (first.timesPlayed, last.timesPlayed));
     }
 
     [Fact]

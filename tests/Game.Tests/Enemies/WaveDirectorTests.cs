@@ -156,15 +156,17 @@ public class WaveDirectorTests
         f.StartGame();
         f.h.RunFor(1.5f);
         Assert.True(f.director.wavesFinished);
-        int registerPasses = 0;
-        f.director.combatManager!.OnEnemyTeamEliminated.AddListener(() => registerPasses++);
         f.director.KillAllEnemies();
         f.h.Step(5);
         Assert.Empty(f.Active);
         Assert.Equal(2, orphan.spawnedEnemyList.Count(e => e.IsAlive() && !e.gameObject.activeSelf));
         f.h.RunFor(1f);
         Assert.True(f.hub.gameEnded);
-        Assert.False(f.h.Logged("Routine on"));
+        // Nothing keeps killing: an enemy that turns up now lives on.
+        StickmanEnemy late = f.director.SpawnEnemy(WaveField.Dummy, new Vector3(3, 0, 25))!;
+        f.h.RunFor(0.5f);
+        Assert.True(late.IsAlive());
+        Assert.Contains(late, f.director.combatManager!.enemies);
     }
 
     [Fact]

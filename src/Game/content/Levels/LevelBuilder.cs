@@ -14,6 +14,7 @@ internal static class LevelBuilder
     {
         var root = new GameObject(name);
         T view = root.AddComponent<T>();
+        view.spawnEffect = EffectTemplates.LevelSpawn;
         return (root, view);
     }
 
@@ -31,6 +32,7 @@ internal static class LevelBuilder
         var box = go.AddComponent<Inkwander.Engine.Physics.BoxCollider>();
         box.center = new Vector3(0, 1.1f, 0);
         box.size = new Vector3(4.4f, 2.2f, 2.6f);
+        hall.healthBar = HealthBarTemplates.AddImprovedHealthBar(go, new Vector3(0f, 3.6f, 0f));
         return hall;
     }
 

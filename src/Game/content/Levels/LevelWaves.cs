@@ -52,7 +52,7 @@ internal static class LevelWaves
         SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
         SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
         SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Hopper, 2));
         SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
     }
 

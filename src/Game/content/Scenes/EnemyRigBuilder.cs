@@ -26,6 +26,22 @@ internal static class EnemyRigBuilder
         if (hub.uIManager != null) hub.uIManager.enemyWaveGUIController = panel;
         if (hub.enemyManager != null) hub.enemyManager.enemyWaveGUIController = panel;
         BuildRadar(hub);
+        PoolEnemyEffects(hub);
+    }
+
+    /// <summary>The enemies' death bursts and spawn puff join the scene's effect pool; releases play the puff.</summary>
+    static void PoolEnemyEffects(GameManager hub)
+    {
+        FXManager? pool = hub.GetComponentInChildren<FXManager>(true);
+        if (pool == null)
+        {
+            Log.Warning("(Quillo) No effect pool in the scene; enemy effects will not play.");
+            return;
+        }
+        pool.gameplayVisualEffects ??= new VisualEffectsListSO { name = "GameplayEffects" };
+        foreach (VisualEffectAssetSO effect in EnemyTemplates.PooledEffects())
+            if (!pool.gameplayVisualEffects.effectsList.Contains(effect)) pool.gameplayVisualEffects.effectsList.Add(effect);
+        if (hub.fxManager != null) hub.fxManager.spawnEffect ??= EnemyTemplates.SpawnEffect;
     }
 
     static EnemyWaveGUIController BuildWavePanel()

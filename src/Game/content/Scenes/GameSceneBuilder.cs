@@ -16,7 +16,7 @@ public static class GameSceneBuilder
         hub.currencyManager = Child<CurrencyManager>(managers, "CurrencyManager");
         hub.resourcesManager = Child<ResourcesManager>(managers, "ResourcesManager");
         hub.fxManager = Child<FxManager>(managers, "FxManager");
-        Child<FXManager>(managers, "FXManager");
+        FXManager effectPool = Child<FXManager>(managers, "FXManager");
         hub.characterManager = Child<CharacterManager>(managers, "CharacterManager");
         hub.enemyManager = Child<EnemyController>(managers, "EnemyController");
         hub.qJoystick = Child<QuilloJoystick>(managers, "Joystick");
@@ -33,6 +33,7 @@ public static class GameSceneBuilder
 
         // Each area of the scene has its own builder file.
         CameraRigBuilder.Build(hub);
+        EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);

@@ -43,6 +43,7 @@ internal static class HeroRigBuilder
         manager.speed = 5f;
         manager.overFloorOffset = 0f;
         manager.overFloorTargetOffset = 0.45f;
+        manager.slamEffect = EffectTemplates.LandingSlam;
 
         BuildJoystick(hub, manager);
     }

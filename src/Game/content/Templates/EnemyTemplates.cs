@@ -25,11 +25,28 @@ public static class EnemyTemplates
         Templates.Register(Brute, BuildBrute);
     }
 
+    /// <summary>The puff where a released enemy appears.</summary>
+    public static VisualEffectAssetSO SpawnEffect => spawnEffect.Value;
+
+    static readonly Lazy<VisualEffectAssetSO> spawnEffect = new(() =>
+    {
+        GameObject puff = Templates.Build(() => Burst("Enemy_SpawnPuff", new Color(1f, 1f, 1f, 0.85f), 1f, count: 18, speed: new ParticleRange(1f, 2.6f), gravity: -0.4f));
+        return new VisualEffectAssetSO { name = "Enemy_Spawn", prefab = puff, poolSize = 8 };
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Every pooled effect the enemy kinds play: each kind's death burst and the spawn puff.</summary>
+    public static IEnumerable<VisualEffectAssetSO> PooledEffects()
+    {
+        foreach (string kind in (string[])[Grunt, Hopper, Brute])
+            if (Templates.Get<StickmanEnemy>(kind).deathEffect is VisualEffectAssetSO death) yield return death;
+        yield return SpawnEffect;
+    }
+
     static GameObject BuildGrunt()
     {
         StickmanEnemy e = Base(Grunt, StickmanColors.Enemy, 1f);
         e.combatDamageable.currentHealth = 60;
-        e.combatAttacker.attackPower = 2;
+        e.combatAttacker.attackPower = 3;
         e.combatAttacker.attackPeriod = 1.5f;
         e.combatAttacker.attackRange = 1.4f;
         e.doMeleeHitAnimation = true;
@@ -41,7 +58,7 @@ public static class EnemyTemplates
     {
         StickmanEnemy e = Base(Hopper, new StickmanColors(Color.Rgb(150, 78, 220), Color.Rgb(255, 196, 150), Color.Rgb(118, 52, 190)), 0.85f);
         e.combatDamageable.currentHealth = 34;
-        e.combatAttacker.attackPower = 3;
+        e.combatAttacker.attackPower = 4;
         e.combatAttacker.attackPeriod = 1.15f;
         e.combatAttacker.attackRange = 2.6f;
         e.keepDistanceWhenAttacking = true;
@@ -56,7 +73,7 @@ public static class EnemyTemplates
         StickmanEnemy e = Base(Brute, new StickmanColors(Color.Rgb(70, 78, 96), Color.Rgb(236, 176, 130), Color.Rgb(46, 52, 66)), 1.6f);
         e.combatDamageable.currentHealth = 272;
         e.combatDamageable.extraDetectionRange = 0.4f;
-        e.combatAttacker.attackPower = 8;
+        e.combatAttacker.attackPower = 12;
         e.combatAttacker.attackPeriod = 2f;
         e.combatAttacker.attackRange = 1.9f;
         e.doMeleeHitAnimation = true;
@@ -116,28 +133,32 @@ public static class EnemyTemplates
     /// <summary>A burst of body-coloured bits that fly out and shrink away; pooled by the effect pool.</summary>
     static VisualEffectAssetSO DeathEffect(string enemyName, Color color, float size)
     {
-        GameObject burst = Templates.Build(() =>
-        {
-            var go = new GameObject(enemyName + "_DeathBurst");
-            ParticleSystem ps = go.AddComponent<ParticleSystem>();
-            ps.main.looping = false;
-            ps.main.duration = 0.8f;
-            ps.main.startLifetime = new ParticleRange(0.35f, 0.7f);
-            ps.main.startSpeed = new ParticleRange(2.5f, 6f);
-            ps.main.startSize = new ParticleRange(0.12f * size, 0.3f * size);
-            ps.main.startColor = color;
-            ps.main.gravityModifier = 1.2f;
-            ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-            ps.main.playOnAwake = true;
-            ps.emission.rateOverTime = 0f;
-            ps.emission.SetBursts(new ParticleBurst(0f, 26f));
-            ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-            ps.shape.radius = 0.4f * size;
-            ps.shape.position = new Vector3(0f, 0.9f * size, 0f);
-            ps.sizeOverLifetime.enabled = true;
-            ps.sizeOverLifetime.size = LifetimeCurve.Linear(1f, 0f);
-            return go;
-        });
+        GameObject burst = Templates.Build(() => Burst(enemyName + "_DeathBurst", color, size, count: 26, speed: new ParticleRange(2.5f, 6f), gravity: 1.2f));
         return new VisualEffectAssetSO { name = enemyName + "_Death", prefab = burst, poolSize = 6 };
+    }
+
+    /// <summary>A one-shot burst of particles that shrink away, played by the effect pool where it is placed.</summary>
+    static GameObject Burst(string name, Color color, float size, int count, ParticleRange speed, float gravity)
+    {
+        var go = new GameObject(name);
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.main.looping = false;
+        ps.main.duration = 0.8f;
+        ps.main.startLifetime = new ParticleRange(0.35f, 0.7f);
+        ps.main.startSpeed = speed;
+        ps.main.startSize = new ParticleRange(0.12f * size, 0.3f * size);
+        ps.main.startColor = color;
+        ps.main.gravityModifier = gravity;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        // The pool plays it when asked; parked instances stay quiet.
+        ps.main.playOnAwake = false;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts(new ParticleBurst(0f, count));
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.4f * size;
+        ps.shape.position = new Vector3(0f, 0.9f * size, 0f);
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = LifetimeCurve.Linear(1f, 0f);
+        return go;
     }
 }

@@ -104,9 +104,9 @@ public static class HeroTemplates
         spinFx.emission.rateOverTime = 60f;
         hero.spinParticles = spinFx;
 
-        GameObject bar = Child(root, "HealthBar", new Vector3(0f, 2.2f, 0f));
-        hero.healthBarController = bar.AddComponent<HealthBarController>();
-        bar.SetActive(false);
+        // The shared health-bar template, hidden until the hero is sent in.
+        hero.healthBarController = HealthBarTemplates.AddHealthBar(root, new Vector3(0f, 2.25f, 0f));
+        hero.healthBarController.gameObject.SetActive(false);
 
         GameObject bag = Child(root, "StacksBag", new Vector3(0f, 0.9f, -0.35f));
         hero.stacksBag = bag.AddComponent<StacksBag>();
