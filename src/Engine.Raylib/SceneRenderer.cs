@@ -169,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Material mat = mr.GetSharedMaterial(s) ?? Material.defaultMaterial;
                 Color c = MaterialColor(mat);
                 Rl.Texture2D tex = MaterialTexture(mat);
-                byte flags = (byte)((mat.shaderKind == ShaderKind.Lit ? 0 : FlagUnlit) | (mat.doubleSided ? FlagDoubleSided : 0));
+                byte flags = (byte)((mat.shaderKind is ShaderKind.Lit or ShaderKind.Transparent ? 0 : FlagUnlit) | (mat.doubleSided ? FlagDoubleSided : 0));
                 if (mat.transparent || c.a < 0.999f)
                 {
                     blended.Add(new BlendedItem
