@@ -169,16 +169,40 @@ public sealed class NavSystem : EngineSystem
         a.checkedGoal = goal;
     }
 
-    static bool Snap(NavGrid g, Vector3 target, int preferRegion, out Vector3 goal)
+    bool Snap(NavGrid g, Vector3 target, int preferRegion, out Vector3 goal)
     {
         goal = target;
         int c = g.CellAt(target.X, target.Z);
         if (c >= 0 && g.walkable[c] && (preferRegion < 0 || g.region[c] == preferRegion)) return true;
-        float x = Math.Clamp(target.X, g.originX, g.maxX - 1e-4f), z = Math.Clamp(target.Z, g.originZ, g.maxZ - 1e-4f);
-        int near = g.NearestWalkable(x, z, (int)MathF.Ceiling(8f / g.cellSize), preferRegion);
+        int near = NearestToBlocked(g, target.X, target.Z, preferRegion);
         if (near < 0) return false;
         goal = g.CellCenter(near, target.Y);
         return true;
+    }
+
+    /// <summary>A blocked target (a building, the hall) is asked for by a whole crowd every frame: the last few answers are kept.</summary>
+    readonly SnapEntry[] snaps = new SnapEntry[8];
+    int nextSnap;
+
+    struct SnapEntry
+    {
+        public NavGrid? grid;
+        public int version, region, cell;
+        public float x, z;
+    }
+
+    int NearestToBlocked(NavGrid g, float tx, float tz, int preferRegion)
+    {
+        for (int i = 0; i < snaps.Length; i++)
+        {
+            ref SnapEntry e = ref snaps[i];
+            if (e.grid == g && e.version == gridVersion && e.region == preferRegion && e.x == tx && e.z == tz) return e.cell;
+        }
+        float x = Math.Clamp(tx, g.originX, g.maxX - 1e-4f), z = Math.Clamp(tz, g.originZ, g.maxZ - 1e-4f);
+        int near = g.NearestWalkable(x, z, (int)MathF.Ceiling(8f / g.cellSize), preferRegion);
+        snaps[nextSnap] = new SnapEntry { grid = g, version = gridVersion, region = preferRegion, cell = near, x = tx, z = tz };
+        nextSnap = (nextSnap + 1) % snaps.Length;
+        return near;
     }
 
     internal bool Warp(NavAgent a, Vector3 position)

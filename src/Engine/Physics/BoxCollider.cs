@@ -24,4 +24,13 @@ public sealed class BoxCollider : Collider
         Vector3 s = sizeField * scale;
         into.Add(new ShapePart(new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z)), center * scale, Quaternion.Identity));
     }
+
+    private protected override bool ResizeParts(List<ShapePart> into, Vector3 scale)
+    {
+        if (into.Count != 1 || into[0].shape is not BoxShape box) return false;
+        Vector3 s = sizeField * scale;
+        box.Size = new Vector3(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        into[0] = new ShapePart(box, center * scale, Quaternion.Identity);
+        return true;
+    }
 }

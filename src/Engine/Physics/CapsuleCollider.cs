@@ -38,6 +38,22 @@ public sealed class CapsuleCollider : Collider
 
     private protected override void BuildParts(List<ShapePart> into, Vector3 scale)
     {
+        (float r, float length, Quaternion turn) = Dimensions(scale);
+        into.Add(new ShapePart(new CapsuleShape(r, length), center * scale, turn));
+    }
+
+    private protected override bool ResizeParts(List<ShapePart> into, Vector3 scale)
+    {
+        if (into.Count != 1 || into[0].shape is not CapsuleShape capsule) return false;
+        (float r, float length, Quaternion turn) = Dimensions(scale);
+        capsule.Radius = r;
+        capsule.Length = length;
+        into[0] = new ShapePart(capsule, center * scale, turn);
+        return true;
+    }
+
+    (float radius, float length, Quaternion turn) Dimensions(Vector3 scale)
+    {
         Vector3 s = Vector3.Abs(scale);
         (float axisScale, float sideScale, Quaternion turn) = directionField switch
         {
@@ -47,6 +63,6 @@ public sealed class CapsuleCollider : Collider
         };
         float r = Positive(radiusField * sideScale);
         float length = MathF.Max(0f, MathF.Abs(heightField) * axisScale - 2f * r);
-        into.Add(new ShapePart(new CapsuleShape(r, length), center * scale, turn));
+        return (r, length, turn);
     }
 }

@@ -140,6 +140,12 @@ public abstract class Collider : Behaviour
     /// <summary>Builds this collider's convex parts in its local frame, already multiplied by <paramref name="scale"/>.</summary>
     private protected abstract void BuildParts(List<ShapePart> into, Vector3 scale);
 
+    /// <summary>
+    /// Resizes parts built at another scale to <paramref name="scale"/> in place, when this kind can; false makes
+    /// them be built anew. The world places copies of the part shapes, so they may be changed freely.
+    /// </summary>
+    private protected virtual bool ResizeParts(List<ShapePart> into, Vector3 scale) => false;
+
     /// <summary>Subclasses call this when their definition changes.</summary>
     private protected void DefinitionChanged()
     {
@@ -155,6 +161,12 @@ public abstract class Collider : Behaviour
     {
         Vector3 scale = IsAttached ? transform.lossyScale : Vector3.One;
         if (partsValid && scale == partsScale) return parts;
+        // Scale tweens (pop-ins, pulses) change the scale every step: resize what is there instead of building anew.
+        if (partsValid && scale.IsFinite() && ResizeParts(parts, scale))
+        {
+            partsScale = scale;
+            return parts;
+        }
         parts.Clear();
         try { BuildParts(parts, scale); }
         catch (Exception e)

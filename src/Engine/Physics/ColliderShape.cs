@@ -44,11 +44,13 @@ internal readonly struct ShapePart(RigidBodyShape shape, Vector3 offset, Quatern
     public readonly Vector3 offset = offset;
     public readonly Quaternion rotation = rotation;
 
+    /// <summary>Whether a piece at this pose in its body's frame is placed bare, without a wrapper.</summary>
+    public static bool AtOrigin(Vector3 translation, Quaternion turn) => translation.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 0.9999999f;
+
     /// <summary>A Jitter shape for this piece at <paramref name="translation"/>/<paramref name="turn"/> in its body's frame.</summary>
     public RigidBodyShape Place(Collider owner, Vector3 translation, Quaternion turn, bool trigger)
     {
-        bool atOrigin = translation.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 0.9999999f;
-        if (atOrigin)
+        if (AtOrigin(translation, turn))
         {
             switch (shape)
             {
@@ -57,6 +59,14 @@ internal readonly struct ShapePart(RigidBodyShape shape, Vector3 offset, Quatern
                 case CapsuleShape capsule: return new ColliderCapsule(owner, capsule.Radius, capsule.Length, trigger);
             }
         }
-        return new PlacedShape(owner, shape, translation, JMatrix.CreateFromQuaternion(turn), trigger);
+        // Primitives are copied: the collider resizes its own part shapes in place when its scale changes.
+        RigidBodyShape inner = shape switch
+        {
+            BoxShape box => new BoxShape(box.Size),
+            SphereShape sphere => new SphereShape(sphere.Radius),
+            CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
+            _ => shape,
+        };
+        return new PlacedShape(owner, inner, translation, JMatrix.CreateFromQuaternion(turn), trigger);
     }
 }

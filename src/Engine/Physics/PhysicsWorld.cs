@@ -337,14 +337,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         foreach (Collider c in rb.colliders)
             if (!c.registeredTrigger) foreach (RigidBodyShape s in c.shapes) AddShape(jb, s);
-        try { jb.SetMassInertia(rb.mass); }
-        catch (ArgumentException e)
-        {
-            // Degenerate solid shapes: keep them for contacts but give the body a plain inertia.
-            Log.Warning($"Rigidbody on '{rb.name}' has no usable inertia ({e.Message}); using a unit one.");
-            JSymmetricMatrix unit = JSymmetricMatrix.Identity;
-            jb.SetMassInertia(in unit, rb.mass);
-        }
+        SetMass(jb, rb);
         foreach (Collider c in rb.colliders)
             if (c.registeredTrigger) foreach (RigidBodyShape s in c.shapes) AddShape(jb, s);
 
@@ -354,6 +347,83 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.syncedVersion = bt.version;
         rb.writtenPosition = pos;
         rb.writtenRotation = rot;
+    }
+
+    /// <summary>
+    /// A body whose scale alone changed keeps its shapes: they are resized in place and the centre of mass and
+    /// mass are set again, which a breathing crowd does every step. False (nothing changed) when the body has
+    /// child colliders, triggers or pieces that cannot be resized, or when a piece would change between bare and placed.
+    /// </summary>
+    bool TryRescale(Rigidbody rb)
+    {
+        Transform bt = rb.transform;
+        List<Collider> list = rb.colliders;
+        Vector3 comSum = Vector3.Zero;
+        float massSum = 0f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider c = list[i];
+            if (c.transform != bt || c.registeredTrigger || c.shapes.Count != 1) return false;
+            List<ShapePart> parts = c.Parts();
+            if (parts.Count != 1 || !Resizable(parts[0].shape, c.shapes[0])) return false;
+            ShapePart part = parts[0];
+            part.shape.CalculateMassInertia(out _, out JVector com, out float m);
+            comSum += (part.offset + Vector3.Transform(com, part.rotation)) * m;
+            massSum += m;
+        }
+        Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ShapePart part = list[i].Parts()[0];
+            bool placed = list[i].shapes[0] is PlacedShape;
+            if (placed == ShapePart.AtOrigin(part.offset - centre, Quaternion.Normalize(part.rotation))) return false;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider c = list[i];
+            ShapePart part = c.Parts()[0];
+            RigidBodyShape s = c.shapes[0];
+            if (s is PlacedShape placed)
+            {
+                CopySize(part.shape, placed.OriginalShape);
+                placed.Translation = part.offset - centre;
+                placed.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(part.rotation));
+            }
+            else CopySize(part.shape, s);
+            c.syncedScale = bt.lossyScale;
+        }
+        SetMass(rb.jbody!, rb);
+        rb.comLocal = centre;
+        return true;
+    }
+
+    static bool Resizable(RigidBodyShape part, RigidBodyShape placed)
+    {
+        RigidBodyShape inner = placed is PlacedShape p ? p.OriginalShape : placed;
+        return (part, inner) is (BoxShape, BoxShape) or (SphereShape, SphereShape) or (CapsuleShape, CapsuleShape);
+    }
+
+    static void CopySize(RigidBodyShape from, RigidBodyShape to)
+    {
+        switch (from, to)
+        {
+            case (BoxShape a, BoxShape b): b.Size = a.Size; break;
+            case (SphereShape a, SphereShape b): b.Radius = a.Radius; break;
+            case (CapsuleShape a, CapsuleShape b): b.Radius = a.Radius; b.Length = a.Length; break;
+        }
+    }
+
+    static void SetMass(RigidBody jb, Rigidbody rb)
+    {
+        try { jb.SetMassInertia(rb.mass); }
+        catch (ArgumentException e)
+        {
+            // Degenerate solid shapes: keep them for contacts but give the body a plain inertia.
+            Log.Warning($"Rigidbody on '{rb.name}' has no usable inertia ({e.Message}); using a unit one.");
+            JSymmetricMatrix unit = JSymmetricMatrix.Identity;
+            jb.SetMassInertia(in unit, rb.mass);
+        }
     }
 
     void AddShape(RigidBody jb, RigidBodyShape s)
@@ -384,8 +454,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             Transform t = rb.transform;
             if (t.version == rb.syncedVersion) continue;
             Vector3 scale = t.lossyScale;
+            bool rescaled = false;
             foreach (Collider c in rb.colliders)
-                if (c.transform == t && c.syncedScale != scale) QueueRebuild(rb);
+                if (c.transform == t && c.syncedScale != scale) rescaled = true;
+            if (rescaled && !rb.rebuildListed && !TryRescale(rb)) QueueRebuild(rb);
             if (!rb.rebuildListed) TeleportBody(rb);
         }
         for (int i = 0; i < childColliders.Count; i++)
@@ -446,7 +518,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         data.Position = position;
         data.Orientation = rotation;
         foreach (Collider c in colliders)
-            foreach (RigidBodyShape s in c.shapes) world.DynamicTree.Update(s);
+            foreach (RigidBodyShape s in c.shapes) Refit(s);
         if (jb.MotionType != MotionType.Static)
         {
             if (!jb.IsActive) jb.SetActivationState(true);
@@ -457,6 +529,18 @@ public sealed partial class PhysicsWorld : EngineSystem
             RigidBody other = contact.Body1 == jb ? contact.Body2 : contact.Body1;
             if (!other.IsActive) other.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// Refreshes a moved shape's box. The tree is touched only when the box left its node's margin: a forced tree
+    /// update re-inserts the shape and searches its pairs again, the bulk of a step for a crowd that breathes.
+    /// </summary>
+    void Refit(RigidBodyShape s)
+    {
+        ((IUpdatableBoundingBox)s).UpdateWorldBoundingBox(0f);
+        JBoundingBox box = s.WorldBoundingBox;
+        int node = ((IDynamicTreeProxy)s).NodePtr;
+        if (node < 0 || !world.DynamicTree.Nodes[node].ExpandedBox.Contains(in box)) world.DynamicTree.Update(s);
     }
 
     void BeforeStep(float dt)

@@ -21,4 +21,12 @@ public sealed class SphereCollider : Collider
 
     private protected override void BuildParts(List<ShapePart> into, Vector3 scale)
         => into.Add(new ShapePart(new SphereShape(Positive(radiusField * MaxAbs(scale))), center * scale, Quaternion.Identity));
+
+    private protected override bool ResizeParts(List<ShapePart> into, Vector3 scale)
+    {
+        if (into.Count != 1 || into[0].shape is not SphereShape sphere) return false;
+        sphere.Radius = Positive(radiusField * MaxAbs(scale));
+        into[0] = new ShapePart(sphere, center * scale, Quaternion.Identity);
+        return true;
+    }
 }

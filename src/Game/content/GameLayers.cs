@@ -1,3 +1,5 @@
+using Inkwander.Engine.Physics;
+
 namespace Inkwander.Game.Content;
 
 /// <summary>The game's physics layers and tags, by name.</summary>
@@ -21,5 +23,15 @@ public static class GameLayers
         Tags.Define("Player");
         Tags.Define("Stone");
         Tags.Define("WaterCollider");
+    }
+
+    /// <summary>The running loop's layer collision matrix; the game scene sets it when it is built.</summary>
+    public static void SetCollisionMatrix()
+    {
+        // The hero's own pieces never push the hero, and pieces never knock each other off course.
+        Physics.IgnoreLayerCollision(Projectile, MainCharacter);
+        Physics.IgnoreLayerCollision(Projectile, Projectile);
+        // Navigation keeps enemies apart; their contacts with each other only cost solver time in crowds.
+        Physics.IgnoreLayerCollision(Enemy, Enemy);
     }
 }

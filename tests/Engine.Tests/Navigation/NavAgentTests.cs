@@ -208,6 +208,34 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void ABlockedDestinationSnapsToEachAgentsOwnSideAndIsSnappedAgainAfterARebake()
+    {
+        NavAgent west = null!, east = null!;
+        GameObject wall = null!;
+        using var h = Level(() =>
+        {
+            wall = Wall(0f, 0f, 2f, 30f);   // splits the ground in two
+            west = Agent("west", new Vector3(-8f, 0f, 0f));
+            east = Agent("east", new Vector3(8f, 0f, 0f));
+        });
+        var target = new Vector3(0.1f, 0f, 0f);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.True(west.SetDestination(target));
+            Assert.True(east.SetDestination(target));
+            Assert.InRange(west.destination.X, -2f, -1.4f);
+            Assert.InRange(east.destination.X, 1.4f, 2f);
+            h.Step();
+        }
+
+        // Still inside the moved wall, whose west face is now a unit nearer.
+        wall.transform.position = new Vector3(1f, 1f, 0f);
+        EngineObject.FindObjectOfType<NavSurface>()!.Bake();
+        Assert.True(west.SetDestination(target));
+        Assert.InRange(west.destination.X, -1f, -0.4f);
+    }
+
+    [Fact]
     public void AgentWithABodyWalksThroughPhysics()
     {
         NavAgent agent = null!;

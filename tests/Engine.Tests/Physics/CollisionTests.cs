@@ -81,6 +81,26 @@ public class CollisionTests
     }
 
     [Fact]
+    public void BodyMovedIntoAWallFromOutsideTouchesItOnTheNextStep()
+    {
+        Rigidbody crate = null!;
+        CallbackLog log = null!;
+        using var h = Scene(() =>
+        {
+            crate = Crate("crate", new Vector3(0f, 5f, 0f));
+            crate.useGravity = false;
+            log = crate.gameObject.AddComponent<CallbackLog>();
+            var wall = new GameObject("wall");
+            wall.transform.position = new Vector3(10f, 5f, 0f);
+            wall.AddComponent<BoxCollider>();
+        });
+        h.Step(5);
+        crate.transform.position = new Vector3(9.2f, 5f, 0f);
+        h.Step();
+        Assert.Equal(["CollisionEnter wall"], log.lines);
+    }
+
+    [Fact]
     public void KinematicAndStaticBodiesDoNotCollide()
     {
         CallbackLog log = null!;

@@ -255,6 +255,73 @@ public class RigidbodyTests
         Assert.Null(pickup.attachedRigidbody);
     }
 
+    public enum Build { Box, Sphere, Capsule, TwoBoxes, BoxWithTrigger }
+
+    /// <summary>Solid pieces 1 wide, from the body's origin up to y = 2, centred on (0, 1, 0).</summary>
+    static void AddPieces(GameObject go, Build build)
+    {
+        switch (build)
+        {
+            case Build.Box: Box(go, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f)); break;
+            case Build.Sphere: go.AddComponent<SphereCollider>().center = new Vector3(0f, 1f, 0f); break;
+            case Build.Capsule: go.AddComponent<CapsuleCollider>().center = new Vector3(0f, 1f, 0f); break;
+            case Build.TwoBoxes:
+                Box(go, new Vector3(0f, 1f, -0.25f), new Vector3(1f, 2f, 0.5f));
+                Box(go, new Vector3(0f, 1f, 0.25f), new Vector3(1f, 2f, 0.5f));
+                break;
+            default:
+                Box(go, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f));
+                var sensor = go.AddComponent<SphereCollider>();
+                sensor.center = new Vector3(0f, 3f, 0f);
+                sensor.isTrigger = true;
+                break;
+        }
+
+        static void Box(GameObject go, Vector3 center, Vector3 size)
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.center = center;
+            box.size = size;
+        }
+    }
+
+    [Theory]
+    [InlineData(Build.Box)]
+    [InlineData(Build.Sphere)]
+    [InlineData(Build.Capsule)]
+    [InlineData(Build.TwoBoxes)]
+    [InlineData(Build.BoxWithTrigger)]
+    public void ScalingABodyResizesItsPiecesForQueriesTriggersAndItsCentreOfMass(Build build)
+    {
+        Rigidbody rb = null!;
+        CallbackLog log = null!;
+        using var h = Scene(() =>
+        {
+            var go = new GameObject("grower");
+            rb = go.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            AddPieces(go, build);
+            log = go.AddComponent<CallbackLog>();
+            Zone("zone", new Vector3(2.5f, 0f, 0f), new Vector3(1f, 40f, 40f));
+        });
+        bool RayHits() => PhysicsApi.Raycast(new Vector3(1.5f, 30f, 0.1f), -Vector3.UnitY, out RaycastHit hit) && hit.rigidbody == rb;
+
+        // Growing a little every step, as a scale tween does, then back down and up again to the same sizes.
+        foreach (float s in new[] { 1f, 2f, 2.5f, 3.5f, 4.5f, 1f, 3.5f })
+        {
+            rb.transform.localScale = new Vector3(s);
+            h.Step();
+            Assert.Equal(s > 3f, RayHits());
+            Assert.Equal(s > 4f, log.lines.Count > 0 && log.lines[^1] != "TriggerExit zone");
+            AssertNear(new Vector3(0f, s, 0f), rb.centerOfMass, 1e-3f);
+            AssertNear(Vector3.Zero, rb.transform.position, 1e-4f);
+        }
+        // One pair per piece: every piece reaches the zone at the same scale.
+        int pieces = rb.gameObject.GetComponents<Collider>().Count();
+        Assert.Equal(pieces, log.Count("TriggerEnter"));
+        Assert.Equal(pieces, log.Count("TriggerExit"));
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

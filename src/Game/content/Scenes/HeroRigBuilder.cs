@@ -18,9 +18,7 @@ internal static class HeroRigBuilder
 
     public static void Build(GameManager hub)
     {
-        // The hero's own pieces never push the hero, and pieces never knock each other off course.
-        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.MainCharacter);
-        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Projectile);
+        GameLayers.SetCollisionMatrix();
 
         var spawn = new GameObject("HeroSpawnZone");
         spawn.transform.position = SpawnPoint;
