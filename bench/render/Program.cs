@@ -7,6 +7,7 @@ using Inkwander.RenderBench;
 // Draws the bench scene at 540 x 960 as fast as it can and prints where each frame's time went.
 int frames = 600, warmup = 120;
 bool msaa = true;
+bool game = false;
 string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -17,17 +18,21 @@ for (int i = 0; i < args.Length; i++)
         case "--particles" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: BenchScene.particles = p; i++; break;
         case "--no-hud": BenchScene.hud = false; break;
         case "--no-msaa": msaa = false; break;
+        case "--game": game = true; break;
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: RenderBench [--game] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa] [--screenshot FILE]");
             return 2;
     }
 }
 
 string data = Path.Combine(Path.GetTempPath(), "inkwander-renderbench-" + Environment.ProcessId);
-var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = true, logToFile = false, seed = 1 };
-options.scenes.Register(0, "Bench", BenchScene.Build);
+var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = !game, logToFile = false, seed = 1 };
+// --game: the game's own scene with the stress playground of the headless level-frame benchmark.
+var stress = new Inkwander.GameKit.StressPlayground();
+if (game) Inkwander.Game.Content.GameSetup.Configure(options);
+else options.scenes.Register(0, "Bench", BenchScene.Build);
 using var loop = new GameLoop(options);
 
 var samples = new List<FrameTimings>(frames);
@@ -41,9 +46,12 @@ var host = new RaylibHost(loop, new HostSettings
     msaa = msaa,
     vsync = false,
     screenshotPath = screenshot,
+    startScene = game ? 1 : 0,
     afterFrame = t =>
     {
         seen++;
+        if (game && seen == 10) stress.Setup();
+        if (game && seen > 10) stress.BeforeFrame();
         if (seen == warmup) wall.Start();
         else if (seen > warmup) samples.Add(t);
     },
@@ -65,7 +73,8 @@ var rows = new (string name, double figure, string unit, string aim)[]
     ("draw calls", Mean(t => t.drawCalls), "per frame", ""),
     ("things drawn (meshes, quads, UI triangles)", Mean(t => t.instances), "per frame", ""),
 };
-Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
+if (game) Console.WriteLine($"Render bench: the game scene's stress playground, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
+else Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
 int w = rows.Max(r => r.name.Length);
 Console.WriteLine($"{"name".PadRight(w)} | {"figure",10} | {"unit",-9} | aim");
 Console.WriteLine(new string('-', w + 40));
