@@ -273,6 +273,10 @@ public sealed class GameLoop : IDisposable
 
     internal void OnReparented(GameObject go) => reparented?.Invoke(go);
 
+    internal event Action<GameObject>? layerChanged;
+
+    internal void OnLayerChanged(GameObject go) => layerChanged?.Invoke(go);
+
     internal int RootIndexOf(GameObject go)
     {
         int i = 0;

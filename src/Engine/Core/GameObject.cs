@@ -49,7 +49,9 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value is < 0 or > 31) { Log.Error($"Layer {value} of '{name}' is out of range 0..31; ignored."); return; }
+            if (layerField == value) return;
             layerField = value;
+            loop?.OnLayerChanged(this);
         }
     }
     public Transform transform => transformField;

@@ -25,7 +25,8 @@ public sealed class NavSystem : EngineSystem
     NavGrid?[] grids = new NavGrid?[64];
     int[] next = new int[64];
     int[] buckets = new int[128];
-    float hashCell = 1f;
+    float[] radii = new float[64];
+    float hashCell = 1f, maxRadius = 0.1f;
     int gridVersion;
     // Arrived agents per destination (quantised to a unit cell): how large the crowd around a point already is.
     readonly Dictionary<long, int> arrivedAtGoal = new();
@@ -231,7 +232,7 @@ public sealed class NavSystem : EngineSystem
         EnsureBaked();
         Grow(agents.Count);
         int budget = pathExpansionBudget, planned = 0;
-        float maxRadius = 0.1f;
+        maxRadius = 0.1f;
         arrivedAtGoal.Clear();
 
         for (int i = 0; i < agents.Count; i++)
@@ -243,7 +244,8 @@ public sealed class NavSystem : EngineSystem
             grids[i] = g;
             movable[i] = g != null && !a.isStopped;
             if (g == null) { a.velocityField = Vector3.Zero; continue; }
-            maxRadius = MathF.Max(maxRadius, SafeRadius(a));
+            radii[i] = SafeRadius(a);
+            maxRadius = MathF.Max(maxRadius, radii[i]);
             if (!a.hasDestination) continue;
             if (a.arrived) arrivedAtGoal[GoalKey(a.destinationField)] = arrivedAtGoal.GetValueOrDefault(GoalKey(a.destinationField)) + 1;
             if (a.gridVersion != gridVersion) { a.gridVersion = gridVersion; a.needsRepath = true; }
@@ -264,8 +266,7 @@ public sealed class NavSystem : EngineSystem
         }
         pathsPlannedLastStep = planned;
         pathCellsLastStep = pathExpansionBudget - budget;
-
-        BuildHash(maxRadius);
+        BuildHash();
         for (int i = 0; i < agents.Count; i++)
             if (grids[i] != null) Move(agents[i], i, grids[i]!, dt);
         lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -328,7 +329,7 @@ public sealed class NavSystem : EngineSystem
             a.lastPosition = p;
             return;
         }
-        float r = SafeRadius(a);
+        float r = radii[i];
         float speed = float.IsFinite(a.speed) ? MathF.Max(0f, a.speed) : 0f;
         float accel = float.IsFinite(a.acceleration) ? MathF.Max(0.01f, a.acceleration) : 8f;
         float stop = float.IsFinite(a.stoppingDistance) ? MathF.Max(0f, a.stoppingDistance) : 0f;
@@ -411,7 +412,8 @@ public sealed class NavSystem : EngineSystem
         if (crowd == 0) return false;
         float stop = float.IsFinite(a.stoppingDistance) ? MathF.Max(0f, a.stoppingDistance) : 0f;
         if (remaining > stop + r + 1.2f * r * MathF.Sqrt(crowd + 1)) return false;
-        float reach = r + hashCell;
+        // The farthest an agent of the hash can be and still touch this one.
+        float reach = r + maxRadius + 0.1f;
         int kx0 = Key(p.X - reach), kx1 = Key(p.X + reach), kz0 = Key(p.Z - reach), kz1 = Key(p.Z + reach);
         for (int kz = kz0; kz <= kz1; kz++)
             for (int kx = kx0; kx <= kx1; kx++)
@@ -420,7 +422,7 @@ public sealed class NavSystem : EngineSystem
                     if (j == i) continue;
                     NavAgent o = agents[j];
                     if (!o.arrived || !o.hasDestination) continue;
-                    float touch = r + SafeRadius(o) + 0.1f;
+                    float touch = r + radii[j] + 0.1f;
                     Vector3 q = positions[j];
                     if (Flat(q - p) > touch) continue;
                     if (Flat(o.destinationField - a.destinationField) > touch) continue;
@@ -432,14 +434,14 @@ public sealed class NavSystem : EngineSystem
     Vector3 Separation(int i, Vector3 p, float r)
     {
         Vector3 push = Vector3.Zero;
-        float reach = r + hashCell;
+        float reach = r + maxRadius;
         int kx0 = Key(p.X - reach), kx1 = Key(p.X + reach), kz0 = Key(p.Z - reach), kz1 = Key(p.Z + reach);
         for (int kz = kz0; kz <= kz1; kz++)
             for (int kx = kx0; kx <= kx1; kx++)
                 for (int j = buckets[Bucket(kx, kz)]; j >= 0; j = next[j])
                 {
                     if (j == i) continue;
-                    float sum = r + SafeRadius(agents[j]);
+                    float sum = r + radii[j];
                     float dx = p.X - positions[j].X, dz = p.Z - positions[j].Z;
                     float sq = dx * dx + dz * dz;
                     if (sq >= sum * sum) continue;
@@ -463,7 +465,7 @@ public sealed class NavSystem : EngineSystem
         return len > max ? push * (max / len) : push;
     }
 
-    void BuildHash(float maxRadius)
+    void BuildHash()
     {
         hashCell = 2f * maxRadius + 0.2f;
         int size = 128;
@@ -490,6 +492,7 @@ public sealed class NavSystem : EngineSystem
         movable = new bool[size];
         grids = new NavGrid?[size];
         next = new int[size];
+        radii = new float[size];
     }
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         // Extra manifold points cost a fifth of the narrow phase in crowds; the persistent manifold keeps boxes flat without them.
         world = new World { Gravity = new JVector(0f, -9.81f, 0f), EnableAuxiliaryContactPoints = false };
         world.BroadPhaseFilter = new ContactFilter(this);
+        treeFilter = PotentialPair;
+        world.DynamicTree.Filter = treeFilter;
         Array.Fill(layerMasks, ~0u);
         InitQueries();
     }
@@ -75,12 +77,24 @@ public sealed partial class PhysicsWorld : EngineSystem
         else { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
         // Contacts already made between the two layers would otherwise linger until the bodies part.
         foreach (Rigidbody rb in bodies) rb.jbody?.ClearContactCache();
+        // Setting the filter again sorts the potential pairs anew.
+        world.DynamicTree.Filter = treeFilter;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)
         => (uint)a <= 31 && (uint)b <= 31 && (layerMasks[a] & (1u << b)) == 0;
 
     internal bool LayersCollide(int a, int b) => (layerMasks[LayerIndex(a)] & (1u << LayerIndex(b))) != 0;
+
+    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
+
+    /// <summary>
+    /// Shapes on layers that never meet never become a potential pair of the tree, so a crowd on one ignored layer
+    /// costs nothing per step. The contact filter still checks layers each step; a layer change re-files the object's shapes.
+    /// </summary>
+    bool PotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        => World.DefaultDynamicTreeFilter(a, b)
+           && (a is not IColliderShape x || b is not IColliderShape y || LayersCollide(x.collider.gameObject.layer, y.collider.gameObject.layer));
 
     static int LayerIndex(int layer) => (uint)layer <= 31 ? layer : 0;
     static int LayerBit(int layer) => 1 << LayerIndex(layer);
@@ -109,6 +123,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (listening) return;
         listening = true;
         loop.reparented += OnReparented;
+        loop.layerChanged += OnLayerChanged;
+    }
+
+    void OnLayerChanged(GameObject go)
+    {
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { registered: true } c)
+                foreach (RigidBodyShape s in c.shapes) world.DynamicTree.Update(s);
     }
 
     /// <summary>A collider that changed parent may now belong to another body, or to none.</summary>

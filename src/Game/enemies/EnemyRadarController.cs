@@ -19,6 +19,7 @@ public class EnemyRadarController : Behaviour
     public StickmanDefender? defender;
 
     readonly List<StickmanEnemy> candidates = new();
+    readonly List<float> distances = new();
 
     protected override void Start()
     {
@@ -53,10 +54,15 @@ public class EnemyRadarController : Behaviour
 
         Vector3 hero = defender!.transform.position;
         candidates.Clear();
+        distances.Clear();
         foreach (StickmanEnemy e in listed)
-            if (e.IsAlive() && e.IsOutOfScreen()) candidates.Add(e);
-        // A stable sort keeps list order among equal distances.
-        List<StickmanEnemy> nearest = candidates.OrderBy(e => Vector3.Distance(e.transform.position, hero)).ToList();
+        {
+            if (!e.IsAlive() || !e.IsOutOfScreen()) continue;
+            candidates.Add(e);
+            distances.Add(Vector3.Distance(e.transform.position, hero));
+        }
+        List<StickmanEnemy> nearest = candidates;
+        NearestFirst(Math.Min(markerPool.Count, candidates.Count));
 
         HideAll();
         Inkwander.Engine.Rendering.Camera? cam = GameManager.get?.cameraController?.cam;
@@ -71,6 +77,27 @@ public class EnemyRadarController : Behaviour
             Vector3 v = cam.WorldToViewportPoint(nearest[j].transform.position);
             Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, MinY, MaxY) * Screen.height);
             PlaceMarker(marker, at, centre);
+        }
+    }
+
+    /// <summary>
+    /// Brings the <paramref name="count"/> nearest candidates to the front in the order a stable sort by distance
+    /// gives (ties in list order); only as many as there are markers are needed, so no full sort.
+    /// </summary>
+    void NearestFirst(int count)
+    {
+        for (int j = 0; j < count; j++)
+        {
+            int best = j;
+            for (int k = j + 1; k < candidates.Count; k++)
+                if (distances[k].CompareTo(distances[best]) < 0) best = k;
+            if (best == j) continue;
+            StickmanEnemy e = candidates[best];
+            float d = distances[best];
+            candidates.RemoveAt(best);
+            distances.RemoveAt(best);
+            candidates.Insert(j, e);
+            distances.Insert(j, d);
         }
     }
 

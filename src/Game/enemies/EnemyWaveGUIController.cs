@@ -75,6 +75,21 @@ public class EnemyWaveGUIController : Behaviour
         }
     }
 
+    // The counter changes once a second: the text of the last value is kept instead of being built every frame.
+    float shownValue = float.NaN;
+    string? shownPost, shownText;
+
+    string CounterText(float value)
+    {
+        if (shownText == null || value != shownValue || !ReferenceEquals(postString, shownPost))
+        {
+            shownValue = value;
+            shownPost = postString;
+            shownText = value.ToString("0", CultureInfo.InvariantCulture) + postString;
+        }
+        return shownText;
+    }
+
     void RefreshCounter()
     {
         if (newChrono == null) return;
@@ -87,7 +102,7 @@ public class EnemyWaveGUIController : Behaviour
             OnTimeFinished.Invoke();
             HideWaveIncoming();
         }
-        if (counterText != null) counterText.text = MathF.Max(0f, remaining).ToString("0", CultureInfo.InvariantCulture) + postString;
+        if (counterText != null) counterText.text = CounterText(MathF.Max(0f, remaining));
         // A countdown of no length has nothing to drain.
         if (fillImage != null)
             fillImage.fillAmount = totalSeconds > 0f ? Mathf.Clamp01((totalSeconds - newChrono.GetElapsedMilliseconds() / 1000f) / totalSeconds) : 0f;

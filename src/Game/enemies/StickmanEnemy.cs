@@ -151,10 +151,12 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     IEnumerator AttackLoop()
     {
         float period = combatAttacker.GetAttackPeriod();
+        // One wait for the whole loop: a crowd would otherwise allocate one per attack.
+        var wait = new WaitSeconds(period);
         targetEnemy = null;
         while (combatDamageable.GetHealth() != 0f)
         {
-            yield return new WaitSeconds(period);
+            yield return wait;
             if (dead) yield break;
             targetEnemy?.GetCombatDamageableData().RemoveAttacker();
             CombatManager? register = CombatManager.get;

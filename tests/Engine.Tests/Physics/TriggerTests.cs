@@ -205,6 +205,31 @@ public class TriggerTests
         Assert.True(PhysicsApi.GetIgnoreLayerCollision(9, 8));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnIgnoredPairThatStopsBeingIgnoredTouchesOnTheNextStep(bool byLayerChange)
+    {
+        Rigidbody crate = null!;
+        CallbackLog log = null!;
+        using var h = Scene(() =>
+        {
+            PhysicsApi.IgnoreLayerCollision(8, 9);
+            Ground().gameObject.layer = 9;
+            // Sunk into the ground and standing still, so nothing but the change can bring the pair up again.
+            crate = Crate("crate", new Vector3(0f, 0.3f, 0f));
+            crate.useGravity = false;
+            crate.gameObject.layer = 8;
+            log = crate.gameObject.AddComponent<CallbackLog>();
+        });
+        h.RunFor(0.5f);
+        Assert.Empty(log.lines);
+        if (byLayerChange) crate.gameObject.layer = 0;
+        else PhysicsApi.IgnoreLayerCollision(8, 9, false);
+        h.Step();
+        Assert.Equal(["CollisionEnter ground"], log.lines);
+    }
+
     [Fact]
     public void MatrixChangedWhileTouchingLetsTheBodyFall()
     {
