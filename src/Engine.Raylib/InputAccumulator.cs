@@ -12,6 +12,7 @@ public sealed class InputAccumulator
     RawInputFrame frame;
     List<KeyCode> pressed = new(), released = new();
     readonly bool[] held = new bool[3];
+    readonly HashSet<KeyCode> keysDown = new();
 
     /// <summary>The pointer, in Raylib window pixels (top-left origin).</summary>
     public void Pointer(Vector2 windowPoint, int screenHeight, bool present)
@@ -37,13 +38,15 @@ public sealed class InputAccumulator
         }
     }
 
-    /// <summary>Lets go of every held button and cancels the touch: the window lost focus, so releases may never come.</summary>
+    /// <summary>Lets go of every held button and key and cancels the touch: the window lost focus, so releases may never come.</summary>
     public void ReleaseAll()
     {
         bool any = false;
         for (int b = 0; b < 3; b++)
             if (held[b]) { any = true; Button((MouseButton)b, false, false, true); }
         if (any) frame.cancelTouches = true;
+        foreach (KeyCode k in keysDown) released.Add(k);
+        keysDown.Clear();
     }
 
     public void Scroll(Vector2 delta)
@@ -51,8 +54,19 @@ public sealed class InputAccumulator
         if (float.IsFinite(delta.X) && float.IsFinite(delta.Y)) frame.scrollDelta += delta;
     }
 
-    public void KeyDown(KeyCode key) { if (key != KeyCode.None) pressed.Add(key); }
-    public void KeyUp(KeyCode key) { if (key != KeyCode.None) released.Add(key); }
+    public void KeyDown(KeyCode key)
+    {
+        if (key == KeyCode.None) return;
+        pressed.Add(key);
+        keysDown.Add(key);
+    }
+
+    public void KeyUp(KeyCode key)
+    {
+        if (key == KeyCode.None) return;
+        released.Add(key);
+        keysDown.Remove(key);
+    }
 
     /// <summary>The frame so far; the next frame starts empty, with the held buttons carried over.</summary>
     public RawInputFrame Take()

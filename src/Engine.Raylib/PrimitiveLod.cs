@@ -10,21 +10,23 @@ namespace Inkwander.Engine.Raylib;
 /// </summary>
 internal sealed class PrimitiveLod
 {
-    /// <summary>Below this projected radius in pixels the coarse mesh is drawn.</summary>
-    public const float CoarseBelowPixels = 28f;
+    /// <summary>Below this projected radius in pixels the coarse mesh is drawn, and below the second the tiny one.</summary>
+    public const float CoarseBelowPixels = 28f, TinyBelowPixels = 9f;
 
     readonly EngineMesh sphere = Primitives.GetMesh(PrimitiveType.Sphere);
     readonly EngineMesh capsule = Primitives.GetMesh(PrimitiveType.Capsule);
     readonly EngineMesh cylinder = Primitives.GetMesh(PrimitiveType.Cylinder);
-    readonly EngineMesh coarseSphere = Sphere(8, 5), coarseCapsule = Capsule(8, 2), coarseCylinder = Cylinder(8);
+    readonly EngineMesh coarseSphere = Sphere(10, 6), coarseCapsule = Capsule(10, 2), coarseCylinder = Cylinder(10);
+    readonly EngineMesh tinySphere = Sphere(6, 4), tinyCapsule = Capsule(6, 1), tinyCylinder = Cylinder(6);
 
     /// <summary>The mesh to draw for <paramref name="mesh"/> at <paramref name="pixelRadius"/> on screen.</summary>
     public EngineMesh Pick(EngineMesh mesh, float pixelRadius)
     {
         if (pixelRadius >= CoarseBelowPixels) return mesh;
-        if (ReferenceEquals(mesh, capsule)) return coarseCapsule;
-        if (ReferenceEquals(mesh, sphere)) return coarseSphere;
-        if (ReferenceEquals(mesh, cylinder)) return coarseCylinder;
+        bool tiny = pixelRadius < TinyBelowPixels;
+        if (ReferenceEquals(mesh, capsule)) return tiny ? tinyCapsule : coarseCapsule;
+        if (ReferenceEquals(mesh, sphere)) return tiny ? tinySphere : coarseSphere;
+        if (ReferenceEquals(mesh, cylinder)) return tiny ? tinyCylinder : coarseCylinder;
         return mesh;
     }
 

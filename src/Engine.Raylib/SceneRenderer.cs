@@ -169,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Material mat = mr.GetSharedMaterial(s) ?? Material.defaultMaterial;
                 Color c = MaterialColor(mat);
                 Rl.Texture2D tex = MaterialTexture(mat);
-                byte flags = (byte)((mat.shaderKind == ShaderKind.Lit ? 0 : FlagUnlit) | (mat.doubleSided ? FlagDoubleSided : 0));
+                byte flags = (byte)((mat.shaderKind is ShaderKind.Lit or ShaderKind.Transparent ? 0 : FlagUnlit) | (mat.doubleSided ? FlagDoubleSided : 0));
                 if (mat.transparent || c.a < 0.999f)
                 {
                     blended.Add(new BlendedItem
@@ -505,6 +505,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         try { SubmitScene(); }
         finally
         {
+            Rl.Rlgl.EnableColorBlend();
             SetCulling(true);
             End3D();
         }
@@ -514,7 +515,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         shader.SetLight(lightDirection, lightColor, sky, ground, camera!.transform.position);
 
-        // Opaque: one draw per batch, instanced when more than one shares it.
+        // Opaque: one draw per batch, instanced when more than one shares it. Blending is off meanwhile: nothing
+        // here is see-through, and a software rasteriser blends multisampled pixels slowly.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
         foreach (Batch b in batches)
         {
             if (b.count == 0) continue;
@@ -539,6 +543,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             instances += b.count;
         }
 
+        Rl.Rlgl.EnableColorBlend();
         DrawBlobs();
 
         // Blended things, back to front, without writing depth so what is behind them still shows.

@@ -20,14 +20,17 @@ internal sealed class UiBatch
         public int first, count;
         public bool clipped;
         public Rect clip;
+        /// <summary>Solid colour on the plain texture: drawn without blending, which a software rasteriser does far faster.</summary>
+        public bool opaque;
     }
 
     Vertex[] vertices = new Vertex[4096];
     readonly List<Run> runs = new();
     int count;
     uint texture;
-    bool clipped;
+    bool clipped, opaque;
     Rect clip;
+    readonly uint plain = Rl.Rlgl.GetTextureIdDefault();
 
     public int triangles => count / 3;
     public int runCount => runs.Count;
@@ -47,12 +50,28 @@ internal sealed class UiBatch
         texture = textureId;
         clipped = isClipped;
         clip = clipRect;
-        runs.Add(new Run { texture = textureId, first = count, clipped = isClipped, clip = clipRect });
+        StartRun();
+    }
+
+    void StartRun()
+    {
+        opaque = texture == plain;
+        runs.Add(new Run { texture = texture, first = count, clipped = clipped, clip = clip, opaque = opaque });
     }
 
     public void Triangle(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, Rl.Color color)
     {
-        if (runs.Count == 0) Use(Rl.Rlgl.GetTextureIdDefault(), false, default);
+        if (runs.Count == 0) Use(plain, false, default);
+        // A see-through triangle on the plain texture needs blending: it starts a run of its own kind.
+        bool solid = texture == plain && color.A == 255;
+        if (solid != opaque)
+        {
+            if (runs[^1].count > 0) StartRun();
+            opaque = solid;
+            Run r = runs[^1];
+            r.opaque = solid;
+            runs[^1] = r;
+        }
         if (count + 3 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
         vertices[count++] = new Vertex { position = a, uv = ua, color = color };
         vertices[count++] = new Vertex { position = b, uv = ub, color = color };
@@ -86,10 +105,16 @@ internal sealed class UiBatch
         if (count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
-        bool scissor = false;
+        bool scissor = false, blending = true;
         foreach (Run run in runs)
         {
             if (run.count == 0) continue;
+            if (run.opaque == blending)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                if (run.opaque) Rl.Rlgl.DisableColorBlend(); else Rl.Rlgl.EnableColorBlend();
+                blending = !run.opaque;
+            }
             if (run.clipped != scissor || run.clipped)
             {
                 Rl.Rlgl.DrawRenderBatchActive();
@@ -117,6 +142,7 @@ internal sealed class UiBatch
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
+        if (!blending) Rl.Rlgl.EnableColorBlend();
         if (scissor) Rl.Rlgl.DisableScissorTest();
         Rl.Rlgl.EnableBackfaceCulling();
     }

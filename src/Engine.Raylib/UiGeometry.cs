@@ -50,7 +50,7 @@ public static class UiGeometry
             {
                 float r = Mathf.Clamp(float.IsFinite(cornerRadius) ? cornerRadius : 0f, 0f, 0.5f) * MathF.Min(width, height);
                 if (r <= 1e-5f) goto default;
-                Fan(RoundedRect(r / width, r / height, Math.Max(2, segments / 5)), into);
+                RoundedRect(r / width, r / height, Math.Clamp((int)(r / 3f), 2, Math.Max(2, segments / 5)), into);
                 break;
             }
             default:
@@ -143,21 +143,37 @@ public static class UiGeometry
         return pts;
     }
 
-    /// <summary>Outline of a rect with corners of radius <paramref name="rx"/>, <paramref name="ry"/> (unit-square fractions), counter-clockwise.</summary>
-    static List<Vector2> RoundedRect(float rx, float ry, int perCorner)
+    /// <summary>
+    /// A rect with corners of radius <paramref name="rx"/>, <paramref name="ry"/> (unit-square fractions): a cross of
+    /// three rects and a small fan in each corner. Small triangles: a software rasteriser pays for long slivers.
+    /// </summary>
+    static void RoundedRect(float rx, float ry, int perCorner, List<Triangle> into)
     {
-        var pts = new List<Vector2>();
+        Box(rx, 0f, 1f - rx, 1f, into);
+        Box(0f, ry, rx, 1f - ry, into);
+        Box(1f - rx, ry, 1f, 1f - ry, into);
         (Vector2 centre, float start)[] corners =
         {
             (new Vector2(1f - rx, ry), -90f), (new Vector2(1f - rx, 1f - ry), 0f), (new Vector2(rx, 1f - ry), 90f), (new Vector2(rx, ry), 180f),
         };
         foreach (var (c, start) in corners)
-            for (int i = 0; i <= perCorner; i++)
+        {
+            Vector2 prev = c + new Vector2(rx * MathF.Cos(start * Mathf.Deg2Rad), ry * MathF.Sin(start * Mathf.Deg2Rad));
+            for (int i = 1; i <= perCorner; i++)
             {
                 float t = (start + 90f * i / perCorner) * Mathf.Deg2Rad;
-                pts.Add(new Vector2(c.X + rx * MathF.Cos(t), c.Y + ry * MathF.Sin(t)));
+                var p = new Vector2(c.X + rx * MathF.Cos(t), c.Y + ry * MathF.Sin(t));
+                into.Add(new Triangle(c, prev, p));
+                prev = p;
             }
-        return pts;
+        }
+    }
+
+    static void Box(float x0, float y0, float x1, float y1, List<Triangle> into)
+    {
+        if (x1 - x0 <= 1e-7f || y1 - y0 <= 1e-7f) return;
+        into.Add(new Triangle(new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1)));
+        into.Add(new Triangle(new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(x1, y0)));
     }
 
     static void Fan(List<Vector2> outline, List<Triangle> into)

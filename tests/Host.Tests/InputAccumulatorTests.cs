@@ -52,6 +52,18 @@ public class InputAccumulatorTests
     }
 
     [Fact]
+    public void LosingFocusLetsGoOfHeldKeysButNotOfReleasedOnes()
+    {
+        var acc = new InputAccumulator();
+        acc.KeyDown(KeyCode.W);
+        acc.KeyDown(KeyCode.Space);
+        acc.KeyUp(KeyCode.Space);
+        acc.Take();
+        acc.ReleaseAll();
+        Assert.Equal(new[] { KeyCode.W }, acc.Take().keysReleased);
+    }
+
+    [Fact]
     public void PointerIsFlippedToBottomLeftAndKeptAcrossFrames()
     {
         var acc = new InputAccumulator();

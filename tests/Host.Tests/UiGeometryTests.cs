@@ -20,7 +20,7 @@ public class UiGeometryTests
     public void ShapesCoverWhatTheyShould(SpriteShape shape, float corner, float area)
     {
         UiGeometry.Shape(shape, corner, 100f, 100f, tris, segments: 200);
-        Assert.Equal(area, Area(), 2);
+        Assert.Equal(area, Area(), 0.005f);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class UiGeometryTests
         // A 400 x 40 bar with full corners: a 360 x 40 middle plus one 40-wide circle.
         UiGeometry.Shape(SpriteShape.RoundedRectangle, 0.5f, 400f, 40f, tris, segments: 400);
         float expected = (360f * 40f + MathF.PI * 20f * 20f) / (400f * 40f);
-        Assert.Equal(expected, Area(), 3);
+        Assert.Equal(expected, Area(), 0.002f);
     }
 
     [Theory]

@@ -9,6 +9,7 @@ using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Enemies;
 
+[Collection(WholeLevelsCollection.Name)]
 public class LevelPlaythroughTests
 {
     /// <summary>

@@ -26,16 +26,13 @@ internal static class HudBuilder
         CoinCounter(root, hub);
 
         // Pause, with the restart that shows while paused.
-        Button pause = UIFactory.CreateButton(root, "PauseButton", null, Palette.UiDark, UiSprites.Circle);
+        Button pause = UIFactory.CreateButton(root, "PauseButton", null, Color.white, UiSprites.PauseBadge);
         pause.rectTransform().Place(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(130, 130));
         pause.onClick.AddBoundListener(ui, u => u.PauseGame());
         ui.pauseButton = pause.GetComponent<Image>();
-        Text pauseIcon = UIFactory.CreateText(pause.transform, "PauseIcon", "II", 56, TextAnchor.MiddleCenter, Color.white);
-        pauseIcon.bold = true;
-        pauseIcon.rectTransform().Stretch();
-        Image playIcon = UIFactory.CreateImage(pause.transform, "PlayIcon", Color.white, UiSprites.Triangle);
-        playIcon.rectTransform().Place(Centre, Vector2.Zero, new Vector2(54, 54));
-        playIcon.raycastTarget = false;
+        Image playIcon = UIFactory.CreateImage(pause.transform, "PlayIcon", Color.white, UiSprites.PlayBadge);
+        playIcon.rectTransform().Stretch();
+        // While paused the play badge is what the player taps to resume.
         playIcon.enabled = false;
         ui.pauseButtonPlayIcon = playIcon;
 
