@@ -24,42 +24,13 @@ public static class GameBench
     public static IEnumerable<BenchRow> LevelFrame(string[] args)
     {
         using GameHarness h = BootGame();
-        GameManager hub = GameManager.get!;
         h.Step(5);
-        hub.OnGameStart.Invoke();
-        StickmanDefender? hero = hub.characterManager?.currentGroundDefender;
-        if (hero != null) hero.invincible = true;
-        Inkwander.Game.Base.CityHallController? hall = EngineObject.FindObjectOfType<Inkwander.Game.Base.CityHallController>();
-        if (hall != null) hall.damageableData.currentHealth = int.MaxValue / 2;
-
-        string[] kinds = [EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute];
-        var rng = new System.Random(3);
-        void Wave(int count)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                GameObject template = Templates.Get(kinds[i % kinds.Length]);
-                var pos = new Vector3((float)(rng.NextDouble() * 12 - 6), 0f, 16f + (float)rng.NextDouble() * 10f);
-                EngineObject.Instantiate(template, pos, Quaternion.Identity);
-            }
-        }
-
-        // Forty pieces kept in flight between two points, as a volley would.
-        GameObject piece = Templates.Get(HeroTemplates.InkPiece);
-        for (int i = 0; i < 40; i++)
-        {
-            GameObject p = EngineObject.Instantiate(piece, new Vector3(-4 + i * 0.2f, 1f, 0f), Quaternion.Identity);
-            p.transform.TweenMove(new Vector3(-4 + i * 0.2f, 1f, 12f), 0.8f).SetLoops(-1, LoopType.Yoyo);
-        }
-
-        Wave(50);
-        int frame = 0;
-        VisualEffectAssetSO? burst = hub.fxManager?.spawnEffect;
+        // The same playground the window's render bench draws.
+        var stress = new StressPlayground();
+        stress.Setup();
         var (micros, bytes) = Measure.Frames(3000, () =>
         {
-            frame++;
-            if (frame == 600 || frame == 1200) Wave(50);
-            if (frame % 10 == 0 && burst != null) FXManager.SpawnEffect(burst, new Vector3(0, 0, 8));
+            stress.BeforeFrame();
             h.loop.Frame(1f / 60f);
         }, warmup: 60);
         int enemies = CombatManager.get?.enemies.Count ?? 0;
