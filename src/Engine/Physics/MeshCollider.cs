@@ -41,6 +41,12 @@ public sealed class MeshCollider : Collider
     {
         Vector3[] src = pointsField;
         Vector3 offset = center * scale;
+        bool shared = meshField is { locked: true };
+        if (shared && HullCache.TryGet(meshField!, scale, out RigidBodyShape? cached))
+        {
+            into.Add(new ShapePart(cached!, offset, Quaternion.Identity));
+            return;
+        }
         if (src.Length == 0)
         {
             into.Add(new ShapePart(new BoxShape(0.01f), offset, Quaternion.Identity));
@@ -67,7 +73,9 @@ public sealed class MeshCollider : Collider
         {
             // Support maps walk every point: keep dense meshes to a sampled hull.
             if (n > MaxHullPoints) span = ShapeHelper.SampleHull(span, 2).ToArray();
-            into.Add(new ShapePart(new PointCloudShape(span), offset, Quaternion.Identity));
+            var hull = new PointCloudShape(span);
+            if (shared) HullCache.Put(meshField!, scale, hull);
+            into.Add(new ShapePart(hull, offset, Quaternion.Identity));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -75,5 +83,38 @@ public sealed class MeshCollider : Collider
             Log.Warning($"MeshCollider on '{name}' has no volume ({e.Message}); using a thin box.");
             into.Add(new ShapePart(new BoxShape(Positive(size.X, 0.01f), Positive(size.Y, 0.01f), Positive(size.Z, 0.01f)), offset + (min + max) * 0.5f, Quaternion.Identity));
         }
+    }
+}
+
+/// <summary>
+/// Hulls of the shared primitive meshes, whose vertices never change: a hull costs a couple of milliseconds
+/// to sample and build, and every shot the hero throws wraps the same sphere at the same scale. Per thread,
+/// as each loop runs on its own; a few scales per mesh at most.
+/// </summary>
+internal static class HullCache
+{
+    const int Size = 8;
+
+    [ThreadStatic] static (Mesh mesh, Vector3 scale, RigidBodyShape hull)[]? entries;
+    [ThreadStatic] static int next;
+
+    public static bool TryGet(Mesh mesh, Vector3 scale, out RigidBodyShape? hull)
+    {
+        hull = null;
+        if (entries == null) return false;
+        foreach (var e in entries)
+        {
+            if (e.mesh != mesh || e.scale != scale) continue;
+            hull = e.hull;
+            return true;
+        }
+        return false;
+    }
+
+    public static void Put(Mesh mesh, Vector3 scale, RigidBodyShape hull)
+    {
+        entries ??= new (Mesh, Vector3, RigidBodyShape)[Size];
+        entries[next] = (mesh, scale, hull);
+        next = (next + 1) % Size;
     }
 }

@@ -348,7 +348,8 @@ public partial class StickmanDefender
             MeshCollider hull = shot.AddComponent<MeshCollider>();
             hull.convex = true;
             Mesh? mesh = shot.GetComponent<MeshFilter>()?.sharedMesh ?? shot.GetComponentInChildren<MeshFilter>(true)?.sharedMesh;
-            if (mesh != null) hull.points = mesh.vertices;
+            // Through the mesh itself, so a shared primitive's hull is built once, not for every shot.
+            if (mesh != null) hull.sharedMesh = mesh;
         }
         // A held weapon keeps its colliders off while in the hand; its flying copy collides.
         foreach (Collider c in colliders) c.enabled = true;

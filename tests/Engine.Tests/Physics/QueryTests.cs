@@ -268,6 +268,35 @@ public class QueryTests
     }
 
     [Fact]
+    public void HullsOfOneSharedMeshAreEachHitAtTheirOwnScaleAndPlace()
+    {
+        var rocks = new List<MeshCollider>();
+        using var h = Scene(() =>
+        {
+            foreach ((float x, float scale) in new[] { (0f, 2f), (5f, 4f), (10f, 2f) })
+            {
+                var go = new GameObject("rock" + x);
+                go.transform.position = new Vector3(x, 0f, 5f);
+                go.transform.localScale = new Vector3(scale);
+                var mesh = go.AddComponent<MeshCollider>();
+                mesh.sharedMesh = Inkwander.Engine.Rendering.Primitives.GetMesh(PrimitiveType.Sphere);
+                rocks.Add(mesh);
+            }
+        });
+        // The sphere primitive's hull has a radius of 0.5 (a hair less between its vertices) times the scale.
+        float Near(float x) => PhysicsApi.Raycast(new Vector3(x, 0f, -5f), Vector3.UnitZ, out RaycastHit hit) ? 10f - hit.distance : float.NaN;
+        Assert.InRange(Near(0f), 0.95f, 1.01f);
+        Assert.InRange(Near(5f), 1.9f, 2.01f);
+        Assert.InRange(Near(10f), 0.95f, 1.01f);
+        rocks[0].transform.localScale = new Vector3(4f);
+        rocks[1].transform.localScale = new Vector3(2f);
+        h.Step();
+        Assert.InRange(Near(0f), 1.9f, 2.01f);
+        Assert.InRange(Near(5f), 0.95f, 1.01f);
+        Assert.InRange(Near(10f), 0.95f, 1.01f);
+    }
+
+    [Fact]
     public void FlatMeshFallsBackToAThinBox()
     {
         MeshCollider mesh = null!;
