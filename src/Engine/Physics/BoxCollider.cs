@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Inkwander.Engine.Physics;
 
@@ -23,6 +24,17 @@ public sealed class BoxCollider : Collider
     {
         Vector3 s = sizeField * scale;
         into.Add(new ShapePart(new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z)), center * scale, Quaternion.Identity));
+    }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion turn)
+    {
+        offset = center * scale;
+        turn = Quaternion.Identity;
+        if (shape is not BoxShape box) return false;
+        Vector3 s = sizeField * scale;
+        JVector size = new Vector3(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        if (box.Size != size) box.Size = size;
+        return true;
     }
 
     private protected override bool ResizeParts(List<ShapePart> into, Vector3 scale)

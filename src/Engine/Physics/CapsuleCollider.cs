@@ -52,6 +52,16 @@ public sealed class CapsuleCollider : Collider
         return true;
     }
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion turn)
+    {
+        (float r, float length, turn) = Dimensions(scale);
+        offset = center * scale;
+        if (shape is not CapsuleShape capsule) return false;
+        if (capsule.Radius != r) capsule.Radius = r;
+        if (capsule.Length != length) capsule.Length = length;
+        return true;
+    }
+
     (float radius, float length, Quaternion turn) Dimensions(Vector3 scale)
     {
         Vector3 s = Vector3.Abs(scale);

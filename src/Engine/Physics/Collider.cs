@@ -146,6 +146,18 @@ public abstract class Collider : Behaviour
     /// </summary>
     private protected virtual bool ResizeParts(List<ShapePart> into, Vector3 scale) => false;
 
+    /// <summary>
+    /// Gives <paramref name="shape"/> (this collider's one primitive, as the world holds it) the size it has at
+    /// <paramref name="scale"/>, and the piece's place in the collider's scaled frame; false when this kind cannot.
+    /// Only changed sizes are written: a Jitter size setter costs more than the rest of the rescale.
+    /// </summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion turn)
+    {
+        offset = default;
+        turn = Quaternion.Identity;
+        return false;
+    }
+
     /// <summary>Subclasses call this when their definition changes.</summary>
     private protected void DefinitionChanged()
     {

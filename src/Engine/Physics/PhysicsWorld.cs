@@ -379,67 +379,49 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// A body whose scale alone changed keeps its shapes: they are resized in place and the centre of mass and
-    /// mass are set again, which a breathing crowd does every step. False (nothing changed) when the body has
-    /// child colliders, triggers or pieces that cannot be resized, or when a piece would change between bare and placed.
+    /// mass are set again, which a breathing crowd does every step. False when the body has child colliders,
+    /// triggers or pieces that cannot be resized, or when a piece would change between bare and placed; the
+    /// body is then rebuilt, which also undoes any size already written here.
     /// </summary>
-    bool TryRescale(Rigidbody rb)
+    bool TryRescale(Rigidbody rb, Vector3 scale)
     {
-        Transform bt = rb.transform;
         List<Collider> list = rb.colliders;
+        Transform bt = rb.transform;
         Vector3 comSum = Vector3.Zero;
         float massSum = 0f;
+        Span<Vector3> offsets = list.Count <= 8 ? stackalloc Vector3[list.Count] : new Vector3[list.Count];
+        Span<Quaternion> turns = list.Count <= 8 ? stackalloc Quaternion[list.Count] : new Quaternion[list.Count];
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
             if (c.transform != bt || c.registeredTrigger || c.shapes.Count != 1) return false;
-            List<ShapePart> parts = c.Parts();
-            if (parts.Count != 1 || !Resizable(parts[0].shape, c.shapes[0])) return false;
-            ShapePart part = parts[0];
-            part.shape.CalculateMassInertia(out _, out JVector com, out float m);
-            comSum += (part.offset + Vector3.Transform(com, part.rotation)) * m;
+            RigidBodyShape s = c.shapes[0];
+            RigidBodyShape inner = s is PlacedShape p ? p.OriginalShape : s;
+            if (!c.Resize(inner, scale, out offsets[i], out turns[i])) return false;
+            // Box, sphere and capsule have their centre of mass at their own origin.
+            inner.CalculateMassInertia(out _, out _, out float m);
+            comSum += offsets[i] * m;
             massSum += m;
         }
         Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
         for (int i = 0; i < list.Count; i++)
         {
-            ShapePart part = list[i].Parts()[0];
-            bool placed = list[i].shapes[0] is PlacedShape;
-            if (placed == ShapePart.AtOrigin(part.offset - centre, Quaternion.Normalize(part.rotation))) return false;
-        }
-
-        for (int i = 0; i < list.Count; i++)
-        {
             Collider c = list[i];
-            ShapePart part = c.Parts()[0];
             RigidBodyShape s = c.shapes[0];
+            Quaternion turn = Quaternion.Normalize(turns[i]);
+            Vector3 at = offsets[i] - centre;
             if (s is PlacedShape placed)
             {
-                CopySize(part.shape, placed.OriginalShape);
-                placed.Translation = part.offset - centre;
-                placed.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(part.rotation));
+                if (ShapePart.AtOrigin(at, turn)) return false;
+                placed.Translation = at;
+                placed.Transformation = JMatrix.CreateFromQuaternion(turn);
             }
-            else CopySize(part.shape, s);
-            c.syncedScale = bt.lossyScale;
+            else if (!ShapePart.AtOrigin(at, turn)) return false;
+            c.syncedScale = scale;
         }
         SetMass(rb.jbody!, rb);
         rb.comLocal = centre;
         return true;
-    }
-
-    static bool Resizable(RigidBodyShape part, RigidBodyShape placed)
-    {
-        RigidBodyShape inner = placed is PlacedShape p ? p.OriginalShape : placed;
-        return (part, inner) is (BoxShape, BoxShape) or (SphereShape, SphereShape) or (CapsuleShape, CapsuleShape);
-    }
-
-    static void CopySize(RigidBodyShape from, RigidBodyShape to)
-    {
-        switch (from, to)
-        {
-            case (BoxShape a, BoxShape b): b.Size = a.Size; break;
-            case (SphereShape a, SphereShape b): b.Radius = a.Radius; break;
-            case (CapsuleShape a, CapsuleShape b): b.Radius = a.Radius; b.Length = a.Length; break;
-        }
     }
 
     static void SetMass(RigidBody jb, Rigidbody rb)
@@ -485,7 +467,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             bool rescaled = false;
             foreach (Collider c in rb.colliders)
                 if (c.transform == t && c.syncedScale != scale) rescaled = true;
-            if (rescaled && !rb.rebuildListed && !TryRescale(rb)) QueueRebuild(rb);
+            if (rescaled && !rb.rebuildListed && !TryRescale(rb, scale)) QueueRebuild(rb);
             if (!rb.rebuildListed) TeleportBody(rb);
         }
         for (int i = 0; i < childColliders.Count; i++)

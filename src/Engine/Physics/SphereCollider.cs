@@ -22,6 +22,16 @@ public sealed class SphereCollider : Collider
     private protected override void BuildParts(List<ShapePart> into, Vector3 scale)
         => into.Add(new ShapePart(new SphereShape(Positive(radiusField * MaxAbs(scale))), center * scale, Quaternion.Identity));
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion turn)
+    {
+        offset = center * scale;
+        turn = Quaternion.Identity;
+        if (shape is not SphereShape sphere) return false;
+        float r = Positive(radiusField * MaxAbs(scale));
+        if (sphere.Radius != r) sphere.Radius = r;
+        return true;
+    }
+
     private protected override bool ResizeParts(List<ShapePart> into, Vector3 scale)
     {
         if (into.Count != 1 || into[0].shape is not SphereShape sphere) return false;
