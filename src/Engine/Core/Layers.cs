@@ -34,17 +34,19 @@ public static class LayerMask
     }
 
     /// <summary>The layer's index, or -1 for an unknown name.</summary>
+    // Reads take no lock: gameplay asks for layers by name in collision callbacks, and a slot is one
+    // reference that is either the old name or the new one.
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
-        lock (gate) for (int i = 0; i < 32; i++) if (names[i] == name) return i;
+        for (int i = 0; i < 32; i++) if (Volatile.Read(ref names[i]) == name) return i;
         return -1;
     }
 
     public static string LayerToName(int layer)
     {
         if (layer is < 0 or > 31) return "";
-        lock (gate) return names[layer] ?? "";
+        return Volatile.Read(ref names[layer]) ?? "";
     }
 
     /// <summary>A mask of the named layers; unknown names add nothing.</summary>
