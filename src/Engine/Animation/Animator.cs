@@ -314,13 +314,12 @@ public sealed class Animator : Behaviour
         }
         var conditions = t.conditions;
         for (int i = 0; i < conditions.Count; i++)
-            if (!Holds(conditions[i])) return false;
+            if (!Holds(conditions[i], t.ParameterIndex(i, controller!))) return false;
         return true;
     }
 
-    bool Holds(in AnimatorCondition c)
+    bool Holds(in AnimatorCondition c, int i)
     {
-        int i = controller!.IndexOf(c.parameter);
         if (i < 0)
         {
             WarnOnce("p:" + c.parameter, $"Animator on '{name}': a transition reads the missing parameter \"{c.parameter}\"; it never passes.");

@@ -32,7 +32,30 @@ public sealed class AnimatorTransition
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode = AnimatorConditionMode.If, float threshold = 0f)
     {
         conditionList.Add(new AnimatorCondition(mode, parameter, threshold));
+        parameterIndexes = null;
         return this;
+    }
+
+    // Every animator checks its transitions every frame: the parameters' places are looked up once, not by name
+    // each time. A parameter not there yet is looked up again (controllers only ever add parameters).
+    int[]? parameterIndexes;
+
+    internal int ParameterIndex(int condition, AnimatorController controller)
+    {
+        int[] cache = parameterIndexes ??= NewIndexes();
+        if (condition >= cache.Length) return controller.IndexOf(conditionList[condition].parameter);
+        int i = cache[condition];
+        if (i >= 0) return i;
+        i = controller.IndexOf(conditionList[condition].parameter);
+        cache[condition] = i;
+        return i;
+    }
+
+    int[] NewIndexes()
+    {
+        var cache = new int[conditionList.Count];
+        Array.Fill(cache, -1);
+        return cache;
     }
 
     public AnimatorTransition WhenNot(string parameter) => When(parameter, AnimatorConditionMode.IfNot);
