@@ -148,7 +148,7 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// Gives <paramref name="shape"/> (this collider's one primitive, as the world holds it) the size it has at
-    /// <paramref name="scale"/>, and the piece's place in the collider's scaled frame; false when this kind cannot.
+    /// <paramref name="scale"/>, and the shape's place in the collider's scaled frame; false when this kind cannot.
     /// Only changed sizes are written: a Jitter size setter costs more than the rest of the rescale.
     /// </summary>
     internal virtual bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion turn)

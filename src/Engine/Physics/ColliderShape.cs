@@ -44,7 +44,7 @@ internal readonly struct ShapePart(RigidBodyShape shape, Vector3 offset, Quatern
     public readonly Vector3 offset = offset;
     public readonly Quaternion rotation = rotation;
 
-    /// <summary>Whether a piece at this pose in its body's frame is placed bare, without a wrapper.</summary>
+    /// <summary>Whether a part at this pose in its body's frame is placed bare, without a wrapper.</summary>
     public static bool AtOrigin(Vector3 translation, Quaternion turn) => translation.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 0.9999999f;
 
     /// <summary>A Jitter shape for this piece at <paramref name="translation"/>/<paramref name="turn"/> in its body's frame.</summary>

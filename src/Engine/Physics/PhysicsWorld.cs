@@ -315,8 +315,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         RigidBody jb = c.staticBody ?? world.CreateRigidBody();
         if (c.staticBody == null) { jb.Tag = c; c.staticBody = jb; }
         else jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        // A one-piece collider's body sits at the piece's centre, so the piece needs no wrapper (the narrow
-        // phase is about twice as fast on bare shapes, and every crowd stands on such a floor).
+        // A collider of one part has its static body at that part's centre, so the shape needs no wrapper (the
+        // narrow phase is about twice as fast on bare shapes, and every crowd stands on such a floor).
         List<ShapePart> parts = c.Parts();
         c.staticOffset = parts.Count == 1 ? parts[0].offset : Vector3.Zero;
         BuildShapes(c, -c.staticOffset, Quaternion.Identity);
@@ -380,7 +380,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>
     /// A body whose scale alone changed keeps its shapes: they are resized in place and the centre of mass and
     /// mass are set again, which a breathing crowd does every step. False when the body has child colliders,
-    /// triggers or pieces that cannot be resized, or when a piece would change between bare and placed; the
+    /// triggers or shapes that cannot be resized, or when a shape would change between bare and placed; the
     /// body is then rebuilt, which also undoes any size already written here.
     /// </summary>
     bool TryRescale(Rigidbody rb, Vector3 scale)

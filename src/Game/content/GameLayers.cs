@@ -28,7 +28,7 @@ public static class GameLayers
     /// <summary>The running loop's layer collision matrix; the game scene sets it when it is built.</summary>
     public static void SetCollisionMatrix()
     {
-        // The hero's own pieces never push the hero, and pieces never knock each other off course.
+        // The hero's own shots never push the hero, and shots never knock each other off course.
         Physics.IgnoreLayerCollision(Projectile, MainCharacter);
         Physics.IgnoreLayerCollision(Projectile, Projectile);
         // Navigation keeps enemies apart; their contacts with each other only cost solver time in crowds.

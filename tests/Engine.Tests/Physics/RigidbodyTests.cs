@@ -257,8 +257,8 @@ public class RigidbodyTests
 
     public enum Build { Box, Sphere, Capsule, TwoBoxes, BoxWithTrigger }
 
-    /// <summary>Solid pieces 1 wide, from the body's origin up to y = 2, centred on (0, 1, 0).</summary>
-    static void AddPieces(GameObject go, Build build)
+    /// <summary>Solid colliders 1 wide, from the body's origin up to y = 2, centred on (0, 1, 0).</summary>
+    static void AddColliders(GameObject go, Build build)
     {
         switch (build)
         {
@@ -291,7 +291,7 @@ public class RigidbodyTests
     [InlineData(Build.Capsule)]
     [InlineData(Build.TwoBoxes)]
     [InlineData(Build.BoxWithTrigger)]
-    public void ScalingABodyResizesItsPiecesForQueriesTriggersAndItsCentreOfMass(Build build)
+    public void ScalingABodyResizesItsCollidersForQueriesTriggersAndItsCentreOfMass(Build build)
     {
         Rigidbody rb = null!;
         CallbackLog log = null!;
@@ -300,7 +300,7 @@ public class RigidbodyTests
             var go = new GameObject("grower");
             rb = go.AddComponent<Rigidbody>();
             rb.useGravity = false;
-            AddPieces(go, build);
+            AddColliders(go, build);
             log = go.AddComponent<CallbackLog>();
             Zone("zone", new Vector3(2.5f, 0f, 0f), new Vector3(1f, 40f, 40f));
         });
@@ -316,10 +316,10 @@ public class RigidbodyTests
             AssertNear(new Vector3(0f, s, 0f), rb.centerOfMass, 1e-3f);
             AssertNear(Vector3.Zero, rb.transform.position, 1e-4f);
         }
-        // One pair per piece: every piece reaches the zone at the same scale.
-        int pieces = rb.gameObject.GetComponents<Collider>().Count();
-        Assert.Equal(pieces, log.Count("TriggerEnter"));
-        Assert.Equal(pieces, log.Count("TriggerExit"));
+        // One pair per collider: every collider reaches the zone at the same scale.
+        int colliders = rb.gameObject.GetComponents<Collider>().Count();
+        Assert.Equal(colliders, log.Count("TriggerEnter"));
+        Assert.Equal(colliders, log.Count("TriggerExit"));
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
