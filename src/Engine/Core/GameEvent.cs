@@ -54,7 +54,8 @@ public class GameEvent : ICloneableField
     public object CloneWith(CloneMap map)
     {
         var copy = (GameEvent)Activator.CreateInstance(GetType(), nonPublic: true)!;
-        var list = new (EngineObject, Action<EngineObject>)[bound.Length];
+        // An event without bindings shares the empty array: most events of a clone have none.
+        var list = bound.Length == 0 ? bound : new (EngineObject, Action<EngineObject>)[bound.Length];
         for (int i = 0; i < bound.Length; i++) list[i] = (map.Map(bound[i].target), bound[i].action);
         copy.bound = list;
         Cloner.CopyFields(this, copy, map); // subclasses may carry public fields of their own
@@ -110,7 +111,7 @@ public class GameEvent<T> : ICloneableField
     public object CloneWith(CloneMap map)
     {
         var copy = (GameEvent<T>)Activator.CreateInstance(GetType(), nonPublic: true)!;
-        var list = new (EngineObject, Action<EngineObject, T>)[bound.Length];
+        var list = bound.Length == 0 ? bound : new (EngineObject, Action<EngineObject, T>)[bound.Length];
         for (int i = 0; i < bound.Length; i++) list[i] = (map.Map(bound[i].target), bound[i].action);
         copy.bound = list;
         Cloner.CopyFields(this, copy, map);
