@@ -7,21 +7,13 @@ namespace Inkwander.Game.Combat;
 /// A world-space bar of sprites over a character or building: the pivot's x-scale shows the fraction, the fill
 /// turns red under 20 percent, and the bar fades two seconds after the last change. It only displays health.
 /// </summary>
-public class HealthBarController : Behaviour
+public class HealthBarController : WorldHealthBar
 {
-    public float maxHealth = 100f;
-    public float currentHealth = 100f;
     public Transform? healthBarPivot;
     public SpriteRenderer? healthSpriteBar;
     public SpriteRenderer? healthFrameBar;
-    public GameEvent OnReachedZeroHealth = new();
-    public Camera? mainCamera;
-    public float normalizedMinHealthForTargetColor = 0.2f;
-    public Color targetColor = new(1f, 0f, 0f, 1f);
-    public Color originalColor = new(0f, 1f, 0f, 1f);
-    public Vector3 localOffset;
-    public float visibleTime = 2f;
-    public float counter = 1f;
+
+    public HealthBarController() => counter = 1f;
 
     // The one tween on the pivot's scale: a newer value replaces it, so a short tween can't be outlived by an older, longer one.
     Tween? scaleTween;
@@ -29,13 +21,6 @@ public class HealthBarController : Behaviour
     protected override void Awake()
     {
         if (healthSpriteBar != null) originalColor = healthSpriteBar.color;
-    }
-
-    /// <summary>Takes <paramref name="value"/> as both maximum and current health; nothing is redrawn.</summary>
-    public void SetHealth(float value)
-    {
-        maxHealth = currentHealth = value;
-        mainCamera = Camera.main;
     }
 
     /// <summary>Shows a new value (capped at the maximum) and makes the bar visible again.</summary>
@@ -56,21 +41,14 @@ public class HealthBarController : Behaviour
         SetOriginalColor();
     }
 
-    public void Visible() => SetRenderers(true);
-    public void Invisible() => SetRenderers(false);
-    public void Hide() => gameObject.SetActive(false);
-
-    public void SetTargetColor() { if (healthSpriteBar != null) healthSpriteBar.color = targetColor; }
-    public void SetOriginalColor() { if (healthSpriteBar != null) healthSpriteBar.color = originalColor; }
+    public override void SetTargetColor() { if (healthSpriteBar != null) healthSpriteBar.color = targetColor; }
+    public override void SetOriginalColor() { if (healthSpriteBar != null) healthSpriteBar.color = originalColor; }
 
     void Show(float value)
     {
         float fraction = HealthBarMath.Fraction(value, maxHealth);
         TweenPivot(fraction, 0.3f);
-        if (fraction < normalizedMinHealthForTargetColor) SetTargetColor();
-        else SetOriginalColor();
-        if (value == 0f) OnReachedZeroHealth.Invoke();
-        currentHealth = value;
+        Shown(value, fraction);
     }
 
     void TweenPivot(float x, float duration)
@@ -80,16 +58,9 @@ public class HealthBarController : Behaviour
         scaleTween = healthBarPivot.TweenScaleX(x, duration);
     }
 
-    void SetRenderers(bool on)
+    protected override void SetVisible(bool on)
     {
         if (healthSpriteBar != null) healthSpriteBar.enabled = on;
         if (healthFrameBar != null) healthFrameBar.enabled = on;
-    }
-
-    protected override void Update()
-    {
-        mainCamera = HealthBarMath.FollowAndFace(transform, mainCamera, localOffset, out _);
-        counter += Time.deltaTime;
-        if (counter > visibleTime) Invisible();
     }
 }

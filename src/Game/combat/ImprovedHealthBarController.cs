@@ -8,20 +8,10 @@ namespace Inkwander.Game.Combat;
 /// A world-space bar of UI images that binds itself to a damageable's record and follows its health changes
 /// (the city hall, minions). Faces the camera, turns red under 20 percent, fades two seconds after a change.
 /// </summary>
-public class ImprovedHealthBarController : Behaviour
+public class ImprovedHealthBarController : WorldHealthBar
 {
-    public float maxHealth = 100f;
-    public float currentHealth = 100f;
     public Image? healthFrameBar;
     public Image? healtFillBar;
-    public GameEvent OnReachedZeroHealth = new();
-    public Camera? mainCamera;
-    public float normalizedMinHealthForTargetColor = 0.2f;
-    public Color targetColor = new(1f, 0f, 0f, 1f);
-    public Color originalColor = new(0f, 1f, 0f, 1f);
-    public Vector3 localOffset;
-    public float visibleTime = 2f;
-    public float counter;
     /// <summary>The point the bar turned to this frame.</summary>
     public Vector3 targetPosition;
 
@@ -44,13 +34,6 @@ public class ImprovedHealthBarController : Behaviour
         record.GetOnHealthModified().AddListener(OnRecordHealthModified);
     }
 
-    /// <summary>Takes <paramref name="value"/> as both maximum and current health; nothing is redrawn.</summary>
-    public void SetHealth(float value)
-    {
-        maxHealth = currentHealth = value;
-        mainCamera = Camera.main;
-    }
-
     /// <summary>Shows the current value minus <paramref name="amount"/> (kept within 0 and the maximum) and makes the bar visible.</summary>
     public void DecreaseHealth(float amount)
     {
@@ -63,22 +46,15 @@ public class ImprovedHealthBarController : Behaviour
             fillTween?.Kill();
             fillTween = healtFillBar.TweenFillAmount(fraction, 0.3f);
         }
-        if (fraction < normalizedMinHealthForTargetColor) SetTargetColor();
-        else SetOriginalColor();
-        if (value == 0f) OnReachedZeroHealth.Invoke();
-        currentHealth = value;
+        Shown(value, fraction);
     }
 
-    public void Visible() => SetImages(true);
-    public void Invisible() => SetImages(false);
-    public void Hide() => gameObject.SetActive(false);
-
-    public void SetTargetColor() { if (healtFillBar != null) healtFillBar.color = targetColor; }
-    public void SetOriginalColor() { if (healtFillBar != null) healtFillBar.color = originalColor; }
+    public override void SetTargetColor() { if (healtFillBar != null) healtFillBar.color = targetColor; }
+    public override void SetOriginalColor() { if (healtFillBar != null) healtFillBar.color = originalColor; }
 
     void OnRecordHealthModified(ICombatDamageableData record) => DecreaseHealth(currentHealth - record.GetHealth());
 
-    void SetImages(bool on)
+    protected override void SetVisible(bool on)
     {
         if (healthFrameBar != null) healthFrameBar.enabled = on;
         if (healtFillBar != null) healtFillBar.enabled = on;
@@ -90,12 +66,7 @@ public class ImprovedHealthBarController : Behaviour
         boundRecord = null;
     }
 
-    protected override void Update()
-    {
-        mainCamera = HealthBarMath.FollowAndFace(transform, mainCamera, localOffset, out targetPosition);
-        counter += Time.deltaTime;
-        if (counter > visibleTime) Invisible();
-    }
+    protected override void OnFaced(Vector3 point) => targetPosition = point;
 
     // The record outlives a bar that is destroyed first (a minion's bar removed early).
     protected override void OnDestroy() => Unbind();
