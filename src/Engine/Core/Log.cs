@@ -2,7 +2,8 @@ using System.Text;
 
 namespace Inkwander.Engine.Core;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters: <see cref="Debug"/> lines go to the log file and the capture, never to the console.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel level, string message, int frame);
 
@@ -12,6 +13,8 @@ public static class Log
     /// <summary>Console echo for runs without a loop, and the loop default.</summary>
     public static bool echoToConsole = true;
 
+    /// <summary>Lines that repeat in play (per wave, per spawn point): the log file keeps them, the console does not.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -21,7 +24,7 @@ public static class Log
     {
         GameLoop? loop = GameLoop.CurrentOrNull;
         if (loop != null) loop.logSink.Write(level, message, loop.clock.frameCount);
-        else if (echoToConsole) LogSink.ToConsole(level, message);
+        else if (echoToConsole && level != LogLevel.Debug) LogSink.ToConsole(level, message);
     }
 }
 
@@ -71,7 +74,7 @@ public sealed class LogSink : IDisposable
                 unflushed = true;
             }
         }
-        if (echoToConsole) ToConsole(level, message);
+        if (echoToConsole && level != LogLevel.Debug) ToConsole(level, message);
         onLog?.Invoke(entry);
     }
 
