@@ -1,3 +1,5 @@
+using Inkwander.Game.Base;
+using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
@@ -76,5 +78,23 @@ public class LevelWaveContentTests
         Assert.All(hub.enemyManager!.currentEnemyStickmans, e => Assert.True(e.IsOutOfScreen(), $"{e.name} at {e.transform.position} is in view"));
         var radar = EngineObject.FindObjectOfType<EnemyRadarController>()!;
         Assert.Equal(Math.Min(radar.poolSize, slots), radar.markerPool.Count(m => m.gameObject.activeSelf));
+    }
+    [Fact]
+    public void EveryFighterOfTheContentHasACombatCategoryThatCountsAgainstItsFoes()
+    {
+        LevelView[] levels = Levels;
+        StickmanDefender hero = Templates.Get<StickmanDefender>(HeroTemplates.Hero);
+        Assert.NotNull(hero.combatData.category);
+        Assert.NotNull(hero.damageableData.category);
+        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute])
+        {
+            StickmanEnemy e = Templates.Get<StickmanEnemy>(kind);
+            Assert.NotNull(e.combatAttacker.category);
+            Assert.NotNull(e.combatDamageable.category);
+            // The hero's shots and the enemy's hits on the hall each carry a class bonus or malus.
+            Assert.NotEqual(0f, hero.combatData.category!.GetExtraVS(e.combatDamageable.category));
+            Assert.NotEqual(0f, e.combatAttacker.category!.GetExtraVS(CombatCategories.Buildings));
+        }
+        Assert.All(levels, l => Assert.Same(CombatCategories.Buildings, l.GetComponentInChildren<CityHallController>(true)!.damageableData.category));
     }
 }
