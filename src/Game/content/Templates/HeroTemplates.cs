@@ -50,8 +50,9 @@ public static class HeroTemplates
         feet.enabled = false;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
-        // Light enough that a knock-back impulse of 100 pushes the hero a visible step.
-        rb.mass = 5f;
+        // Light enough that a knock-back impulse of 100 pushes the hero a visible step, heavy enough that a
+        // crowd of enemies walking into it does not shove it across the field.
+        rb.mass = 12f;
         rb.useGravity = false;
         rb.isKinematic = true;
         rb.constraints = RigidbodyConstraints.FreezeRotation;
