@@ -35,6 +35,8 @@ public static class GameSceneBuilder
         CameraRigBuilder.Build(hub);
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
+        SharingRigBuilder.Build(hub);
+        DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
     }
