@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Inkwander.Engine.Core;
 
 namespace Inkwander.Engine.Services;
 
