@@ -5,7 +5,6 @@ using Inkwander.Engine.Services;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
 using SixLabors.ImageSharp;
-using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
 
 namespace Inkwander.Game.Tests.Shell;
