@@ -38,6 +38,7 @@ public static class GameSetup
             UiTemplates.Register();
             HeroTemplates.Register();
             EnemyTemplates.Register();
+            MinionTemplates.Register();
             LevelCatalog.Register();
         }
     }
