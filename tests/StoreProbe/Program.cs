@@ -3,7 +3,8 @@ using Inkwander.Game.Config;
 
 // Writes the store over and over so a test can kill this process mid-write. Each generation puts one number
 // into the coin amount and the session counter in one transaction; every seventh one replaces the whole
-// file with a fresh copy that carries the number over, the way a version refresh does.
+// file with a fresh copy that carries the number over, the way a version refresh does. Each finished
+// generation is printed, so the test knows what must survive.
 if (args.Length < 1) { Console.Error.WriteLine("usage: StoreProbe <store-file>"); return 2; }
 Inkwander.Engine.Core.Log.echoToConsole = false;
 using var store = new SqliteStore(args[0], TemplateDatabase.For(14));
@@ -26,6 +27,8 @@ while (true)
             user.sessionNumber = g;
             db.Update(user);
         });
+        Console.WriteLine(g);
+        Console.Out.Flush();
         continue;
     }
     store.RunInTransaction(() =>
@@ -37,4 +40,6 @@ while (true)
         user.sessionNumber = g;
         store.Update(user);
     });
+    Console.WriteLine(g);
+    Console.Out.Flush();
 }

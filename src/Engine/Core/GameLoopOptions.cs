@@ -14,6 +14,8 @@ public sealed class GameLoopOptions
     public int? seed;
     public bool echoLogToConsole = true;
     public bool logToFile = true;
+    /// <summary>Hold the data folder for this loop alone (see <see cref="DataFolderLock"/>).</summary>
+    public bool lockDataFolder = true;
     public string version = "14.0.0";
     /// <summary>Runs once before the first scene loads.</summary>
     public Action? startupHook;

@@ -1,15 +1,19 @@
+using Inkwander.Engine.Services;
 using SQLite;
 
 namespace Inkwander.Engine.Data;
 
 /// <summary>
 /// A working copy of a <see cref="StoreTemplate"/> in one SQLite file. A missing file is copied from the
-/// template; a damaged or empty one is kept aside as ".corrupt" and copied again; a replacement is built
+/// template; a damaged or empty one, or something else in its place, is set aside (".corrupt.1") and copied again; a replacement is built
 /// beside the file and renamed over it, so a crash leaves the old or the new file whole. When the folder cannot
 /// be written the session plays on an in-memory copy, with a log line, instead of failing.
 /// </summary>
 public sealed class SqliteStore : IDisposable
 {
+    /// <summary>A working file larger than this is no store of ours.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     readonly StoreTemplate template;
     SQLiteConnection? db;
     // After a failed write the next ones stay quiet until one succeeds again.
@@ -46,20 +50,21 @@ public sealed class SqliteStore : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (!File.Exists(path))
+            DataFiles.ReadOutcome outcome = DataFiles.TryRead(path, MaxFileBytes, out _, out string? problem);
+            if (outcome == DataFiles.ReadOutcome.Missing)
             {
                 WriteCopy(null);
                 Log.Info($"Store: {fileName} made from the template.");
             }
             else
             {
-                string? damage = CheckWhole(out SQLiteConnection? whole);
+                SQLiteConnection? whole = null;
+                string? damage = outcome == DataFiles.ReadOutcome.Read ? CheckWhole(out whole) : problem;
                 if (damage == null) { db = whole; return; }
-                string aside = path + ".corrupt";
-                try { File.Move(path, aside, true); }
-                catch (Exception e) when (IsStoreFailure(e)) { Log.Error($"Store: could not keep the damaged file aside: {e.Message}"); }
+                string? aside = DataFiles.SetAside(path, copy: false, out string? asideProblem);
+                if (aside == null) Log.Error($"Store: could not keep the damaged {fileName} aside: {asideProblem}");
                 WriteCopy(null);
-                Log.Error($"Store file {fileName} is unusable ({damage}); kept aside as {Path.GetFileName(aside)} and rebuilt from the template.");
+                Log.Error($"Store file {fileName} is unusable ({damage}); {(aside != null ? "kept aside as " + aside + " and " : "")}rebuilt from the template.");
             }
             db = Connect(path, create: false);
         }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Inkwander.Engine.Core;
 
 namespace Inkwander.Engine.Services;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Inkwander.Engine.Core;
-
 namespace Inkwander.Engine.Services;
 
 /// <summary>Seedable random numbers for one loop.</summary>

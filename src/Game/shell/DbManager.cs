@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Inkwander.Engine.Data;
 using Inkwander.Engine.Services;
 using Inkwander.Game.Config;
 using SQLite;

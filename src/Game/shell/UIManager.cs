@@ -120,7 +120,8 @@ public class UIManager : Behaviour
 
     protected override void Update()
     {
-        if (!tapToStartActivated && PrimaryPointerPressed())
+        // A tap on the rating prompt answers the prompt; it does not start the level.
+        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true)
         {
             tapToStartActivated = true;
             OnTapToStart();

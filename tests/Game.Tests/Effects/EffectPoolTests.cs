@@ -1,5 +1,4 @@
 using Inkwander.Engine.Rendering;
-using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;

@@ -25,7 +25,10 @@ public class StoreCrashTests
                 psi.ArgumentList.Add(file);
                 using Process p = Process.Start(psi)!;
                 Assert.Equal("ready", p.StandardOutput.ReadLine());
-                Thread.Sleep(rng.Next(20, 120));
+                // Kill it a few generations on, at whatever write it is in by then.
+                int target = last + rng.Next(1, 12);
+                int done = last;
+                while (done < target) done = int.Parse(p.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
                 p.Kill();
                 p.WaitForExit();
 
@@ -35,11 +38,10 @@ public class StoreCrashTests
                 Assert.False(File.Exists(file + ".corrupt"), "a torn store was found after a kill");
                 int coins = store.Query<Currency>("SELECT * FROM Currency").Single().amount;
                 int sessions = store.Query<UserSettings>("SELECT * FROM UserSettings").Single().sessionNumber;
-                Assert.True(coins >= last, $"a kill lost saved coins ({coins} after {last})");
+                Assert.True(coins >= done, $"a kill lost saved coins ({coins} after {done} was written)");
                 Assert.Equal(coins, sessions);
                 last = coins;
             }
-            Assert.True(last > 7, "the probe never got through a fresh copy");
         }
         finally
         {

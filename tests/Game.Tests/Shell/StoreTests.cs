@@ -1,4 +1,3 @@
-using Inkwander.Engine.Services;
 using Inkwander.Game.Config;
 using Inkwander.Game.Content;
 using Inkwander.Game.Shell;
@@ -200,20 +199,81 @@ public class StoreTests
     }
 
     [Fact]
-    public void AStoreThatCannotBeWrittenPlaysOnACopyInMemory()
+    public void AReadOnlyFolderPlaysOnACopyInMemory()
     {
         using GameHarness h = GameSession.Create();
-        // A folder where the working file should be: nothing can be written in its place.
-        Directory.CreateDirectory(Path.Combine(h.dataFolder, DbManagerBase.WorkingFileName));
-        h.Boot(GameSetup.GameScene);
-        h.Step(5);
+        Directory.CreateDirectory(h.dataFolder);
+        using (FileTricks.ReadOnly ro = FileTricks.ReadOnlyFolder(h.dataFolder))
+        {
+            if (!ro.works) return; // this file system allows no read-only folder
+            h.Boot(GameSetup.GameScene);
+            h.Step(5);
+
+            Assert.True(h.Logged("plays on a copy in memory"));
+            Assert.True(Db(h).store!.inMemory);
+            Assert.Equal(6, Db(h).GetIntRemoteSetting("Premade_Weapons_Start_Level", 0));
+            Db(h).SetSetting("ShowAdsUiElements", 1);
+            Assert.True(Db(h).showAdsUiElements);
+            Assert.NotNull(GameManager.get);
+            h.loop.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AFullDiskFailsWritesWithALogLineAndPlayGoesOn()
+    {
+        using GameHarness h = GameSession.Boot();
+        string file = StoreFile(h);
+        FileTricks.FullDisk(file + "-journal");
+        try
+        {
+            Db(h).userSettings!.language = "es";
+            Db(h).SetSetting("ShowAdsUiElements", 1);
+            h.Step(3);
+
+            Assert.Single(h.errors, e => e.message.Contains("a write to cache.tmp failed"));
+            Assert.Equal("es", Db(h).userSettings!.language);
+            Assert.True(Db(h).showAdsUiElements);
+        }
+        finally { File.Delete(file + "-journal"); }
+        h.Restart(GameSetup.GameScene);
+        Assert.Equal("en", Db(h).userSettings!.language);
+    }
+
+    [Fact]
+    public void ARefreshOnAFullDiskKeepsTheOldFileAndCarriesTheCoinsInMemory()
+    {
+        using GameHarness h = GameSession.Boot();
+        Currency coins = Db(h).currencies![0];
+        coins.amount = 55;
+        coins.Save();
+        string file = StoreFile(h);
+        FileTricks.FullDisk(file + ".new");
+        try
+        {
+            Db(h).UpdateDB(false);
+            h.Step(2);
+        }
+        finally { File.Delete(file + ".new"); }
 
         Assert.True(h.Logged("plays on a copy in memory"));
         Assert.True(Db(h).store!.inMemory);
-        Assert.Equal(6, Db(h).GetIntRemoteSetting("Premade_Weapons_Start_Level", 0));
-        Db(h).SetSetting("ShowAdsUiElements", 1);
-        Assert.True(Db(h).showAdsUiElements);
-        Assert.NotNull(GameManager.get);
+        Assert.Equal(55, Db(h).currencies![0].amount);
+        h.Restart(GameSetup.GameScene);
+        Assert.False(Db(h).store!.inMemory);
+        Assert.Equal(55, Db(h).currencies![0].amount);
+    }
+
+    [Fact]
+    public void SomethingElseInThePlaceOfTheWorkingFileIsSetAside()
+    {
+        using GameHarness h = GameSession.Create();
+        Directory.CreateDirectory(Path.Combine(h.dataFolder, DbManagerBase.WorkingFileName));
+        h.Boot(GameSetup.GameScene);
+
+        Assert.True(h.Logged("kept aside as cache.tmp.corrupt.1 and rebuilt from the template"));
+        Assert.False(Db(h).store!.inMemory);
+        Assert.Equal(14, Db(h).GetSetting(DbManager.VersionKey));
     }
 
     [Fact]
