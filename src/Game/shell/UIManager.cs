@@ -108,7 +108,12 @@ public class UIManager : Behaviour
     protected override void Start()
     {
         GameManager? hub = GameManager.get;
-        if (levelText != null && hub != null) levelText.text = "LEVEL " + hub.currentFakeLevelIndex;
+        if (levelText != null && hub != null)
+        {
+            levelText.text = "LEVEL " + hub.currentFakeLevelIndex;
+            // The localised caption, when the label has one, replaces the English text.
+            levelText.GetComponent<AutoLocalizedText>()?.Format(hub.currentFakeLevelIndex);
+        }
         FadeOutBGScreen();
         pauseButton?.gameObject.SetActive(false);
     }
