@@ -4,7 +4,7 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Tests;
 
 /// <summary>
-/// The game stands on the engine alone, and its runtime folders never reach into the content that builds
+/// The game stands on the engine (and the store's object mapper) alone, and its runtime folders never reach into the content that builds
 /// scenes from them: content depends on the runtime, never the reverse.
 /// </summary>
 public class GameLayerRulesTests
@@ -14,7 +14,8 @@ public class GameLayerRulesTests
     [Fact]
     public void TheGameReferencesOnlyTheEngineAndTheFramework()
     {
-        string[] allowed = ["System", "Microsoft", "netstandard", "mscorlib", "Inkwander.Engine"];
+        // The store's records carry sqlite-net's column attributes: the one library the game names itself.
+        string[] allowed = ["System", "Microsoft", "netstandard", "mscorlib", "Inkwander.Engine", "SQLite-net"];
         Assert.All(game.GetReferencedAssemblies().Select(n => n.Name ?? ""), n => Assert.True(
             allowed.Any(a => n == a || n.StartsWith(a + ".", StringComparison.Ordinal)),
             $"Inkwander.Game references {n}"));
