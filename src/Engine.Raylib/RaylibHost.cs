@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Inkwander.Engine.Rendering;
-using Inkwander.Engine.Services;
 using Rl = Raylib_cs;
 
 namespace Inkwander.Engine.Raylib;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Inkwander.Engine.Core;
 
 namespace Inkwander.Engine.Tests;
 

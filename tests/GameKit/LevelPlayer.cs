@@ -1,6 +1,5 @@
 using Inkwander.Engine.Input;
 using Inkwander.Engine.Tweening;
-using Inkwander.Game.Base;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;

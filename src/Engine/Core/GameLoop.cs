@@ -1,4 +1,3 @@
-using Inkwander.Engine.Input;
 using Inkwander.Engine.Services;
 
 namespace Inkwander.Engine.Core;

@@ -108,14 +108,20 @@ public class UIManager : Behaviour
     protected override void Start()
     {
         GameManager? hub = GameManager.get;
-        if (levelText != null && hub != null) levelText.text = "LEVEL " + hub.currentFakeLevelIndex;
+        if (levelText != null && hub != null)
+        {
+            levelText.text = "LEVEL " + hub.currentFakeLevelIndex;
+            // The localised caption, when the label has one, replaces the English text.
+            levelText.GetComponent<AutoLocalizedText>()?.Format(hub.currentFakeLevelIndex);
+        }
         FadeOutBGScreen();
         pauseButton?.gameObject.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!tapToStartActivated && PrimaryPointerPressed())
+        // A tap on the rating prompt answers the prompt; it does not start the level.
+        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true)
         {
             tapToStartActivated = true;
             OnTapToStart();

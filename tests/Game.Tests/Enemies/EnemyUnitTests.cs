@@ -1,10 +1,10 @@
 using Inkwander.Engine.Physics;
-using Rendering = Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Combat;
+using Rendering = Inkwander.Engine.Rendering;
 
 namespace Inkwander.Game.Tests.Enemies;
 

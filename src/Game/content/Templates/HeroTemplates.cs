@@ -4,6 +4,7 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Creation;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;
 

@@ -1,11 +1,10 @@
 using Inkwander.Engine.Rendering;
-using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
 
-namespace Inkwander.Game.Tests.Effects;
+namespace Inkwander.Game.Tests.Shell;
 
 public class EffectPoolTests
 {

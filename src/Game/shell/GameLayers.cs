@@ -1,6 +1,6 @@
 using Inkwander.Engine.Physics;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Shell;
 
 /// <summary>The game's physics layers and tags, by name.</summary>
 public static class GameLayers

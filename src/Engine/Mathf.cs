@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine;
 
 /// <summary>Float helpers System.Numerics lacks, in degrees where angles appear.</summary>

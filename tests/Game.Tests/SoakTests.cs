@@ -2,7 +2,7 @@ using Inkwander.Game.Base;
 using Inkwander.Game.Shell;
 using Inkwander.GameKit;
 
-namespace Inkwander.Game.Tests.Soak;
+namespace Inkwander.Game.Tests;
 
 public class SoakTests
 {

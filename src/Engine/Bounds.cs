@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine;
 
 /// <summary>Axis-aligned box given by centre and extents.</summary>

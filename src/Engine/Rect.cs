@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine;
 
 /// <summary>Rectangle by its lower-left corner and size (y up).</summary>

@@ -1,6 +1,6 @@
 using Inkwander.GameKit;
 
-namespace Inkwander.Game.Tests.Soak;
+namespace Inkwander.Game.Tests;
 
 /// <summary>The real game killed while it plays: the bench runs hundreds of kills (`crash 300`), this a handful.</summary>
 public class CrashTests
