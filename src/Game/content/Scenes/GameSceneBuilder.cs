@@ -37,6 +37,7 @@ public static class GameSceneBuilder
         HudBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
+        PowerupRigBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()
