@@ -14,14 +14,19 @@ public class SoakTests
         for (int i = 0; i < 10; i++)
             Assert.True(player.PlayLevel(win: i % 4 != 2), $"level {i + 1} did not move on");
 
-        // Live objects and tweens at each level start stay flat after the first levels.
+        // Live objects, tweens and routines at each start of one level template stay flat after the first
+        // levels; the templates differ from each other in what they hold.
         var settled = player.snapshots.Skip(2).ToList();
-        // A kept hero comes and goes with wins and losses; beyond that nothing may pile up.
-        string counts = string.Join(", ", player.snapshots.Select(s => s.liveObjects));
-        Assert.True(settled.Max(s => s.liveObjects) - settled.Min(s => s.liveObjects) <= 12, counts);
-        Assert.True(settled.Skip(4).Max(s => s.liveObjects) <= settled.Take(4).Max(s => s.liveObjects), counts);
-        Assert.True(settled.Max(s => s.tweens) - settled.Min(s => s.tweens) <= 5, string.Join(", ", player.snapshots.Select(s => s.tweens)));
-        Assert.True(settled.Max(s => s.routines) - settled.Min(s => s.routines) <= 3, string.Join(", ", player.snapshots.Select(s => s.routines)));
+        string Counts(Func<LevelSnapshot, int> of) => string.Join(", ", player.snapshots.Select(s => $"{s.template}:{of(s)}"));
+        foreach (var level in settled.GroupBy(s => s.template))
+        {
+            var starts = level.ToList();
+            // A kept hero comes and goes with wins and losses; beyond that nothing may pile up.
+            Assert.True(starts.Max(s => s.liveObjects) - starts.Min(s => s.liveObjects) <= 12, Counts(s => s.liveObjects));
+            Assert.True(starts.Max(s => s.tweens) - starts.Min(s => s.tweens) <= 5, Counts(s => s.tweens));
+            Assert.True(starts.Max(s => s.routines) - starts.Min(s => s.routines) <= 3, Counts(s => s.routines));
+            if (starts.Count > 1) Assert.True(starts.Skip(1).Max(s => s.liveObjects) <= starts[0].liveObjects + 12, Counts(s => s.liveObjects));
+        }
 
         Assert.Equal(player.coinsPaid, player.coinBalance);
         Assert.Equal(player.coinsPaid, h.loop.prefs.GetInt(CurrencyManager.CoinsKey));

@@ -37,6 +37,8 @@ public static class GameSetup
             HealthBarTemplates.Register();
             UiTemplates.Register();
             HeroTemplates.Register();
+            HazardTemplates.Register();
+            PowerupTemplates.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();
         }

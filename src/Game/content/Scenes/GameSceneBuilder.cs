@@ -38,6 +38,7 @@ public static class GameSceneBuilder
         ShellPanelsBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
+        PowerupRigBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()

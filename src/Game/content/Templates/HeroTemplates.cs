@@ -115,7 +115,8 @@ public static class HeroTemplates
         GameObject bag = Child(root, "StacksBag", new Vector3(0f, 0.9f, -0.35f));
         hero.stacksBag = bag.AddComponent<StacksBag>();
         hero.stacksBag.stackBagOrigin = bag.transform;
-        hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, -0.2f, 0f)).transform;
+        // Power-up bars stack up from where the health bar rests; the health bar moves up above them.
+        hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, 2.25f, 0f)).transform;
         return root;
     }
 
