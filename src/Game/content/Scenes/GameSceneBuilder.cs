@@ -36,6 +36,8 @@ public static class GameSceneBuilder
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
         ShellPanelsBuilder.Build(hub);
+        SharingRigBuilder.Build(hub);
+        DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
