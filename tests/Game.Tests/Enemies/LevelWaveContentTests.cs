@@ -25,6 +25,7 @@ public class LevelWaveContentTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void EveryWaveHasEnemiesAndEverySpawnPointBelongsToAWave(int index)
     {
         LevelView level = Levels[index];
@@ -60,6 +61,7 @@ public class LevelWaveContentTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void EveryPreSpawnedEnemyStartsOutOfTheCamerasViewAndTheRadarPointsAtIt(int index)
     {
         using var h = GameSession.Create();

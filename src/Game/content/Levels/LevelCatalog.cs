@@ -10,6 +10,7 @@ public static class LevelCatalog
         ("Level_01_Playground", Level01Playground.Build),
         ("Level_02_Outpost", Level02Outpost.Build),
         ("Level_03_Golden", Level03Golden.Build),
+        (Level04Township.Name, Level04Township.Build),
     ];
 
     /// <summary>Templates kept out of the play order until their content is ready.</summary>
