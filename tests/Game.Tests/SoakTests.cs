@@ -14,18 +14,18 @@ public class SoakTests
         for (int i = 0; i < 10; i++)
             Assert.True(player.PlayLevel(win: i % 4 != 2), $"level {i + 1} did not move on");
 
-        // Live objects, tweens and routines at each start of one level template stay flat after the first
-        // levels; the templates differ from each other in what they hold.
-        var settled = player.snapshots.Skip(2).ToList();
-        string Counts(Func<LevelSnapshot, int> of) => string.Join(", ", player.snapshots.Select(s => $"{s.template}:{of(s)}"));
-        foreach (var level in settled.GroupBy(s => s.template))
+        // Live objects, tweens and routines at each start of one level template stay flat after the first levels;
+        // levels differ in content, so each template is compared with itself.
+        var settled = player.snapshots.Skip(2).GroupBy(s => s.template).Where(g => g.Count() > 1).ToList();
+        Assert.NotEmpty(settled);
+        foreach (var level in settled)
         {
-            var starts = level.ToList();
             // A kept hero comes and goes with wins and losses; beyond that nothing may pile up.
-            Assert.True(starts.Max(s => s.liveObjects) - starts.Min(s => s.liveObjects) <= 12, Counts(s => s.liveObjects));
-            Assert.True(starts.Max(s => s.tweens) - starts.Min(s => s.tweens) <= 5, Counts(s => s.tweens));
-            Assert.True(starts.Max(s => s.routines) - starts.Min(s => s.routines) <= 3, Counts(s => s.routines));
-            if (starts.Count > 1) Assert.True(starts.Skip(1).Max(s => s.liveObjects) <= starts[0].liveObjects + 12, Counts(s => s.liveObjects));
+            string counts = level.Key + ": " + string.Join(", ", level.Select(s => s.liveObjects));
+            Assert.True(level.Max(s => s.liveObjects) - level.Min(s => s.liveObjects) <= 12, counts);
+            Assert.True(level.Last().liveObjects <= level.First().liveObjects + 12, counts);
+            Assert.True(level.Max(s => s.tweens) - level.Min(s => s.tweens) <= 5, level.Key + ": " + string.Join(", ", level.Select(s => s.tweens)));
+            Assert.True(level.Max(s => s.routines) - level.Min(s => s.routines) <= 3, level.Key + ": " + string.Join(", ", level.Select(s => s.routines)));
         }
 
         Assert.Equal(player.coinsPaid, player.coinBalance);

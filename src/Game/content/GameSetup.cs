@@ -36,6 +36,7 @@ public static class GameSetup
             EffectTemplates.Register();
             HealthBarTemplates.Register();
             UiTemplates.Register();
+            BaseTemplates.Register();
             HeroTemplates.Register();
             HazardTemplates.Register();
             PowerupTemplates.Register();

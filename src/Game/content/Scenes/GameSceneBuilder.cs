@@ -39,6 +39,7 @@ public static class GameSceneBuilder
         SharingRigBuilder.Build(hub);
         DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
+        BaseRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
     }
