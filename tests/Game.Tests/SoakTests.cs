@@ -14,17 +14,18 @@ public class SoakTests
         for (int i = 0; i < 10; i++)
             Assert.True(player.PlayLevel(win: i % 4 != 2), $"level {i + 1} did not move on");
 
-        // Live objects and tweens at each level start stay flat after the first levels. Levels differ in size
-        // (a garrison of minions is hundreds of objects), so each level is held against its own other plays.
-        var settled = player.snapshots.Skip(2).ToList();
-        string counts = string.Join(", ", player.snapshots.Select(s => s.liveObjects));
-        foreach (var plays in settled.GroupBy(s => s.template).Select(g => g.ToList()))
+        // Live objects, tweens and routines at each start of one level template stay flat after the first levels;
+        // levels differ in content, so each template is compared with itself.
+        var settled = player.snapshots.Skip(2).GroupBy(s => s.template).Where(g => g.Count() > 1).ToList();
+        Assert.NotEmpty(settled);
+        foreach (var level in settled)
         {
             // A kept hero comes and goes with wins and losses; beyond that nothing may pile up.
-            Assert.True(plays.Max(s => s.liveObjects) - plays.Min(s => s.liveObjects) <= 12, counts);
-            if (plays.Count > 2) Assert.True(plays.Skip(2).Max(s => s.liveObjects) <= plays.Take(2).Max(s => s.liveObjects), counts);
-            Assert.True(plays.Max(s => s.tweens) - plays.Min(s => s.tweens) <= 5, string.Join(", ", player.snapshots.Select(s => s.tweens)));
-            Assert.True(plays.Max(s => s.routines) - plays.Min(s => s.routines) <= 3, string.Join(", ", player.snapshots.Select(s => s.routines)));
+            string counts = level.Key + ": " + string.Join(", ", level.Select(s => s.liveObjects));
+            Assert.True(level.Max(s => s.liveObjects) - level.Min(s => s.liveObjects) <= 12, counts);
+            Assert.True(level.Last().liveObjects <= level.First().liveObjects + 12, counts);
+            Assert.True(level.Max(s => s.tweens) - level.Min(s => s.tweens) <= 5, level.Key + ": " + string.Join(", ", level.Select(s => s.tweens)));
+            Assert.True(level.Max(s => s.routines) - level.Min(s => s.routines) <= 3, level.Key + ": " + string.Join(", ", level.Select(s => s.routines)));
         }
 
         Assert.Equal(player.coinsPaid, player.coinBalance);

@@ -136,12 +136,12 @@ public class LevelPlaythroughTests
     {
         using var h = GameSession.Create();
         h.SkipRepair();
-        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, 4);
-        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, 3);
-        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, 3);
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, 7);
+        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, 6);
+        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, 6);
         h.Boot(1);
         h.Step(2);
-        Assert.StartsWith("Level_04_Garrison", h.Hub().currentLevel!.name);
+        Assert.StartsWith(Inkwander.Game.Content.Level07Garrison.Name, h.Hub().currentLevel!.name);
         var minions = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionController>().ToList();
         int arrows = 0;
         var archers = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionClassArcher>();

@@ -220,7 +220,7 @@ public class MinionTests
     [Fact]
     public void TheGarrisonLevelHasEveryClassAndAvatarOnThePlayersSideAndABattalionWithPads()
     {
-        LevelView level = LevelCatalog.Levels().Single(l => l.name == "Level_04_Garrison");
+        LevelView level = LevelCatalog.Levels().Single(l => l.name == Level07Garrison.Name);
         List<MinionController> minions = level.GetComponentsInChildren<MinionController>(true).ToList();
         Assert.All(minions, m => Assert.Equal(0, m.combatDamageableData.team));
         Assert.All(minions, m => Assert.Equal(0, m.combatAttackerData.team));

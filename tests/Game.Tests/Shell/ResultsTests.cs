@@ -36,7 +36,10 @@ public class ResultsTests
         h.Hub().uIManager!.ClaimCoins(claim);
         h.Hub().uIManager!.ClaimCoins(claim);
         h.RunFor(0.25f);
-        Assert.Equal(before + expected % 10, coins.currentCoins);
+        // The counter climbs with the flying coins; the balance and the level advance are already saved.
+        Assert.Equal(before + expected % 10, coins.shownCoins);
+        Assert.Equal((before + expected % 10).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.currencyText!.text);
+        Assert.Equal(before + expected, coins.currentCoins);
         Assert.True(h.Until(() => h.loop.scenes.loadCount == 2, 4f));
         Assert.Equal(before + expected, h.loop.prefs.GetInt(CurrencyManager.CoinsKey));
         Assert.Equal(2, h.loop.prefs.GetInt(LevelCounters.FakeLevelKey));

@@ -39,7 +39,9 @@ public static class GameSceneBuilder
         SharingRigBuilder.Build(hub);
         DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
+        BaseRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
+        PowerupRigBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()
