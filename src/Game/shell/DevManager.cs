@@ -86,6 +86,14 @@ public class DevManager : Behaviour
     public void N_PrevLevel() => GameManager.get?.GoToPreviousLevel();
     public void N_RestartLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
 
+    /// <summary>Every resource counter of the level grows by 1000.</summary>
+    public void OnUnlockAll()
+    {
+        Inkwander.Game.Base.ResourcesManager? resources = GameManager.get?.resourcesManager;
+        if (resources == null) { Log.Warning("No resource counters in this level to top up."); return; }
+        resources.DevAddResources(1000);
+    }
+
     public void SetSensibilityFromDev(float value) { }
     public void SetCameraMode(int mode) { }
     public void TogglePlaneWorld(bool on) { }

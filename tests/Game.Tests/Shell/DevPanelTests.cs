@@ -112,6 +112,20 @@ public class DevPanelTests
     }
 
     [Fact]
+    public void UnlockAllRaisesJustTheCountersTheLevelShowsByAThousand()
+    {
+        using GameHarness h = Boot();
+        h.Step(3);
+        var resources = h.Hub().resourcesManager!;
+        var shown = resources.resourcesDisplays.Where(d => d.IsAlive()).ToList();
+        Assert.NotEmpty(shown);
+        var before = shown.Select(d => d.currentResource).ToList();
+        Dev()!.ShowDevPanel();
+        GameObject.Find("UnlockAllButton+1000 OF EVERY RESOURCE")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(before.Select(v => v + 1000), shown.Select(d => d.currentResource));
+    }
+
+    [Fact]
     public void TheDevButtonOpensThePanelWithATap()
     {
         using GameHarness h = Boot();

@@ -55,6 +55,8 @@ internal static class DevPanelBuilder
         y -= RowHeight * 1.2f;
 
         Row(c, dev, "LevelButton", y, ("< PREV", d => d.N_PrevLevel()), ("RESTART", d => d.N_RestartLevel()), ("NEXT >", d => d.N_NextLevel()));
+        y -= RowHeight * 1.1f;
+        Row(c, dev, "UnlockAllButton", y, ("+1000 OF EVERY RESOURCE", d => d.OnUnlockAll()));
         y -= RowHeight * 1.3f;
 
         ShareButtonController? share = hud.GetComponentInChildren<ShareButtonController>(true);
