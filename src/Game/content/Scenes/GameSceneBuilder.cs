@@ -36,6 +36,7 @@ public static class GameSceneBuilder
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
+        DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
     }
 
