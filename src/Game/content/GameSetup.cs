@@ -40,6 +40,7 @@ public static class GameSetup
             HeroTemplates.Register();
             HazardTemplates.Register();
             PowerupTemplates.Register();
+            DrawRigBuilder.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();
         }
