@@ -37,6 +37,7 @@ public static class GameSetup
             HealthBarTemplates.Register();
             UiTemplates.Register();
             HeroTemplates.Register();
+            ShopWeaponTemplates.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();
         }
