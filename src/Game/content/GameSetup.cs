@@ -36,8 +36,11 @@ public static class GameSetup
             EffectTemplates.Register();
             HealthBarTemplates.Register();
             UiTemplates.Register();
+            BaseTemplates.Register();
             HeroTemplates.Register();
             ShopWeaponTemplates.Register();
+            HazardTemplates.Register();
+            PowerupTemplates.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();
         }

@@ -241,6 +241,19 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AVanishedDataFolderIsMadeAgainOnTheNextSave()
+    {
+        PlayerPrefs.SetInt("Coins", 5);
+        h.Step();
+        Directory.Delete(h.dataFolder, true);
+        PlayerPrefs.SetInt("Coins", 6);
+        Log.Info("into a log file that is gone");
+        h.Step();
+        Assert.Contains("\"i\": 6", File.ReadAllText(PrefsFile));
+        Assert.Empty(h.errors);
+    }
+
+    [Fact]
     public void AReadOnlyFolderWithALeftoverTempFileStartsAndPlays()
     {
         PlayerPrefs.SetInt("Coins", 70);

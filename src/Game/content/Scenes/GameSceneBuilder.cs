@@ -37,8 +37,12 @@ public static class GameSceneBuilder
         HudBuilder.Build(hub);
         ShopRigBuilder.Build(hub);
         ShellPanelsBuilder.Build(hub);
+        SharingRigBuilder.Build(hub);
+        DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
+        BaseRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
+        PowerupRigBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()

@@ -4,7 +4,7 @@ using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
 
-namespace Inkwander.Game.Tests.Effects;
+namespace Inkwander.Game.Tests.Shell;
 
 public class EffectPoolTests
 {

@@ -6,7 +6,7 @@ using Inkwander.Game.Base;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
 
-namespace Inkwander.Game.Tests.Effects;
+namespace Inkwander.Game.Tests.Shell;
 
 public class OneShotEffectTests
 {
