@@ -41,6 +41,7 @@ public static class GameSetup
             ShopWeaponTemplates.Register();
             HazardTemplates.Register();
             PowerupTemplates.Register();
+            DrawRigBuilder.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();
         }

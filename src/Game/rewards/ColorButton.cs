@@ -4,11 +4,14 @@ using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Rewards;
 
-/// <summary>A colour in the vertical list: bought with coins or unlocked by videos; meta colours show only once given.</summary>
+/// <summary>
+/// A colour in the vertical list (and of the drawing palette, whose brush takes <see cref="paintColor"/>):
+/// bought with coins or unlocked by videos; meta colours show only once given.
+/// </summary>
 public class ColorButton : ShopButton
 {
-    public bool usePaintColor;
-    public Color paintColor = Color.white;
+    public bool usePaintColor = true;
+    public Color paintColor = Color.black;
     public Material? brushMaterial;
     public GameObject? paint3DPrefab;
 

@@ -41,6 +41,7 @@ public static class GameSceneBuilder
         DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         BaseRigBuilder.Build(hub);
+        DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
     }
