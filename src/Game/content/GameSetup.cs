@@ -38,6 +38,7 @@ public static class GameSetup
             UiTemplates.Register();
             BaseTemplates.Register();
             HeroTemplates.Register();
+            ShopWeaponTemplates.Register();
             HazardTemplates.Register();
             PowerupTemplates.Register();
             DrawRigBuilder.Register();
