@@ -38,8 +38,10 @@ public static class GameSetup
             UiTemplates.Register();
             BaseTemplates.Register();
             HeroTemplates.Register();
+            ShopWeaponTemplates.Register();
             HazardTemplates.Register();
             PowerupTemplates.Register();
+            DrawRigBuilder.Register();
             EnemyTemplates.Register();
             MinionTemplates.Register();
             LevelCatalog.Register();
