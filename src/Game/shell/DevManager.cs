@@ -36,6 +36,7 @@ public class DevManager : Behaviour
     protected override void Awake()
     {
         colorsToggle?.SetIsOnWithoutNotify(blockSquare);
+        keepRigColorToggle?.SetIsOnWithoutNotify(DrawManager.keepRigColor);
         autoRIG?.SetIsOnWithoutNotify(AutoRigOn);
         ShowHoldTime();
         if (showingPanel) ShowDevPanel();
@@ -58,6 +59,12 @@ public class DevManager : Behaviour
     {
         if (on != AutoRigOn) N_RestartLevel();
         DrawManager.currentDrawMode = on ? DrawMode.FREE : DrawMode.RIGGING;
+    }
+
+    public void SetKeepRigColor(bool on)
+    {
+        if (on != DrawManager.keepRigColor) N_RestartLevel();
+        DrawManager.keepRigColor = on;
     }
 
     public float GetJoystickHoldTime() => joystick != null ? joystick.GetHoldTime() : 0f;

@@ -75,6 +75,15 @@ public class DevPanelTests
 
         dev.ShowDevPanel();
         Assert.False(DevManager.showingPanel);
+
+        // Keeping the rig colour reloads once and is shown again after the reload.
+        int loads = h.loop.scenes.loadCount;
+        dev.keepRigColorToggle!.isOn = true;
+        Reloaded(h, loads, 1);
+        Assert.True(DrawManager.keepRigColor);
+        Assert.True(Dev()!.keepRigColorToggle!.isOn);
+        Dev()!.SetKeepRigColor(true);
+        Reloaded(h, loads, 1);
     }
 
     [Fact]
