@@ -1,7 +1,6 @@
 using System.Collections;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
-using Inkwander.Engine.Services;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 

@@ -1,5 +1,3 @@
-using Inkwander.Engine.Services;
-
 namespace Inkwander.Game.Base;
 
 /// <summary>A building that speeds up the producers within its range, now and whenever one is registered later.</summary>

@@ -1,5 +1,3 @@
-using Inkwander.Engine.Services;
-
 namespace Inkwander.Game.Base;
 
 /// <summary>The registry of the level's buildings and the count of paid steps of its build areas.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using Inkwander.Engine.Rendering;
-using Inkwander.Engine.Services;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;

@@ -1,4 +1,3 @@
-using Inkwander.Engine.Services;
 using Inkwander.Engine.Tweening;
 
 namespace Inkwander.Game.Base;

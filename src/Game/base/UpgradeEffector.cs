@@ -1,5 +1,3 @@
-using Inkwander.Engine.Physics;
-using Inkwander.Engine.Services;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;

@@ -155,8 +155,9 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
 
         AdvanceTappedTargetTimer(dt);
 
-        // Pushes on the hero last only until the next frame.
-        if (rb.IsAlive()) rb!.velocity = Vector3.Zero;
+        // Pushes on the hero last only until the next frame, except the knock-back's, which ends itself: one
+        // started from a physics callback would otherwise be stopped before any step moved the hero.
+        if (rb.IsAlive() && !hurtSequence) rb!.velocity = Vector3.Zero;
     }
 
     protected override void OnDisable()

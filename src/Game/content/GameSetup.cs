@@ -39,6 +39,10 @@ public static class GameSetup
             BaseTemplates.Register();
             BuildingTemplates.Register();
             HeroTemplates.Register();
+            ShopWeaponTemplates.Register();
+            HazardTemplates.Register();
+            PowerupTemplates.Register();
+            DrawRigBuilder.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();
         }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Inkwander.Engine.Physics;
-using Inkwander.Engine.Services;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;

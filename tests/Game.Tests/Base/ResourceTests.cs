@@ -1,7 +1,6 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
-using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Combat;
 using Inkwander.TestKit;
 

@@ -1,5 +1,4 @@
 using Inkwander.Game.Base;
-using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Tests.Combat;
 

@@ -1,5 +1,4 @@
 using Inkwander.Engine.Physics;
-using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Base;
 
