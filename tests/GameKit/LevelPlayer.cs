@@ -1,6 +1,5 @@
 using Inkwander.Engine.Input;
 using Inkwander.Engine.Tweening;
-using Inkwander.Game.Base;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
@@ -21,6 +20,8 @@ public sealed class LevelPlayer(GameHarness h)
     public int losses { get; private set; }
     public long coinsPaid { get; private set; }
     public readonly List<LevelSnapshot> snapshots = new();
+    /// <summary>Called just before a claim with the shown level, the balance and the amount claimed.</summary>
+    public Action<int, int, int>? onClaim;
 
     GameManager Hub
     {
@@ -58,6 +59,7 @@ public sealed class LevelPlayer(GameHarness h)
             h.Step();
             var claim = ui.rewardMultiplierButton!.GetComponent<RewardMultiplierController>()!;
             coinsPaid += claim.GetCurrency();
+            onClaim?.Invoke(hub.currentFakeLevelIndex, coinBalance, claim.GetCurrency());
             ui.ClaimCoins(claim);
             wins++;
         }

@@ -36,9 +36,11 @@ public static class GameSetup
             EffectTemplates.Register();
             HealthBarTemplates.Register();
             UiTemplates.Register();
+            BaseTemplates.Register();
             HeroTemplates.Register();
             HazardTemplates.Register();
             PowerupTemplates.Register();
+            DrawRigBuilder.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();
         }

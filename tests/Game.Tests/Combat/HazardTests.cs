@@ -4,6 +4,7 @@ using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Creation;
 using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Combat;
 

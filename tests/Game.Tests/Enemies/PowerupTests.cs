@@ -1,6 +1,5 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Game.Base;
-using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;

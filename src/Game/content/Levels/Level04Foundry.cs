@@ -40,7 +40,7 @@ public static class Level04Foundry
         LevelWaves.SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
         LevelWaves.SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Gunner, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Gunner, 1));
-        LevelWaves.SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Gunner, 1));
+        LevelWaves.SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Gunner, 1));
         return root;
     }
 

@@ -35,7 +35,12 @@ public static class GameSceneBuilder
         CameraRigBuilder.Build(hub);
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
+        ShellPanelsBuilder.Build(hub);
+        SharingRigBuilder.Build(hub);
+        DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
+        BaseRigBuilder.Build(hub);
+        DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
     }

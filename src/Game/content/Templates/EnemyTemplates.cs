@@ -17,6 +17,8 @@ public static partial class EnemyTemplates
     public const string Grunt = "Enemy_Grunt";
     public const string Hopper = "Enemy_Hopper";
     public const string Brute = "Enemy_Brute";
+    /// <summary>A stickman's drawn half-width (its head), which its body and its steering keep to.</summary>
+    public const float BodyRadius = 0.22f;
 
     internal static void Register()
     {
@@ -104,7 +106,7 @@ public static partial class EnemyTemplates
         // A hair above the floor, so the body never rubs on it.
         capsule.center = new Vector3(0, StickmanRig.Height * 0.5f + 0.05f, 0);
         capsule.height = StickmanRig.Height;
-        capsule.radius = 0.32f;
+        capsule.radius = BodyRadius;
         e.rb = body;
 
         StickmanRig rig = StickmanRig.Build(go.transform, colors, StickmanAnimator.Enemy, "Model");
@@ -127,7 +129,7 @@ public static partial class EnemyTemplates
         agent.acceleration = 12f;
         agent.angularSpeed = 540f;
         agent.stoppingDistance = stoppingDistance;
-        agent.radius = 0.4f * e.transform.localScale.X;
+        agent.radius = BodyRadius * e.transform.localScale.X;
         e.navMeshAgent = agent;
     }
 

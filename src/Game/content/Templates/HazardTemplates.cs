@@ -1,6 +1,7 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;
 
