@@ -68,7 +68,12 @@ public static class CommandLine
 
         return new Result(new AppOptions
         {
-            dev = dev, headless = headless, help = help, screenshotPath = screenshot, frames = frames, dataDir = dataDir,
+            dev = dev,
+            headless = headless,
+            help = help,
+            screenshotPath = screenshot,
+            frames = frames,
+            dataDir = dataDir,
         }, null);
     }
 

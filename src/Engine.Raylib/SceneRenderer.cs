@@ -1,9 +1,8 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
-using Rl = Raylib_cs;
 using EngineMesh = Inkwander.Engine.Rendering.Mesh;
+using Rl = Raylib_cs;
 
 namespace Inkwander.Engine.Raylib;
 
@@ -174,8 +173,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     blended.Add(new BlendedItem
                     {
-                        isMesh = true, mesh = gm, transform = RaylibConvert.ToRaylib(world), color = RaylibConvert.ToRaylib(c), texture = tex, flags = flags,
-                        order = mr.sortingOrder, depth = Vector3.Dot(box.center - camPos, camFwd),
+                        isMesh = true,
+                        mesh = gm,
+                        transform = RaylibConvert.ToRaylib(world),
+                        color = RaylibConvert.ToRaylib(c),
+                        texture = tex,
+                        flags = flags,
+                        order = mr.sortingOrder,
+                        depth = Vector3.Dot(box.center - camPos, camFwd),
                     });
                     continue;
                 }

@@ -294,7 +294,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
             if (!this.IsAlive()) return;
             if (transform.parent == pivot) transform.SetParent(null, true);
             if (!isDashing) SetKinematic(false);
-            if (rb.IsAlive()) rb!.velocity = Vector3.Zero;
+            StopBody();
         });
     }
 

@@ -237,7 +237,8 @@ public class EnemyUnitTests
                 fastest = MathF.Max(fastest, e.rb!.velocity.Length());
             }
         }
-        Assert.True(farthest < 4f, $"an enemy was flung {farthest} away");
+        // Some may walk off to the hall between blows; a fling takes them thousands of units away.
+        Assert.True(farthest < 15f, $"an enemy was flung {farthest} away");
         Assert.True(fastest < 10f, $"an enemy's body reached {fastest} units a second");
         Assert.InRange(Vector3.Distance(f.hero.transform.position, at), 0f, 10f);
     }

@@ -139,6 +139,28 @@ public class LevelPlaythroughTests
     }
 
     [Fact]
+    public void TheGarrisonLevelIsWonByAPlayerWhoOnlyTapsToStartWhileItsMinionsFight()
+    {
+        using var h = GameSession.Create();
+        h.SkipRepair();
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, 7);
+        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, 6);
+        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, 6);
+        h.Boot(1);
+        h.Step(2);
+        Assert.StartsWith(Inkwander.Game.Content.Level07Garrison.Name, h.Hub().currentLevel!.name);
+        var minions = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionController>().ToList();
+        int arrows = 0;
+        var archers = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionClassArcher>();
+        Assert.Equal(3, archers.Count);
+        foreach (var archer in archers) archer.OnArrowShoot.AddListener(() => arrows++);
+        Assert.True(new GuardPlayer(h).StandToTheEnd(300f), "the garrison level was lost");
+        Assert.True(arrows > 0, "no archer shot");
+        Assert.Contains(minions, m => m.minionClassInterface is Inkwander.Game.Minions.MinionClassMelee { isStopped: true });
+        Assert.DoesNotContain(h.logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
     public void ANewPlayerWhoOnlyTapsToStartStillWinsTheFirstLevel()
     {
         using var h = GameSession.Boot();
@@ -146,12 +168,15 @@ public class LevelPlaythroughTests
         Assert.True(h.Hub().characterManager!.currentGroundDefender!.GetCombatDamageableData().GetHealth() > 0);
     }
 
+    /// <summary>
+    /// The building level (4) and the garrison (7) are not listed: their waves are tuned with the build areas
+    /// and the minions that come with them.
+    /// </summary>
     [Theory]
     [InlineData(3)]
-    [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void FromTheThirdLevelOnAPlayerWhoNeverMovesLosesTheCityHall(int shownLevel)
+    public void FromTheThirdLevelOnAPlayerWhoNeverMovesLoses(int shownLevel)
     {
         using GameHarness h = GameSession.Create();
         h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, shownLevel);
@@ -160,7 +185,8 @@ public class LevelPlaythroughTests
         bool won = new GuardPlayer(h).StandToTheEnd(240f);
         Assert.True(h.Hub().gameEnded, $"level {shownLevel} did not end");
         Assert.False(won, $"level {shownLevel} was won by standing still");
-        Assert.Equal(0, hall.damageableData.currentHealth);
+        // Lost with the hall, or with the hero where enemies reach it.
+        Assert.True(hall.damageableData.currentHealth == 0 || h.Hub().characterManager!.currentGroundDefender!.damageableData.currentHealth == 0);
         Assert.True(h.Until(() => h.Hub().uIManager!.loseResultsPanel!.activeSelf, 3f));
     }
 }

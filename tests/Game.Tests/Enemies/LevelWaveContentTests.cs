@@ -27,6 +27,9 @@ public class LevelWaveContentTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void EveryWaveHasEnemiesAndEverySpawnPointBelongsToAWave(int index)
     {
         LevelView level = Levels[index];
@@ -48,7 +51,7 @@ public class LevelWaveContentTests
         for (int i = 1; i < totals.Length; i++) Assert.True(totals[i] > totals[i - 1], $"level {i} has no more enemies than level {i - 1}");
         Assert.All(Roster(Levels[0]), r => Assert.Equal(EnemyTemplates.Grunt, r.kind));
         var kinds = Levels.SelectMany(Roster).Select(r => r.kind).Distinct();
-        Assert.Equal(new[] { EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Hopper }, kinds.Order());
+        Assert.Equal(new[] { EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
         // Within a level, no wave is smaller than the first.
         foreach (LevelView level in Levels)
         {
@@ -62,6 +65,9 @@ public class LevelWaveContentTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void EveryPreSpawnedEnemyStartsOutOfTheCamerasViewAndTheRadarPointsAtIt(int index)
     {
         using var h = GameSession.Create();
@@ -86,7 +92,7 @@ public class LevelWaveContentTests
         StickmanDefender hero = Templates.Get<StickmanDefender>(HeroTemplates.Hero);
         Assert.NotNull(hero.combatData.category);
         Assert.NotNull(hero.damageableData.category);
-        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute])
+        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute, EnemyTemplates.Gunner, EnemyTemplates.Boxer])
         {
             StickmanEnemy e = Templates.Get<StickmanEnemy>(kind);
             Assert.NotNull(e.combatAttacker.category);

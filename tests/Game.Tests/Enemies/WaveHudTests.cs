@@ -1,6 +1,5 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
-using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;

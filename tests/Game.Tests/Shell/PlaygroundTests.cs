@@ -156,9 +156,10 @@ public class PlaygroundTests
     }
 
     [Fact]
-    public void OnTheFifthLevelWhateverHitsTheHallIsInSightOrMarkedByTheRadar()
+    public void OnTheGoldenLevelWhateverHitsTheHallIsInSightOrMarkedByTheRadar()
     {
-        using GameHarness h = BootLevel(5);
+        // The golden level (the fifth when there were three templates), with waves behind the hall.
+        using GameHarness h = BootLevel(3);
         GameManager hub = h.Hub();
         CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
         SeeThroughOccluder seeThrough = hall.GetComponent<SeeThroughOccluder>()!;

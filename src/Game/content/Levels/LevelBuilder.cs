@@ -15,6 +15,9 @@ internal static class LevelBuilder
         var root = new GameObject(name);
         T view = root.AddComponent<T>();
         view.spawnEffect = EffectTemplates.LevelSpawn;
+        // Levels play with the scene's hero unless they open the drawing flow themselves.
+        view.drawCharacter = false;
+        view.drawWeapon = false;
         return (root, view);
     }
 

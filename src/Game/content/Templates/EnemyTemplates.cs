@@ -13,7 +13,7 @@ namespace Inkwander.Game.Content;
 /// Enemy kinds and their death effects: the grunt (melee, the common one), the hopper (keeps its distance and
 /// hops at its target) and the brute (big, slow, hits hard).
 /// </summary>
-public static class EnemyTemplates
+public static partial class EnemyTemplates
 {
     public const string Grunt = "Enemy_Grunt";
     public const string Hopper = "Enemy_Hopper";
@@ -29,6 +29,7 @@ public static class EnemyTemplates
         Templates.Register(Grunt, BuildGrunt);
         Templates.Register(Hopper, BuildHopper);
         Templates.Register(Brute, BuildBrute);
+        RegisterArmed();
     }
 
     /// <summary>The puff where a released enemy appears.</summary>
@@ -43,7 +44,7 @@ public static class EnemyTemplates
     /// <summary>Every pooled effect the enemy kinds play: each kind's death burst and the spawn puff.</summary>
     public static IEnumerable<VisualEffectAssetSO> PooledEffects()
     {
-        foreach (string kind in (string[])[Grunt, Hopper, Brute])
+        foreach (string kind in (string[])[Grunt, Hopper, Brute, Gunner, Boxer])
             if (Templates.Get<StickmanEnemy>(kind).deathEffect is VisualEffectAssetSO death) yield return death;
         yield return SpawnEffect;
     }

@@ -4,6 +4,7 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Creation;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;
 
@@ -50,9 +51,8 @@ public static class HeroTemplates
         feet.enabled = false;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
-        // Light enough that a knock-back impulse of 100 pushes the hero a visible step, heavy enough that a
-        // crowd of enemies walking into it does not shove it across the field.
-        rb.mass = 12f;
+        // Light enough that a knock-back impulse of 100 pushes the hero a visible step.
+        rb.mass = 5f;
         rb.useGravity = false;
         rb.isKinematic = true;
         rb.constraints = RigidbodyConstraints.FreezeRotation;
@@ -121,7 +121,10 @@ public static class HeroTemplates
         GameObject bag = Child(root, "StacksBag", new Vector3(0f, 0.9f, -0.35f));
         hero.stacksBag = bag.AddComponent<StacksBag>();
         hero.stacksBag.stackBagOrigin = bag.transform;
-        hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, -0.2f, 0f)).transform;
+        hero.stacksBag.stackBagOffset = 0.27f;
+        bag.AddComponent<CarriedPile>();
+        // Power-up bars stack up from where the health bar rests; the health bar moves up above them.
+        hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, 2.25f, 0f)).transform;
         return root;
     }
 
