@@ -6,12 +6,12 @@ namespace Inkwander.Game.Shell;
 /// </summary>
 public class MaxAdsManager : Behaviour
 {
-    public bool IsRewardedReady => false;
+    public virtual bool IsRewardedReady => false;
 
     public void ShowBannerIfNeeded(int shownLevel) { }
 
     /// <summary>Requests a rewarded video; with no ad network the callback never comes.</summary>
-    public void ShowRewarded(Action<bool, bool> callback, bool skipNextInterstitial)
+    public virtual void ShowRewarded(Action<bool, bool> callback, bool skipNextInterstitial)
     {
         Log.Info("[ADS] Rewarded video requested; none is available.");
     }

@@ -5,7 +5,7 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Content.Scenes;
 
 /// <summary>The overlay canvas: caption, level bar, coin counter, pause, hints, panels, results and the loading image.</summary>
-internal static class HudBuilder
+internal static partial class HudBuilder
 {
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -60,6 +60,7 @@ internal static class HudBuilder
 
         BuildWinPanel(root, ui);
         BuildLosePanel(root, ui);
+        BuildSaveMePopup(root, ui);
 
         Button restart = UIFactory.CreateButton(root, "HudRestartButton", "RESTART", Palette.UiGreen, UiSprites.Pill);
         restart.rectTransform().Place(Centre, new Vector2(0, -120), new Vector2(460, 140));
