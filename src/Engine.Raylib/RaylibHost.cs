@@ -159,6 +159,8 @@ public sealed class RaylibHost : IDisposable
             overlay.HandleKeys(loop);
             overlay.Draw();
         }
+        // The end-of-frame routines come next and may read this frame (the GIF recorder does).
+        capture!.frameReady = true;
     }
 
     bool SaveScreenshot(string path)

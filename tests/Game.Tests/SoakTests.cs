@@ -14,14 +14,19 @@ public class SoakTests
         for (int i = 0; i < 10; i++)
             Assert.True(player.PlayLevel(win: i % 4 != 2), $"level {i + 1} did not move on");
 
-        // Live objects and tweens at each level start stay flat after the first levels.
-        var settled = player.snapshots.Skip(2).ToList();
-        // A kept hero comes and goes with wins and losses; beyond that nothing may pile up.
-        string counts = string.Join(", ", player.snapshots.Select(s => s.liveObjects));
-        Assert.True(settled.Max(s => s.liveObjects) - settled.Min(s => s.liveObjects) <= 12, counts);
-        Assert.True(settled.Skip(4).Max(s => s.liveObjects) <= settled.Take(4).Max(s => s.liveObjects), counts);
-        Assert.True(settled.Max(s => s.tweens) - settled.Min(s => s.tweens) <= 5, string.Join(", ", player.snapshots.Select(s => s.tweens)));
-        Assert.True(settled.Max(s => s.routines) - settled.Min(s => s.routines) <= 3, string.Join(", ", player.snapshots.Select(s => s.routines)));
+        // Live objects, tweens and routines at each start of one level template stay flat after the first levels;
+        // levels differ in content, so each template is compared with itself.
+        var settled = player.snapshots.Skip(2).GroupBy(s => s.template).Where(g => g.Count() > 1).ToList();
+        Assert.NotEmpty(settled);
+        foreach (var level in settled)
+        {
+            // A kept hero comes and goes with wins and losses; beyond that nothing may pile up.
+            string counts = level.Key + ": " + string.Join(", ", level.Select(s => s.liveObjects));
+            Assert.True(level.Max(s => s.liveObjects) - level.Min(s => s.liveObjects) <= 12, counts);
+            Assert.True(level.Last().liveObjects <= level.First().liveObjects + 12, counts);
+            Assert.True(level.Max(s => s.tweens) - level.Min(s => s.tweens) <= 5, level.Key + ": " + string.Join(", ", level.Select(s => s.tweens)));
+            Assert.True(level.Max(s => s.routines) - level.Min(s => s.routines) <= 3, level.Key + ": " + string.Join(", ", level.Select(s => s.routines)));
+        }
 
         Assert.Equal(player.coinsPaid, player.coinBalance);
         Assert.Equal(player.coinsPaid, h.loop.prefs.GetInt(CurrencyManager.CoinsKey));

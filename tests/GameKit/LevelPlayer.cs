@@ -7,7 +7,7 @@ using Inkwander.TestKit;
 namespace Inkwander.GameKit;
 
 /// <summary>What the process holds at the start of a level: the soak's invariants are read off these.</summary>
-public readonly record struct LevelSnapshot(int level, int liveObjects, int tweens, int routines, long heapBytes, int handles);
+public readonly record struct LevelSnapshot(int level, int liveObjects, int tweens, int routines, long heapBytes, int handles, string template = "");
 
 /// <summary>
 /// A scripted player for whole levels on the real game scene: taps to start, steers a little, then wins
@@ -38,7 +38,7 @@ public sealed class LevelPlayer(GameHarness h)
         long heap = fullCollect ? GC.GetTotalMemory(true) : GC.GetTotalMemory(false);
         int handles = 0;
         try { handles = Directory.GetFiles("/proc/self/fd").Length; } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        return new LevelSnapshot(Hub.currentFakeLevelIndex, h.loop.liveObjectCount, Tweener.activeCount, h.loop.routineCount, heap, handles);
+        return new LevelSnapshot(Hub.currentFakeLevelIndex, h.loop.liveObjectCount, Tweener.activeCount, h.loop.routineCount, heap, handles, Hub.currentLevel?.name ?? "");
     }
 
     /// <summary>Plays one level to its end and waits for the next scene; returns false when the level did not move on.</summary>

@@ -36,8 +36,15 @@ public static class GameSetup
             EffectTemplates.Register();
             HealthBarTemplates.Register();
             UiTemplates.Register();
+            BaseTemplates.Register();
+            BuildingTemplates.Register();
             HeroTemplates.Register();
+            ShopWeaponTemplates.Register();
+            HazardTemplates.Register();
+            PowerupTemplates.Register();
+            DrawRigBuilder.Register();
             EnemyTemplates.Register();
+            MinionTemplates.Register();
             LevelCatalog.Register();
         }
     }

@@ -114,7 +114,7 @@ public class SaveMePopupController : Behaviour
         activeCountdown = false;
         videoPending = true;
         videoAskedAt = Time.unscaledTime;
-        ads.ShowRewarded((success, _) => OnViewVideo(success), false);
+        ads.ShowRewarded(OnViewVideo, false);
     }
 
     /// <summary>The video's answer: a revive (or a skip in skip mode), or the countdown goes on.</summary>

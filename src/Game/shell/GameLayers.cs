@@ -11,6 +11,7 @@ public static class GameLayers
     public const string MainCharacter = "MainCharacter";
     public const string Powerup = "Powerup";
     public const string AimHelper = "AimHelper";
+    public const string EnemyBullet = "EnemyBullet";
 
     public static void Define()
     {
@@ -20,6 +21,7 @@ public static class GameLayers
         LayerMask.Define(11, MainCharacter);
         LayerMask.Define(12, Powerup);
         LayerMask.Define(13, AimHelper);
+        LayerMask.Define(14, EnemyBullet);
         Tags.Define("Player");
         Tags.Define("Stone");
         Tags.Define("WaterCollider");
@@ -33,5 +35,9 @@ public static class GameLayers
         Physics.IgnoreLayerCollision(Projectile, Projectile);
         // Navigation keeps enemies apart; their contacts with each other only cost solver time in crowds.
         Physics.IgnoreLayerCollision(Enemy, Enemy);
+        // Enemy bullets leave their own side and the hero's shots alone, and never meet each other.
+        Physics.IgnoreLayerCollision(EnemyBullet, Enemy);
+        Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
+        Physics.IgnoreLayerCollision(EnemyBullet, Projectile);
     }
 }

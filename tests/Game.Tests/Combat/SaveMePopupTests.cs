@@ -110,7 +110,7 @@ public class SaveMeVideoRulesTests
         public bool ready;
         public int requests;
         public override bool IsRewardedReady => ready;
-        public override void ShowRewarded(Action<bool, bool> callback, bool skipNextInterstitial) => requests++;
+        public override void ShowRewarded(Action<bool>? callback, bool skipNextInterstitial) => requests++;
     }
 
     [Fact]
