@@ -37,6 +37,7 @@ public static class GameSetup
             HealthBarTemplates.Register();
             UiTemplates.Register();
             BaseTemplates.Register();
+            BuildingTemplates.Register();
             HeroTemplates.Register();
             ShopWeaponTemplates.Register();
             HazardTemplates.Register();
