@@ -6,7 +6,7 @@ using Inkwander.RenderBench;
 // Render benchmark: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render -- [--frames N]`.
 // Draws the bench scene at 540 x 960 as fast as it can and prints where each frame's time went.
 int frames = 600, warmup = 120;
-bool msaa = true;
+var antiAliasing = AntiAliasing.Auto;
 bool game = false;
 bool levelChange = false;
 string? screenshot = null;
@@ -18,7 +18,8 @@ for (int i = 0; i < args.Length; i++)
         case "--stickmen" when i + 1 < args.Length && int.TryParse(args[i + 1], out int s) && s >= 0: BenchScene.stickmen = s; i++; break;
         case "--particles" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: BenchScene.particles = p; i++; break;
         case "--no-hud": BenchScene.hud = false; break;
-        case "--no-msaa": msaa = false; break;
+        case "--no-msaa": antiAliasing = AntiAliasing.Off; break;
+        case "--msaa": antiAliasing = AntiAliasing.On; break;
         case "--game": game = true; break;
         case "--level-change": game = true; levelChange = true; break;
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
@@ -49,7 +50,7 @@ var host = new RaylibHost(loop, new HostSettings
     title = "Inkwander render bench",
     frames = warmup + frames,
     unthrottled = true,
-    msaa = msaa,
+    antiAliasing = antiAliasing,
     vsync = false,
     screenshotPath = screenshot,
     startScene = game ? 1 : 0,

@@ -80,7 +80,9 @@ public sealed class InputAccumulator
         {
             mousePosition = result.mousePosition,
             mousePresent = result.mousePresent,
-            leftHeld = held[0], rightHeld = held[1], middleHeld = held[2],
+            leftHeld = held[0],
+            rightHeld = held[1],
+            middleHeld = held[2],
         };
         return result;
     }

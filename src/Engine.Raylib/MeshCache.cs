@@ -1,6 +1,6 @@
 using Inkwander.Engine.Rendering;
-using Rl = Raylib_cs;
 using EngineMesh = Inkwander.Engine.Rendering.Mesh;
+using Rl = Raylib_cs;
 
 namespace Inkwander.Engine.Raylib;
 

@@ -222,15 +222,21 @@ public sealed class RaylibHost : IDisposable
         var flags = Rl.ConfigFlags.AlwaysRunWindow;
         if (settings.resizable) flags |= Rl.ConfigFlags.ResizableWindow;
         if (settings.vsync && !settings.unthrottled) flags |= Rl.ConfigFlags.VSyncHint;
-        // Multisampling is a hint: without it the window still opens, with the closest format the driver has.
-        if (settings.msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
-        Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
-        if (!Rl.Raylib.IsWindowReady())
+        // The renderer is known only once a window is open: an automatic choice opens without multisampling
+        // and opens again with it when the driver turns out to be a GPU's.
+        bool msaa = settings.antiAliasing == AntiAliasing.On;
+        if (!Open(flags, msaa)) return false;
+        string renderer = RaylibLog.renderer ?? "unknown";
+        if (settings.antiAliasing == AntiAliasing.Auto && !RendererKind.IsSoftware(renderer))
         {
-            Log.Error("The window could not be opened; run with --headless to play without one.");
-            return false;
+            Rl.Raylib.CloseWindow();
+            msaa = true;
+            if (!Open(flags, msaa)) return false;
         }
+        string reason = settings.antiAliasing == AntiAliasing.Auto
+            ? (msaa ? "a GPU renderer" : "a software renderer; --msaa on forces it")
+            : "forced";
+        Log.Info($"Anti-aliasing: {(msaa ? "4x multisampling" : "off")} (renderer '{renderer}', {reason}).");
         windowOpen = true;
         // Escape belongs to the game (back, close a panel), not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
@@ -238,6 +244,16 @@ public sealed class RaylibHost : IDisposable
         Rl.Raylib.SetWindowMinSize(180, 320);
         FitToMonitor();
         return true;
+    }
+
+    bool Open(Rl.ConfigFlags flags, bool msaa)
+    {
+        // Multisampling is a hint: without it the window still opens, with the closest format the driver has.
+        Rl.Raylib.SetConfigFlags(msaa ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
+        RaylibLog.WhileOpening(() => Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title));
+        if (Rl.Raylib.IsWindowReady()) return true;
+        Log.Error("The window could not be opened; run with --headless to play without one.");
+        return false;
     }
 
     /// <summary>Phone-shaped windows are tall: shrink one that would not fit the monitor, keeping its shape.</summary>

@@ -33,26 +33,26 @@ public static class UiGeometry
                 Fan(Ellipse(segments, 1f), into);
                 break;
             case SpriteShape.Ring:
-            {
-                List<Vector2> outer = Ellipse(segments, 1f), inner = Ellipse(segments, RingInner);
-                for (int i = 0; i < segments; i++)
                 {
-                    int j = (i + 1) % segments;
-                    into.Add(new Triangle(outer[i], outer[j], inner[j]));
-                    into.Add(new Triangle(outer[i], inner[j], inner[i]));
+                    List<Vector2> outer = Ellipse(segments, 1f), inner = Ellipse(segments, RingInner);
+                    for (int i = 0; i < segments; i++)
+                    {
+                        int j = (i + 1) % segments;
+                        into.Add(new Triangle(outer[i], outer[j], inner[j]));
+                        into.Add(new Triangle(outer[i], inner[j], inner[i]));
+                    }
+                    break;
                 }
-                break;
-            }
             case SpriteShape.Triangle:
                 into.Add(new Triangle(new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(1f, 0f)));
                 break;
             case SpriteShape.RoundedRectangle or SpriteShape.Icon:
-            {
-                float r = Mathf.Clamp(float.IsFinite(cornerRadius) ? cornerRadius : 0f, 0f, 0.5f) * MathF.Min(width, height);
-                if (r <= 1e-5f) goto default;
-                RoundedRect(r / width, r / height, Math.Clamp((int)(r / 3f), 2, Math.Max(2, segments / 5)), into);
-                break;
-            }
+                {
+                    float r = Mathf.Clamp(float.IsFinite(cornerRadius) ? cornerRadius : 0f, 0f, 0.5f) * MathF.Min(width, height);
+                    if (r <= 1e-5f) goto default;
+                    RoundedRect(r / width, r / height, Math.Clamp((int)(r / 3f), 2, Math.Max(2, segments / 5)), into);
+                    break;
+                }
             default:
                 into.Add(new Triangle(new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1)));
                 into.Add(new Triangle(new Vector2(0, 0), new Vector2(1, 1), new Vector2(1, 0)));

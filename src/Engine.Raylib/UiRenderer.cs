@@ -10,13 +10,13 @@ namespace Inkwander.Engine.Raylib;
 /// raw images textured quads, texts glyph quads from the atlas of the size they show at; shadows and outlines
 /// are offset copies drawn first.
 /// </summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe class UiRenderer : IWorldUi
 {
     readonly FontCache fonts;
     readonly GpuResources gpu;
     readonly ShapeTextures shapes;
     readonly List<UIDrawItem> items = new();
-    public readonly List<UIDrawItem> worldItems = new();
+    public List<UIDrawItem> worldItems { get; } = new();
     readonly TextLayout layout = new();
     readonly List<UiGeometry.Triangle> tris = new(), scratch = new();
     public readonly UiBatch batch = new();
@@ -51,7 +51,10 @@ internal sealed unsafe class UiRenderer
         public Action<uint>? onTexture;
         public void Use(uint texture, in UIDrawItem item) => onTexture?.Invoke(texture);
         public void Triangle(Vector3 a, Vector2 ua, Vector3 b, Vector2 ub, Vector3 c, Vector2 uc, Rl.Color color)
-            => quads.Add(a, ua, color, b, ub, color, c, uc, color, c, uc, color);
+        {
+            var rgba = new Rgba(color.R, color.G, color.B, color.A);
+            quads.Add(a, ua, rgba, b, ub, rgba, c, uc, rgba, c, uc, rgba);
+        }
     }
 
     readonly OverlaySink overlay = new();
