@@ -35,6 +35,8 @@ internal sealed class FrameRenderer : IDisposable
         return d != 0 ? d : a.instanceId.CompareTo(b.instanceId);
     };
     public RenderStats stats;
+    /// <summary>The plan of the camera drawn last (benchmarks read it).</summary>
+    public FramePlan plan => scene.plan;
 
     public FrameRenderer(GpuResources gpu, FontCache fonts)
     {

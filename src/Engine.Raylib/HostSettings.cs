@@ -45,4 +45,6 @@ public struct FrameTimings
     /// <summary>Raylib's share: the draw calls we issue and the buffer swap.</summary>
     public double submit;
     public int drawCalls, instances;
+    /// <summary>Shader program changes of the scene's mesh drawing.</summary>
+    public int programSwitches;
 }

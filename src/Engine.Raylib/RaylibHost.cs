@@ -23,6 +23,11 @@ public sealed class RaylibHost : IDisposable
     double prepareMs, submitMs;
     volatile bool closeRequested;
 
+    /// <summary>Whether the window got multisampling (known once it is open).</summary>
+    public bool multisampled { get; private set; }
+    /// <summary>What the last frame drew for its last camera (the render benchmark's reference reads it).</summary>
+    internal FramePlan? lastPlan => renderer?.plan;
+
     public RaylibHost(GameLoop loop, HostSettings settings)
     {
         this.loop = loop;
@@ -132,6 +137,7 @@ public sealed class RaylibHost : IDisposable
                 update = total - prepareMs - submitMs,
                 drawCalls = r.drawCalls,
                 instances = r.instances,
+                programSwitches = r.programSwitches,
             };
             overlay?.Record(timings);
             settings.afterFrame?.Invoke(timings);
@@ -236,6 +242,7 @@ public sealed class RaylibHost : IDisposable
         string reason = settings.antiAliasing == AntiAliasing.Auto
             ? (msaa ? "a GPU renderer" : "a software renderer; --msaa on forces it")
             : "forced";
+        multisampled = msaa;
         Log.Info($"Anti-aliasing: {(msaa ? "4x multisampling" : "off")} (renderer '{renderer}', {reason}).");
         windowOpen = true;
         // Escape belongs to the game (back, close a panel), not to closing the window.
