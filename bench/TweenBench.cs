@@ -84,11 +84,11 @@ public static class TweenBench
                 case 1: t.TweenScale(1.2f, d).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo); break;
                 case 2: t.TweenLocalRotate(new Vector3(0, 360, 0), d, RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1); break;
                 case 3:
-                {
-                    var holder = new ColorHolder();
-                    Tweener.To(() => holder.color, c => holder.color = c, Color.red, d).SetTarget(t).SetLoops(-1, LoopType.Yoyo);
-                    break;
-                }
+                    {
+                        var holder = new ColorHolder();
+                        Tweener.To(() => holder.color, c => holder.color = c, Color.red, d).SetTarget(t).SetLoops(-1, LoopType.Yoyo);
+                        break;
+                    }
                 case 4: t.TweenJump(t.position + new Vector3(1, 0, 0), 0.5f, 2, d).SetLoops(-1, LoopType.Yoyo); break;
                 case 5: t.TweenShakePosition(d, 0.3f).SetLoops(-1); break;
                 case 6:

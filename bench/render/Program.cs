@@ -5,9 +5,9 @@ using Inkwander.RenderBench;
 
 // Render benchmark: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render -- [--game] [--reference]`.
 // Draws the bench scene (or the game's stress playground) at 540 x 960 as fast as it can and prints where each
-// frame's time went. --reference alternates ours with a bare Raylib program drawing the same recorded frames,
-// in the same process, and prints ours over the reference's frame rate.
-int frames = 600, warmup = 120, rounds = 3;
+// frame's time went. --reference draws each of our frames again after it with bare Raylib calls (the same
+// meshes, quads, blobs and HUD shapes, no engine between), and prints ours over the reference's frame rate.
+int frames = 600, warmup = 120;
 var antiAliasing = AntiAliasing.Auto;
 bool game = false, levelChange = false, reference = false;
 string? screenshot = null;
@@ -16,7 +16,6 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0: frames = n; i++; break;
-        case "--rounds" when i + 1 < args.Length && int.TryParse(args[i + 1], out int r) && r > 0: rounds = r; i++; break;
         case "--stickmen" when i + 1 < args.Length && int.TryParse(args[i + 1], out int s) && s >= 0: BenchScene.stickmen = s; i++; break;
         case "--particles" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: BenchScene.particles = p; i++; break;
         case "--no-hud": BenchScene.hud = false; break;
@@ -28,7 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--game | --level-change] [--reference [--rounds N]] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: RenderBench [--game | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
             return 2;
     }
 }
@@ -36,37 +35,31 @@ for (int i = 0; i < args.Length; i++)
 if (game && !levelChange && !args.Contains("--frames")) frames = Inkwander.GameKit.StressPlayground.PeakFrames;
 
 if (levelChange) return LevelChange();
-if (!reference)
+Run? ours = RunOurs(reference, screenshot);
+if (ours == null) { Console.Error.WriteLine("The bench did not run."); return 1; }
+PrintTable(ours);
+if (reference)
 {
-    Run? ours = RunOurs(null, screenshot);
-    if (ours == null) { Console.Error.WriteLine("The bench did not run."); return 1; }
-    PrintTable(ours);
-    return 0;
+    double refFps = 1000.0 / ours.referenceMs.Average();
+    var chunks = new List<double>();
+    // Ratios over stretches of 100 frames show how much the machine's load moved them.
+    for (int c = 0; c + 100 <= ours.referenceMs.Count; c += 100)
+        chunks.Add(ours.ourMs.Skip(c).Take(100).Average() is double o && o > 0 ? ours.referenceMs.Skip(c).Take(100).Average() / o : 0);
+    chunks.Sort();
+    Console.WriteLine($"reference (bare Raylib, the same frames, drawn alternately): {F(refFps)} fps");
+    Console.WriteLine($"ours / reference: {(ours.fps / refFps).ToString("0.00", CultureInfo.InvariantCulture)} (stretches of 100 frames: {chunks[0].ToString("0.00", CultureInfo.InvariantCulture)}-{chunks[^1].ToString("0.00", CultureInfo.InvariantCulture)})");
 }
-
-var ratios = new List<double>();
-Run? last = null;
-for (int round = 1; round <= rounds; round++)
-{
-    var recorder = new Recorder();
-    Run? ours = RunOurs(recorder, round == 1 ? screenshot : null);
-    if (ours == null || recorder.frames.Count == 0) { Console.Error.WriteLine("The bench did not run."); return 1; }
-    string? refShot = round == 1 && screenshot != null ? Path.ChangeExtension(screenshot, null) + "-reference.png" : null;
-    double refFps = Reference.Run(recorder.frames, frames, warmup, ours.multisampled, 540, 960, refShot);
-    double ratio = ours.fps / refFps;
-    ratios.Add(ratio);
-    last = ours;
-    Console.WriteLine($"round {round}: ours {F(ours.fps)} fps, reference {F(refFps)} fps, ours / reference {ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
-}
-PrintTable(last!);
-ratios.Sort();
-Console.WriteLine($"ours / reference (same run, {rounds} rounds alternating): median {ratios[ratios.Count / 2].ToString("0.00", CultureInfo.InvariantCulture)}, range {ratios[0].ToString("0.00", CultureInfo.InvariantCulture)}-{ratios[^1].ToString("0.00", CultureInfo.InvariantCulture)}");
 return 0;
 
 static string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 
-Run? RunOurs(Recorder? recorder, string? shot)
+Run? RunOurs(bool withReference, string? shot)
 {
+    var recorder = new Recorder();
+    Reference? bare = null;
+    var ourMs = new List<double>();
+    var referenceMs = new List<double>();
+    long lastStart = 0;
     string data = Path.Combine(Path.GetTempPath(), "inkwander-renderbench-" + Environment.ProcessId);
     var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = !game && !reference, logToFile = false, seed = 1 };
     // --game: the game's own scene with the stress playground of the headless level-frame benchmark.
@@ -99,18 +92,25 @@ Run? RunOurs(Recorder? recorder, string? shot)
             if (seen > warmup)
             {
                 samples.Add(t);
+                ourMs.Add(Stopwatch.GetElapsedTime(lastStart).TotalMilliseconds);
                 if (game) { alive.Add(stress.alive); if (seen % 10 == 0) shots.Add(stress.ShotsInFlight()); }
-                if (recorder != null && hostRef!.lastPlan is FramePlan plan) recorder.Take(loop, plan);
+                if (withReference && hostRef!.lastPlan is FramePlan plan && recorder.Take(loop, plan) is RecordedFrame f)
+                {
+                    bare ??= new Reference();
+                    string? refShot = shot != null && seen == warmup + frames ? Path.ChangeExtension(shot, null) + "-reference.png" : null;
+                    referenceMs.Add(bare.Draw(f, refShot));
+                }
             }
             if (seen >= warmup) wall.Start();
+            lastStart = Stopwatch.GetTimestamp();
         },
     });
     hostRef = host;
-    int code = host.Run();
+    int code = host.Run(beforeClose: () => bare?.Dispose());
     wall.Stop();
     try { Directory.Delete(data, true); } catch (IOException) { }
     if (code != 0 || samples.Count == 0) return null;
-    return new Run(samples, samples.Count / wall.Elapsed.TotalSeconds, host.multisampled, alive, shots, loop.screen.width, loop.screen.height);
+    return new Run(samples, samples.Count / wall.Elapsed.TotalSeconds, host.multisampled, alive, shots, loop.screen.width, loop.screen.height, ourMs, referenceMs);
 }
 
 void PrintTable(Run run)
@@ -187,4 +187,4 @@ int LevelChange()
     return 0;
 }
 
-sealed record Run(List<FrameTimings> samples, double fps, bool multisampled, List<int> alive, List<int> shots, int width, int height);
+sealed record Run(List<FrameTimings> samples, double fps, bool multisampled, List<int> alive, List<int> shots, int width, int height, List<double> ourMs, List<double> referenceMs);

@@ -28,13 +28,12 @@ readonly record struct HudItem(Rl.Rectangle rect, Rl.Color color, SpriteShape sh
 /// <summary>Takes frames from our renderer while ours runs.</summary>
 sealed class Recorder
 {
-    public readonly List<RecordedFrame> frames = new();
     readonly List<UIDrawItem> items = new();
     static readonly Regex tags = new("<[^>]+>", RegexOptions.Compiled);
 
-    public void Take(GameLoop loop, FramePlan plan)
+    public RecordedFrame? Take(GameLoop loop, FramePlan plan)
     {
-        if (plan.camera is not Camera cam) return;
+        if (plan.camera is not Camera cam) return null;
         var f = new RecordedFrame { view = cam.viewMatrix, projection = cam.projectionMatrixGL, background = cam.backgroundColor };
         foreach (MeshBatch b in plan.batches) f.opaque.Add((b.key.mesh, b.key.color, b.transforms.AsSpan(0, b.count).ToArray()));
         var quads = new List<QuadBuffer.Vertex>();
@@ -62,16 +61,17 @@ sealed class Recorder
                 f.hud.Add(new HudItem(rect, c, shape, it.sprite?.cornerRadius ?? 0f, fill, null, 0, default, it.hasShadow, it.hasOutline, e));
             }
         }
-        frames.Add(f);
+        return f;
     }
 }
 
 /// <summary>
-/// The bare Raylib program: the recorded frames drawn in a loop with Raylib's own calls. Meshes by
+/// The bare Raylib program: a recorded frame drawn again with Raylib's own calls, in the same window, right
+/// after ours drew it, so both meet the same load on a noisy machine. Meshes by
 /// DrawMeshInstanced with a plain Lambert shader, blobs and particles as textured quads, the HUD with Raylib's
 /// shapes and DrawTextEx. What ours costs above this is what the engine adds.
 /// </summary>
-static unsafe class Reference
+sealed unsafe class Reference : IDisposable
 {
     const string Vs = """
         #version 330
@@ -90,92 +90,99 @@ static unsafe class Reference
         void main() { float d = max(dot(normalize(n), vec3(0.4, 0.8, -0.45)), 0.0); finalColor = vec4(colDiffuse.rgb * (0.55 + 0.5 * d), colDiffuse.a); }
         """;
 
-    /// <summary>Draws <paramref name="frames"/> frames (the recording looped) and returns frames per second.</summary>
-    public static double Run(IReadOnlyList<RecordedFrame> recording, int frames, int warmup, bool msaa, int width, int height, string? screenshot = null)
+    readonly Rl.Shader shader;
+    readonly Rl.Material material;
+    readonly MeshCache meshes = new();
+    readonly Rl.Texture2D dot;
+    readonly Rl.Font font;
+    readonly bool ownFont;
+    Matrix4x4[] transposed = new Matrix4x4[256];
+
+    /// <summary>Loads the reference's own shader, texture and font into the open window.</summary>
+    public Reference()
     {
-        var flags = Rl.ConfigFlags.AlwaysRunWindow;
-        if (msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
-        Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(width, height, "Inkwander render bench: reference");
-        Rl.Raylib.SetTargetFPS(0);
-        Rl.Shader shader = Rl.Raylib.LoadShaderFromMemory(Vs, Fs);
+        shader = Rl.Raylib.LoadShaderFromMemory(Vs, Fs);
         shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        Rl.Material material = Rl.Raylib.LoadMaterialDefault();
+        material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        var meshes = new MeshCache();
-        Rl.Texture2D dot = SoftDot();
+        dot = SoftDot();
         string? fontPath = FontLocator.Find();
-        Rl.Font font = fontPath != null ? Rl.Raylib.LoadFontEx(fontPath, 48, null, 0) : Rl.Raylib.GetFontDefault();
+        ownFont = fontPath != null;
+        font = ownFont ? Rl.Raylib.LoadFontEx(fontPath!, 48, null, 0) : Rl.Raylib.GetFontDefault();
         Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
-        var transposed = new Matrix4x4[256];
-        var clock = new System.Diagnostics.Stopwatch();
-        for (int i = 0; i < warmup + frames; i++)
-        {
-            if (i == warmup) clock.Start();
-            RecordedFrame f = recording[i % recording.Count];
-            Rl.Raylib.BeginDrawing();
-            Rl.Raylib.ClearBackground(RaylibConvert.ToRaylib(new Color(f.background.r, f.background.g, f.background.b, 1f)));
-            Rl.Rlgl.DrawRenderBatchActive();
-            Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-            Rl.Rlgl.PushMatrix();
-            Rl.Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(f.projection));
-            Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-            Rl.Rlgl.LoadIdentity();
-            Rl.Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(f.view));
-            Rl.Rlgl.EnableDepthTest();
-            foreach (var (mesh, color, worlds) in f.opaque) Meshes(meshes, material, mesh, color, worlds, ref transposed);
-            Rl.Rlgl.DisableDepthMask();
-            Rl.Rlgl.DisableBackfaceCulling();
-            Rl.Rlgl.SetTexture(dot.Id);
-            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-            foreach (var (c, r, a) in f.blobs)
-            {
-                Rl.Rlgl.Color4ub(0, 0, 0, a);
-                Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(c.X - r, c.Y, c.Z - r);
-                Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
-                Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
-                Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
-            }
-            foreach (ref readonly QuadBuffer.Vertex v in f.quads.AsSpan())
-            {
-                Rl.Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                Rl.Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                Rl.Rlgl.Vertex3f(v.position.X, v.position.Y, v.position.Z);
-            }
-            Rl.Rlgl.End();
-            Rl.Rlgl.SetTexture(0);
-            Rl.Rlgl.DrawRenderBatchActive();
-            foreach (var (mesh, color, worlds) in f.blendedMeshes) Meshes(meshes, material, mesh, color, worlds, ref transposed);
-            Rl.Rlgl.EnableBackfaceCulling();
-            Rl.Rlgl.EnableDepthMask();
-            Rl.Rlgl.DrawRenderBatchActive();
-            Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-            Rl.Rlgl.PopMatrix();
-            Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-            Rl.Rlgl.LoadIdentity();
-            Rl.Rlgl.DisableDepthTest();
-            foreach (HudItem h in f.hud) Hud(h, font);
-            if (screenshot != null && i == warmup + frames - 1)
-            {
-                Rl.Rlgl.DrawRenderBatchActive();
-                Rl.Image image = Rl.Raylib.LoadImageFromScreen();
-                Rl.Raylib.ExportImage(image, screenshot);
-                Rl.Raylib.UnloadImage(image);
-            }
-            Rl.Raylib.EndDrawing();
-        }
-        clock.Stop();
-        meshes.Dispose();
-        Rl.Raylib.UnloadTexture(dot);
-        if (fontPath != null) Rl.Raylib.UnloadFont(font);
-        Rl.Raylib.UnloadShader(shader);
-        Rl.Raylib.CloseWindow();
-        return frames / clock.Elapsed.TotalSeconds;
     }
 
-    static void Meshes(MeshCache cache, Rl.Material material, EngineMesh mesh, Rgba color, Matrix4x4[] worlds, ref Matrix4x4[] transposed)
+    /// <summary>Draws and presents one recorded frame; returns the milliseconds it took.</summary>
+    public double Draw(RecordedFrame f, string? screenshot = null)
     {
-        if (!cache.TryGet(mesh, out Rl.Mesh gm, out _)) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(RaylibConvert.ToRaylib(new Color(f.background.r, f.background.g, f.background.b, 1f)));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(f.projection));
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(f.view));
+        Rl.Rlgl.EnableDepthTest();
+        foreach (var (mesh, color, worlds) in f.opaque) Meshes(mesh, color, worlds);
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.SetTexture(dot.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        foreach (var (c, r, a) in f.blobs)
+        {
+            Rl.Rlgl.Color4ub(0, 0, 0, a);
+            Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(c.X - r, c.Y, c.Z - r);
+            Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
+            Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
+            Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
+        }
+        foreach (ref readonly QuadBuffer.Vertex v in f.quads.AsSpan())
+        {
+            Rl.Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+            Rl.Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+            Rl.Rlgl.Vertex3f(v.position.X, v.position.Y, v.position.Z);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        foreach (var (mesh, color, worlds) in f.blendedMeshes) Meshes(mesh, color, worlds);
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableDepthTest();
+        foreach (HudItem h in f.hud) Hud(h, font);
+        double ms = 0;
+        if (screenshot != null)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Image image = Rl.Raylib.LoadImageFromScreen();
+            Rl.Raylib.ExportImage(image, screenshot);
+            Rl.Raylib.UnloadImage(image);
+        }
+        Rl.Raylib.EndDrawing();
+        ms += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return ms;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Rl.Raylib.UnloadTexture(dot);
+        if (ownFont) Rl.Raylib.UnloadFont(font);
+        Rl.Raylib.UnloadShader(shader);
+        Rl.Raylib.MemFree(material.Maps);
+    }
+
+    void Meshes(EngineMesh mesh, Rgba color, Matrix4x4[] worlds)
+    {
+        if (!meshes.TryGet(mesh, out Rl.Mesh gm, out _)) return;
         if (transposed.Length < worlds.Length) transposed = new Matrix4x4[worlds.Length * 2];
         for (int i = 0; i < worlds.Length; i++) transposed[i] = Matrix4x4.Transpose(worlds[i]);
         material.Maps[0].Color = new Rl.Color(color.r, color.g, color.b, color.a);

@@ -124,9 +124,10 @@ internal sealed class FramePlan
     readonly List<MeshBatch> allBatches = new();
     readonly List<BlendedItem> blendedItems = new();
     readonly List<Renderer> visibleList = new(1024);
-    readonly Dictionary<Transform, int> shadowGroupOf = new();
-    readonly Dictionary<Transform, Transform?> ownerOf = new();
+    readonly Dictionary<Transform, int> shadowGroupOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Transform, Transform?> ownerOf = new(ReferenceEqualityComparer.Instance);
     readonly List<Bounds> shadowBoxes = new();
+    readonly List<(Transform transform, Bounds box)> casters = new();
     Matrix4x4[] runTransforms = new Matrix4x4[64];
     int builds;
 
@@ -154,6 +155,9 @@ internal sealed class FramePlan
         blended.Clear();
         quads.Clear();
         blobs.Clear();
+        casters.Clear();
+        // Who owns whose shadow changes only when hierarchies or colliders do: the answers are kept a few frames.
+        if (builds % 30 == 0) ownerOf.Clear();
         light = PickLight(registry);
 
         registry.CollectVisible(cam, visibleList);
@@ -186,14 +190,16 @@ internal sealed class FramePlan
         float depth = Vector3.Dot(box.center - camPos, camFwd);
         EngineMesh mesh = pixelsAtOne > 0f ? lod.Pick(full, box.extents.Length() * pixelsAtOne / MathF.Max(0.01f, depth)) : full;
         Matrix4x4 world = mr.transform.localToWorldMatrix;
+        if (mr.castShadows && mr.sharedMaterial is not { transparent: true }) casters.Add((mr.transform, box));
         int slots = Math.Max(1, mr.materialCount);
         for (int s = 0; s < slots; s++)
         {
             Material mat = mr.GetSharedMaterial(s) ?? Material.defaultMaterial;
-            Color c = MaterialColor(mat);
-            var flags = (mat.shaderKind is ShaderKind.Lit or ShaderKind.Transparent ? DrawFlags.None : DrawFlags.Unlit) | (mat.doubleSided ? DrawFlags.DoubleSided : DrawFlags.None);
-            Texture? texture = mat.mainTexture;
-            if (mat.transparent || c.a < 0.999f)
+            MaterialInfo info = Info(mat);
+            Color c = info.color;
+            DrawFlags flags = info.flags | (mat.doubleSided ? DrawFlags.DoubleSided : DrawFlags.None);
+            Texture? texture = info.texture;
+            if (info.blended)
             {
                 // A see-through untextured ball (a halo, a glow) reads the same as a soft disc facing the camera,
                 // and a disc joins the quads instead of costing a draw of its own.
@@ -201,7 +207,7 @@ internal sealed class FramePlan
                 else blendedItems.Add(new BlendedItem(new MeshKey(mesh, texture, Rgba.From(c), flags), world, mr.sortingOrder, depth, blendedItems.Count));
                 continue;
             }
-            var key = new MeshKey(mesh, texture, Rgba.From(c), flags);
+            var key = new MeshKey(mesh, texture, info.rgba, flags);
             if (!batchByKey.TryGetValue(key, out MeshBatch? batch))
             {
                 batch = new MeshBatch { key = key };
@@ -210,6 +216,39 @@ internal sealed class FramePlan
             }
             batch.Add(world);
         }
+    }
+
+    /// <summary>What drawing needs of a material, read once per change of it (its properties sit behind string keys).</summary>
+    readonly struct MaterialInfo
+    {
+        public readonly int version;
+        public readonly Color color;
+        public readonly Rgba rgba;
+        public readonly DrawFlags flags;
+        public readonly Texture? texture;
+        public readonly bool blended;
+
+        public MaterialInfo(Material m)
+        {
+            version = m.version;
+            color = MaterialColor(m);
+            rgba = Rgba.From(color);
+            flags = m.shaderKind is ShaderKind.Lit or ShaderKind.Transparent ? DrawFlags.None : DrawFlags.Unlit;
+            texture = m.mainTexture;
+            blended = m.transparent || color.a < 0.999f;
+        }
+    }
+
+    readonly Dictionary<Material, MaterialInfo> materials = new(ReferenceEqualityComparer.Instance);
+
+    MaterialInfo Info(Material m)
+    {
+        if (materials.TryGetValue(m, out MaterialInfo info) && info.version == m.version) return info;
+        // Materials made and dropped at run time would pile up: start over now and then.
+        if (materials.Count > 4096) materials.Clear();
+        info = new MaterialInfo(m);
+        materials[m] = info;
+        return info;
     }
 
     static bool IsRoundScale(in Matrix4x4 m)
@@ -517,15 +556,9 @@ internal sealed class FramePlan
     {
         shadowGroupOf.Clear();
         shadowBoxes.Clear();
-        ownerOf.Clear();
-        for (int i = 0; i < visibleList.Count; i++)
+        foreach ((Transform t, Bounds b) in CollectionsMarshal.AsSpan(casters))
         {
-            Renderer r = visibleList[i];
-            if (!r.castShadows || r is not MeshRenderer) continue;
-            Material? m = r.sharedMaterial;
-            if (m != null && m.transparent) continue;
-            Transform owner = ShadowOwner(r.transform, ownerOf);
-            Bounds b = r.bounds;
+            Transform owner = ShadowOwner(t, ownerOf);
             if (shadowGroupOf.TryGetValue(owner, out int gi))
             {
                 Bounds g = shadowBoxes[gi];

@@ -6,7 +6,8 @@ namespace Inkwander.Engine.Raylib;
 /// Our shader for meshes: one directional light with wrapped (soft) diffuse, a sky/ground ambient and a faint
 /// rim, so flat colours stay bright and shapes still read. Four programs: one draw or a batch of instances,
 /// each with and without a texture (most meshes are plain colours, and a software rasteriser pays for every
-/// texture fetch). The rim is worked out per vertex: it is faint, and per pixel it cost as much as the light.
+/// texture fetch). The light is worked out per vertex: the big meshes are flat-faced, so it is the same there,
+/// and the round ones are a few pixels across; per pixel it cost a software rasteriser most of the frame.
 /// Meshes are drawn here directly, not through Raylib's DrawMesh, so a run of draws keeps its program bound.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -19,14 +20,19 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform vec3 viewPosition;
+        uniform vec3 toViewer;         // against the camera's forward, unit length
+        uniform vec3 toLight;          // towards the light, world space, unit length
+        uniform vec3 lightColor;       // colour times intensity
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform float unlit;
+        uniform float twoSided;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out float fragRim;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             // Limbs are scaled unevenly, so normals need the inverse transpose; for rotation times scale that is
@@ -34,8 +40,17 @@ internal sealed unsafe class LitShader : IDisposable
             mat3 m = mat3(matModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
-            fragNormal = n;
-            fragRim = pow(1.0 - abs(dot(n, normalize(viewPosition - world.xyz))), 3.0) * 0.12;
+            // The view direction is the camera's, not the vertex's: the rim is faint, and a vertex shader runs on
+            // the CPU's own thread with a software rasteriser.
+            vec3 v = toViewer;
+            // Double-sided faces seen from behind are lit from the side that faces us.
+            if (twoSided > 0.5 && dot(n, v) < 0.0) n = -n;
+            // Wrapped diffuse: the dark side fades in gently instead of cutting off at the terminator.
+            float wrapped = clamp((dot(n, toLight) + 0.6) / 1.6, 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            fragLight = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * wrapped;
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            fragRim = unlit > 0.5 ? 0.0 : edge * edge * edge * 0.12;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -48,10 +63,16 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec3 viewPosition;
+        uniform vec3 toViewer;         // against the camera's forward, unit length
+        uniform vec3 toLight;          // towards the light, world space, unit length
+        uniform vec3 lightColor;       // colour times intensity
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform float unlit;
+        uniform float twoSided;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out float fragRim;
         void main()
         {
@@ -61,8 +82,17 @@ internal sealed unsafe class LitShader : IDisposable
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
-            fragNormal = n;
-            fragRim = pow(1.0 - abs(dot(n, normalize(viewPosition - world.xyz))), 3.0) * 0.12;
+            // The view direction is the camera's, not the vertex's: the rim is faint, and a vertex shader runs on
+            // the CPU's own thread with a software rasteriser.
+            vec3 v = toViewer;
+            // Double-sided faces seen from behind are lit from the side that faces us.
+            if (twoSided > 0.5 && dot(n, v) < 0.0) n = -n;
+            // Wrapped diffuse: the dark side fades in gently instead of cutting off at the terminator.
+            float wrapped = clamp((dot(n, toLight) + 0.6) / 1.6, 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            fragLight = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * wrapped;
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            fragRim = unlit > 0.5 ? 0.0 : edge * edge * edge * 0.12;
             gl_Position = mvp * world;
         }
         """;
@@ -71,27 +101,15 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in float fragRim;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 toLight;          // towards the light, world space, unit length
-        uniform vec3 lightColor;       // colour times intensity
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = ALBEDO;
-            if (unlit > 0.5) { finalColor = albedo; return; }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            // Wrapped diffuse: the dark side fades in gently instead of cutting off at the terminator.
-            float wrapped = clamp((dot(n, toLight) + 0.6) / 1.6, 0.0, 1.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = albedo.rgb * (ambient + lightColor * wrapped) + fragRim;
-            finalColor = vec4(min(lit, vec3(1.0)), albedo.a);
+            finalColor = vec4(min(albedo.rgb * fragLight + fragRim, vec3(1.0)), albedo.a);
         }
         """;
 
@@ -102,8 +120,8 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public Rl.Shader shader;
         public readonly bool instanced, textured;
-        public int mvp, model, view, color, toLight, lightColor, sky, ground, unlit, sampler, instanceAttrib, colorAttrib;
-        public float lastUnlit = -1f;
+        public int mvp, model, view, color, toLight, lightColor, sky, ground, unlit, twoSided, sampler, instanceAttrib, colorAttrib;
+        public float lastUnlit = -1f, lastTwoSided = -1f;
         public int lightVersion = -1;
 
         public Program(string vertex, string fragment, bool instanced, bool textured)
@@ -113,13 +131,14 @@ internal sealed unsafe class LitShader : IDisposable
             shader = Rl.Raylib.LoadShaderFromMemory(vertex, fragment);
             mvp = Rl.Raylib.GetShaderLocation(shader, "mvp");
             model = Rl.Raylib.GetShaderLocation(shader, "matModel");
-            view = Rl.Raylib.GetShaderLocation(shader, "viewPosition");
+            view = Rl.Raylib.GetShaderLocation(shader, "toViewer");
             color = Rl.Raylib.GetShaderLocation(shader, "colDiffuse");
             toLight = Rl.Raylib.GetShaderLocation(shader, "toLight");
             lightColor = Rl.Raylib.GetShaderLocation(shader, "lightColor");
             sky = Rl.Raylib.GetShaderLocation(shader, "skyColor");
             ground = Rl.Raylib.GetShaderLocation(shader, "groundColor");
             unlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
+            twoSided = Rl.Raylib.GetShaderLocation(shader, "twoSided");
             sampler = Rl.Raylib.GetShaderLocation(shader, "texture0");
             instanceAttrib = Rl.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             colorAttrib = Rl.Raylib.GetShaderLocationAttrib(shader, "vertexColor");
@@ -131,10 +150,8 @@ internal sealed unsafe class LitShader : IDisposable
     readonly Program[] programs;
     Program? current;
     Matrix4x4 viewProjection;
-    Vector3 toLight, lightColor, sky, ground, viewPosition;
+    Vector3 toLight, lightColor, sky, ground, toViewer;
     int lightVersion;
-    uint instanceVbo;
-    int instanceCapacity;
 
     /// <summary>Program changes and mesh draws since the counters were last read.</summary>
     public int programSwitches, draws;
@@ -159,10 +176,10 @@ internal sealed unsafe class LitShader : IDisposable
     public Program For(bool instanced, bool textured) => programs[(instanced ? 2 : 0) + (textured ? 1 : 0)];
 
     /// <summary>Starts a camera's meshes: its matrices and light. Programs take the light when next used.</summary>
-    public void Begin(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye, Vector3 lightDirection, Vector3 light, Vector3 skyColor, Vector3 groundColor)
+    public void Begin(in Matrix4x4 view, in Matrix4x4 projection, Vector3 cameraForward, Vector3 lightDirection, Vector3 light, Vector3 skyColor, Vector3 groundColor)
     {
         viewProjection = view * projection;
-        viewPosition = eye;
+        toViewer = -Vector3.Normalize(cameraForward);
         toLight = -lightDirection;
         lightColor = light;
         sky = skyColor;
@@ -171,7 +188,7 @@ internal sealed unsafe class LitShader : IDisposable
         current = null;
     }
 
-    void Use(Program p, bool unlitDraw)
+    void Use(Program p, bool unlitDraw, bool twoSidedDraw)
     {
         if (!ReferenceEquals(current, p))
         {
@@ -190,7 +207,7 @@ internal sealed unsafe class LitShader : IDisposable
             Vec3(p.lightColor, lightColor);
             Vec3(p.sky, sky);
             Vec3(p.ground, ground);
-            Vec3(p.view, viewPosition);
+            Vec3(p.view, toViewer);
             if (p.instanced && p.mvp >= 0) Rl.Rlgl.SetUniformMatrix(p.mvp, Matrix4x4.Transpose(viewProjection));
         }
         float u = unlitDraw ? 1f : 0f;
@@ -198,6 +215,12 @@ internal sealed unsafe class LitShader : IDisposable
         {
             p.lastUnlit = u;
             Rl.Rlgl.SetUniform(p.unlit, &u, (int)Rl.ShaderUniformDataType.Float, 1);
+        }
+        float t = twoSidedDraw ? 1f : 0f;
+        if (t != p.lastTwoSided && p.twoSided >= 0)
+        {
+            p.lastTwoSided = t;
+            Rl.Rlgl.SetUniform(p.twoSided, &t, (int)Rl.ShaderUniformDataType.Float, 1);
         }
     }
 
@@ -221,10 +244,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>One mesh at <paramref name="world"/> (engine convention).</summary>
-    public void Draw(in Rl.Mesh mesh, in Matrix4x4 world, Rgba color, uint texture, bool unlitDraw)
+    public void Draw(in Rl.Mesh mesh, in Matrix4x4 world, Rgba color, uint texture, bool unlitDraw, bool twoSidedDraw)
     {
         Program p = For(false, texture != 0);
-        Use(p, unlitDraw);
+        Use(p, unlitDraw, twoSidedDraw);
         Material(p, color, texture);
         // GL reads our row-vector matrices as their transposes; the uniforms want the column-vector form.
         if (p.model >= 0) Rl.Rlgl.SetUniformMatrix(p.model, Matrix4x4.Transpose(world));
@@ -236,23 +259,20 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Copies of one mesh, one per world matrix, in one draw (in their order, which blending keeps).</summary>
-    public void DrawInstanced(in Rl.Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, Rgba color, uint texture, bool unlitDraw)
+    public void DrawInstanced(in Rl.Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, Rgba color, uint texture, bool unlitDraw, bool twoSidedDraw)
     {
         if (worlds.Length == 0) return;
         Program p = For(true, texture != 0);
-        Use(p, unlitDraw);
+        Use(p, unlitDraw, twoSidedDraw);
         Material(p, color, texture);
         int bytes = worlds.Length * sizeof(Matrix4x4);
         Rl.Rlgl.EnableVertexArray(mesh.VaoId);
-        if (instanceVbo == 0 || bytes > instanceCapacity)
-        {
-            if (instanceVbo != 0) Rl.Rlgl.UnloadVertexBuffer(instanceVbo);
-            instanceCapacity = Math.Max(bytes, Math.Max(instanceCapacity * 2, 64 * sizeof(Matrix4x4)));
-            instanceVbo = Rl.Rlgl.LoadVertexBuffer(null, instanceCapacity, true);
-        }
-        Rl.Rlgl.EnableVertexBuffer(instanceVbo);
-        // Our row-vector matrices, read as GL columns, are exactly the column-vector transforms the shader wants.
-        fixed (Matrix4x4* data = worlds) Rl.Rlgl.UpdateVertexBuffer(instanceVbo, data, bytes, 0);
+        // A fresh buffer for every draw: rewriting one that a queued draw still reads would make a software
+        // rasteriser finish everything queued first. Our row-vector matrices, read as GL columns, are exactly the
+        // column-vector transforms the shader wants.
+        uint vbo;
+        fixed (Matrix4x4* data = worlds) vbo = Rl.Rlgl.LoadVertexBuffer(data, bytes, false);
+        Rl.Rlgl.EnableVertexBuffer(vbo);
         uint loc = (uint)p.instanceAttrib;
         for (uint i = 0; i < 4; i++)
         {
@@ -264,6 +284,7 @@ internal sealed unsafe class LitShader : IDisposable
         for (uint i = 0; i < 4; i++) Rl.Rlgl.DisableVertexAttribute(loc + i);
         Rl.Rlgl.DisableVertexBuffer();
         Rl.Rlgl.DisableVertexArray();
+        Rl.Rlgl.UnloadVertexBuffer(vbo);
         draws++;
     }
 
@@ -297,6 +318,5 @@ internal sealed unsafe class LitShader : IDisposable
     {
         foreach (Program p in programs)
             if (p.shader.Id != 0 && p.shader.Id != Rl.Rlgl.GetShaderIdDefault()) Rl.Raylib.UnloadShader(p.shader);
-        if (instanceVbo != 0) Rl.Rlgl.UnloadVertexBuffer(instanceVbo);
     }
 }

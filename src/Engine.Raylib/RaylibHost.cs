@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
     bool windowOpen, focused = true, paused, drawing;
     double prepareMs, submitMs;
     volatile bool closeRequested;
+    Action? beforeClose;
 
     /// <summary>Whether the window got multisampling (known once it is open).</summary>
     public bool multisampled { get; private set; }
@@ -34,9 +35,13 @@ public sealed class RaylibHost : IDisposable
         this.settings = settings;
     }
 
-    /// <summary>Opens the window, runs until it is closed or the game quits, then saves and closes. Returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window, runs until it is closed or the game quits, then saves and closes. Returns the exit code.
+    /// <paramref name="beforeClose"/> runs while the window is still open (to free what a caller put on the GPU).
+    /// </summary>
+    public int Run(Action? beforeClose = null)
     {
+        this.beforeClose = beforeClose;
         if (!OpenWindow()) return 1;
         loop.app.isHeadless = false;
         gpu = new GpuResources();
@@ -282,6 +287,7 @@ public sealed class RaylibHost : IDisposable
         if (!windowOpen) return;
         loop.draw = null;
         if (loop.FindSystem<FrameCaptureSystem>() is { } sys && sys.capture == capture) sys.capture = null;
+        beforeClose?.Invoke();
         renderer?.Dispose();
         gpu?.Dispose();
         Rl.Raylib.CloseWindow();

@@ -85,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void SubmitScene(Camera camera)
     {
         PlanLight l = plan.light;
-        shader.Begin(camera.viewMatrix, camera.projectionMatrixGL, camera.transform.position, l.direction, l.color, l.sky, l.ground);
+        shader.Begin(camera.viewMatrix, camera.projectionMatrixGL, camera.transform.forward, l.direction, l.color, l.sky, l.ground);
 
         // Opaque: one draw per batch, instanced when more than one shares it. Blending is off meanwhile: nothing
         // here is see-through, and a software rasteriser blends multisampled pixels slowly.
@@ -137,7 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawMeshes(in Rl.Mesh gm, in MeshKey key, ReadOnlySpan<Matrix4x4> worlds)
     {
         uint texture = key.texture == null ? 0 : TextureId(key.texture);
-        bool unlit = (key.flags & DrawFlags.Unlit) != 0;
+        bool unlit = (key.flags & DrawFlags.Unlit) != 0, twoSided = (key.flags & DrawFlags.DoubleSided) != 0;
         if (!shader.ok)
         {
             fallback.Maps[0].Color = new Rl.Color(key.color.r, key.color.g, key.color.b, key.color.a);
@@ -146,8 +146,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawCalls += worlds.Length;
             return;
         }
-        if (worlds.Length == 1) shader.Draw(gm, worlds[0], key.color, texture, unlit);
-        else shader.DrawInstanced(gm, worlds, key.color, texture, unlit);
+        if (worlds.Length == 1) shader.Draw(gm, worlds[0], key.color, texture, unlit, twoSided);
+        else shader.DrawInstanced(gm, worlds, key.color, texture, unlit, twoSided);
     }
 
     uint TextureId(Texture texture) => texture switch

@@ -159,7 +159,13 @@ internal sealed unsafe class UiRenderer : IWorldUi
         if (tris.Count == 0) return;
         sink.Use(texture, item);
         if (item.hasShadow) Triangles(f, sink, uv0, uv1, Offset(f, item.shadowDistance), RaylibConvert.ToRaylib(item.shadowColor));
-        if (item.hasOutline) foreach (Vector3 o in OutlineOffsets(f, item.outlineDistance)) Triangles(f, sink, uv0, uv1, o, RaylibConvert.ToRaylib(item.outlineColor));
+        if (item.hasOutline)
+        {
+            // A convex shape's four offset copies cover what one copy grown by the distance covers: draw that once.
+            if (shape is SpriteShape.Circle or SpriteShape.Rectangle or SpriteShape.RoundedRectangle or SpriteShape.Triangle)
+                Triangles(Grown(f, item.outlineDistance), sink, uv0, uv1, Vector3.Zero, RaylibConvert.ToRaylib(item.outlineColor));
+            else foreach (Vector3 o in OutlineOffsets(f, item.outlineDistance)) Triangles(f, sink, uv0, uv1, o, RaylibConvert.ToRaylib(item.outlineColor));
+        }
         Triangles(f, sink, uv0, uv1, Vector3.Zero, RaylibConvert.ToRaylib(item.color));
     }
 
@@ -302,6 +308,13 @@ internal sealed unsafe class UiRenderer : IWorldUi
 
     /// <summary>An effect distance (canvas units, y up) as an offset in the frame.</summary>
     static Vector3 Offset(Frame f, Vector2 d) => f.right * d.X - f.down * d.Y;
+
+    /// <summary>The frame grown by an effect distance on every side.</summary>
+    static Frame Grown(Frame f, Vector2 d)
+    {
+        float dx = MathF.Abs(d.X), dy = MathF.Abs(d.Y);
+        return f with { origin = f.origin - f.right * dx - f.down * dy, width = f.width + 2f * dx, height = f.height + 2f * dy };
+    }
 
     static Vector3[] OutlineOffsets(Frame f, Vector2 d) => new[]
     {

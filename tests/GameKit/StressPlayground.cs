@@ -17,13 +17,17 @@ public sealed class StressPlayground
     public const int PeakAlive = 150;
     /// <summary>Frames a run needs to reach the peak and hold it a good while (the window's render bench runs this many).</summary>
     public const int PeakFrames = 1500;
-    const int RampFrames = 600, SpawnsPerFrame = 3;
+    const int RampFrames = 600, SpawnsPerFrame = 4;
 
     static readonly string[] kinds = [EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute];
     readonly System.Random rng = new(3);
     VisualEffectAssetSO? burst;
     StickmanDefender? hero;
     int frame, spawned;
+    readonly int peak;
+
+    /// <param name="peak">Enemies alive together at the peak (the scaling rows of the bench ask for more or fewer).</param>
+    public StressPlayground(int peak = PeakAlive) => this.peak = Math.Max(1, peak);
 
     /// <summary>Enemies the combat register counts alive now.</summary>
     public int alive => CombatManager.get?.enemies.Count ?? 0;
@@ -46,14 +50,15 @@ public sealed class StressPlayground
         CityHallController? hall = EngineObject.FindObjectOfType<CityHallController>();
         if (hall != null) hall.damageableData.currentHealth = int.MaxValue / 2;
         burst = hub.fxManager?.spawnEffect;
-        for (int i = 0; i < 50; i++) Spawn();
+        for (int i = 0; i < Math.Min(50, peak); i++) Spawn();
     }
 
     /// <summary>Call once before each measured frame.</summary>
     public void BeforeFrame()
     {
         frame++;
-        int target = Math.Min(PeakAlive, 50 + (PeakAlive - 50) * frame / RampFrames);
+        int first = Math.Min(50, peak);
+        int target = Math.Min(peak, first + (peak - first) * frame / RampFrames);
         // The register counts a new enemy once it has woken in the scene: count this frame's spawns by hand.
         int now = alive;
         for (int i = 0; i < SpawnsPerFrame && now + i < target; i++) Spawn();
