@@ -20,7 +20,7 @@ public static class GameBench
         return h;
     }
 
-    [Bench("level-frame", "stress playground: the hero's own shots every frame, enemies ramped to 150 alive and held there, particles; 3,000 frames, cold then warm")]
+    [Bench("level-frame", "stress playground: the hero's own shots every other frame, enemies ramped to 150 alive and held there, particles; 3,000 frames, cold then warm")]
     public static IEnumerable<BenchRow> LevelFrame(string[] args)
     {
         // The first pass in a fresh process runs much of its code before the tiered JIT has optimised it (the

@@ -9,7 +9,7 @@ using Inkwander.RenderBench;
 // meshes, quads, blobs and HUD shapes, no engine between), and prints ours over the reference's frame rate.
 int frames = 600, warmup = 120;
 var antiAliasing = AntiAliasing.Auto;
-bool game = false, levelChange = false, reference = false;
+bool game = false, levelChange = false, reference = false, plainLevel = false;
 string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -19,20 +19,22 @@ for (int i = 0; i < args.Length; i++)
         case "--stickmen" when i + 1 < args.Length && int.TryParse(args[i + 1], out int s) && s >= 0: BenchScene.stickmen = s; i++; break;
         case "--particles" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: BenchScene.particles = p; i++; break;
         case "--no-hud": BenchScene.hud = false; break;
+        case "--halos" when i + 1 < args.Length && int.TryParse(args[i + 1], out int hc) && hc >= 0: BenchScene.halos = hc; i++; break;
         case "--no-msaa": antiAliasing = AntiAliasing.Off; break;
         case "--msaa": antiAliasing = AntiAliasing.On; break;
         case "--game": game = true; break;
+        case "--level": game = true; plainLevel = true; break;
         case "--reference": reference = true; break;
         case "--level-change": game = true; levelChange = true; break;
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--game | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: RenderBench [--game | --level | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
             return 2;
     }
 }
 // The stress playground needs time to reach its peak (150 alive at about frame 1,500 of play).
-if (game && !levelChange && !args.Contains("--frames")) frames = Inkwander.GameKit.StressPlayground.PeakFrames;
+if (game && !plainLevel && !levelChange && !args.Contains("--frames")) frames = Inkwander.GameKit.StressPlayground.PeakFrames;
 
 if (levelChange) return LevelChange();
 Run? ours = RunOurs(reference, screenshot);
@@ -87,13 +89,15 @@ Run? RunOurs(bool withReference, string? shot)
             seen++;
             // The playground's own work and the recording stay out of the measured time.
             wall.Stop();
-            if (game && seen == 10) stress.Setup();
-            if (game && seen > 10) stress.BeforeFrame();
+            // --level: the first level of the rotation as it comes, its own waves against the hero standing still.
+            if (plainLevel && seen == 10) Inkwander.Game.Shell.GameManager.get?.OnGameStart.Invoke();
+            else if (game && !plainLevel && seen == 10) stress.Setup();
+            if (game && !plainLevel && seen > 10) stress.BeforeFrame();
             if (seen > warmup)
             {
                 samples.Add(t);
                 ourMs.Add(Stopwatch.GetElapsedTime(lastStart).TotalMilliseconds);
-                if (game) { alive.Add(stress.alive); if (seen % 10 == 0) shots.Add(stress.ShotsInFlight()); }
+                if (game && !plainLevel) { alive.Add(stress.alive); if (seen % 10 == 0) shots.Add(stress.ShotsInFlight()); }
                 if (withReference && hostRef!.lastPlan is FramePlan plan && recorder.Take(loop, plan) is RecordedFrame f)
                 {
                     bare ??= new Reference();
@@ -135,7 +139,8 @@ void PrintTable(Run run)
         if (run.shots.Count > 0) rows.Add(("hero shots in flight (mean)", run.shots.Average(), "count", ""));
     }
     string aa = run.multisampled ? "4x MSAA" : "no MSAA";
-    if (game) Console.WriteLine($"Render bench: the game scene's stress playground, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
+    if (plainLevel) Console.WriteLine($"Render bench: the first level as it comes, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
+    else if (game) Console.WriteLine($"Render bench: the game scene's stress playground, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
     else Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
     int w = rows.Max(r => r.name.Length);
     Console.WriteLine($"{"name".PadRight(w)} | {"figure",10} | {"unit",-9} | aim");

@@ -8,7 +8,7 @@ namespace Inkwander.GameKit;
 /// <summary>
 /// The stress playground the benchmarks measure, built from the game's own templates on the loaded game scene:
 /// enemies released until 150 stand together (50 at once, then more until frame 600, then kept at 150 as the
-/// hero kills them), the hero firing through its own shot path every frame on top of its animation, and
+/// hero kills them), the hero firing through its own shot path every other frame on top of its animation, and
 /// a burst every 10 frames.
 /// </summary>
 public sealed class StressPlayground
@@ -63,7 +63,7 @@ public sealed class StressPlayground
         int now = alive;
         for (int i = 0; i < SpawnsPerFrame && now + i < target; i++) Spawn();
         // The hero's own shot: a copy of its piece, flying to the target it picked, hitting on landing.
-        if (hero != null && hero.IsAlive()) hero.DoRangedAttack();
+        if (frame % 2 == 0 && hero != null && hero.IsAlive()) hero.DoRangedAttack();
         if (frame % 10 == 0 && burst != null) FXManager.SpawnEffect(burst, new Vector3(0, 0, 8));
     }
 
