@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Inkwander.Engine.Core;
 
 namespace Inkwander.Bench;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Shell;

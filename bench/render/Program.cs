@@ -9,7 +9,7 @@ using Inkwander.RenderBench;
 // meshes, quads, blobs and HUD shapes, no engine between), and prints ours over the reference's frame rate.
 int frames = 600, warmup = 120;
 var antiAliasing = AntiAliasing.Auto;
-bool game = false, levelChange = false, reference = false, plainLevel = false;
+bool game = false, levelChange = false, reference = false, plainLevel = false, gif = false;
 string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -26,10 +26,12 @@ for (int i = 0; i < args.Length; i++)
         case "--level": game = true; plainLevel = true; break;
         case "--reference": reference = true; break;
         case "--level-change": game = true; levelChange = true; break;
+        // The game scene while the GIF recorder records two seconds, encodes, and starts again every 150 frames.
+        case "--gif": game = true; gif = true; break;
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--game | --level | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: RenderBench [--game | --gif | --level | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
             return 2;
     }
 }
@@ -93,6 +95,7 @@ Run? RunOurs(bool withReference, string? shot)
             if (plainLevel && seen == 10) Inkwander.Game.Shell.GameManager.get?.OnGameStart.Invoke();
             else if (game && !plainLevel && seen == 10) stress.Setup();
             if (game && !plainLevel && seen > 10) stress.BeforeFrame();
+            if (gif && seen > 10 && (seen - 11) % 150 == 0) Inkwander.Game.Shell.GifSharingManager.get?.RecordGIF();
             if (seen > warmup)
             {
                 samples.Add(t);
@@ -132,6 +135,8 @@ void PrintTable(Run run)
         ("shader program changes (meshes)", Mean(t => t.programSwitches), "per frame", ""),
         ("things drawn (meshes, quads, UI triangles)", Mean(t => t.instances), "per frame", ""),
     };
+    if (gif && Inkwander.Game.Shell.GifSharingManager.get?.recorder is { } gifRecorder)
+        rows.Add(("GIF recorder: one frame's read on the main thread", gifRecorder.meanReadMilliseconds, "ms", $"{gifRecorder.reads} reads"));
     if (run.alive.Count > 0)
     {
         rows.Add(("enemies alive (mean)", run.alive.Average(), "count", ""));
@@ -140,7 +145,7 @@ void PrintTable(Run run)
     }
     string aa = run.multisampled ? "4x MSAA" : "no MSAA";
     if (plainLevel) Console.WriteLine($"Render bench: the first level as it comes, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
-    else if (game) Console.WriteLine($"Render bench: the game scene's stress playground, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
+    else if (game) Console.WriteLine($"Render bench: the game scene's stress playground{(gif ? " while recording GIFs" : "")}, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
     else Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
     int w = rows.Max(r => r.name.Length);
     Console.WriteLine($"{"name".PadRight(w)} | {"figure",10} | {"unit",-9} | aim");

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Inkwander.Engine.Raylib;
 using Inkwander.Engine.Rendering;

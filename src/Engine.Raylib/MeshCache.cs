@@ -1,4 +1,3 @@
-using Inkwander.Engine.Rendering;
 using EngineMesh = Inkwander.Engine.Rendering.Mesh;
 using Rl = Raylib_cs;
 

@@ -1,5 +1,3 @@
-using Inkwander.Engine.Core;
-
 namespace Inkwander.Engine.Tests;
 
 /// <summary>

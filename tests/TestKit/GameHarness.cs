@@ -1,4 +1,3 @@
-using Inkwander.Engine.Core;
 using Inkwander.Engine.Input;
 
 namespace Inkwander.TestKit;

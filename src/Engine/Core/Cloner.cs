@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Linq.Expressions;
-using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.Core;
 
 public enum Space { World, Self }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.Input;
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -322,38 +322,38 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
-            {
-                dir = rng.onUnitSphere;
-                if (s.shapeType == ParticleSystemShapeType.Hemisphere) dir.Z = MathF.Abs(dir.Z);
-                // Uniform through the shell's volume: inner radius (1 - thickness) of the full one.
-                float inner = 1f - thickness;
-                float a = inner * inner * inner;
-                float r = radius * MathF.Cbrt(a + rng.value * (1f - a));
-                pos = dir * r;
-                break;
-            }
-            case ParticleSystemShapeType.Box:
-            {
-                Vector3 size = s.scale;
-                pos = new Vector3((rng.value - 0.5f) * size.X, (rng.value - 0.5f) * size.Y, (rng.value - 0.5f) * size.Z);
-                dir = Vector3.UnitZ;
-                break;
-            }
-            default:
-            {
-                float tan = MathF.Tan(Mathf.Clamp(Finite(s.angle), 0f, 89.9f) * Mathf.Deg2Rad);
-                Vector2 disc = rng.insideUnitCircle;
-                if (thickness < 1f)
                 {
-                    float len = disc.Length();
+                    dir = rng.onUnitSphere;
+                    if (s.shapeType == ParticleSystemShapeType.Hemisphere) dir.Z = MathF.Abs(dir.Z);
+                    // Uniform through the shell's volume: inner radius (1 - thickness) of the full one.
                     float inner = 1f - thickness;
-                    disc = len > 1e-6f ? disc / len * (inner + (1f - inner) * len) : new Vector2(inner, 0f);
+                    float a = inner * inner * inner;
+                    float r = radius * MathF.Cbrt(a + rng.value * (1f - a));
+                    pos = dir * r;
+                    break;
                 }
-                pos = new Vector3(disc * radius, 0f);
-                // Particles lean outwards with their distance from the axis, up to the cone angle at the rim.
-                dir = Vector3.Normalize(new Vector3(disc * tan, 1f));
-                break;
-            }
+            case ParticleSystemShapeType.Box:
+                {
+                    Vector3 size = s.scale;
+                    pos = new Vector3((rng.value - 0.5f) * size.X, (rng.value - 0.5f) * size.Y, (rng.value - 0.5f) * size.Z);
+                    dir = Vector3.UnitZ;
+                    break;
+                }
+            default:
+                {
+                    float tan = MathF.Tan(Mathf.Clamp(Finite(s.angle), 0f, 89.9f) * Mathf.Deg2Rad);
+                    Vector2 disc = rng.insideUnitCircle;
+                    if (thickness < 1f)
+                    {
+                        float len = disc.Length();
+                        float inner = 1f - thickness;
+                        disc = len > 1e-6f ? disc / len * (inner + (1f - inner) * len) : new Vector2(inner, 0f);
+                    }
+                    pos = new Vector3(disc * radius, 0f);
+                    // Particles lean outwards with their distance from the axis, up to the cone angle at the rim.
+                    dir = Vector3.Normalize(new Vector3(disc * tan, 1f));
+                    break;
+                }
         }
         if (s.randomDirectionAmount > 0f)
         {

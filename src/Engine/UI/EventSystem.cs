@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkwander.Engine.Input;
 
 namespace Inkwander.Engine.UI;

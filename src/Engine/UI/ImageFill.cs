@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.UI;
 
 /// <summary>A circular sector of a rect: centre as a fraction of the rect, start angle and signed sweep in degrees (negative clockwise; 0 degrees points right, y up).</summary>
@@ -38,39 +36,39 @@ public static class ImageFill
         switch (method)
         {
             case FillMethod.Radial90:
-            {
-                // The quarter that lies inside the rect from each corner.
-                (Vector2 c, float from) = ((Origin90)Math.Clamp(origin, 0, 3)) switch
                 {
-                    Origin90.TopLeft => (new Vector2(0f, 1f), 270f),
-                    Origin90.TopRight => (new Vector2(1f, 1f), 180f),
-                    Origin90.BottomRight => (new Vector2(1f, 0f), 90f),
-                    _ => (new Vector2(0f, 0f), 0f),
-                };
-                return clockwise ? new RadialFill(c, from + 90f, -90f * a) : new RadialFill(c, from, 90f * a);
-            }
+                    // The quarter that lies inside the rect from each corner.
+                    (Vector2 c, float from) = ((Origin90)Math.Clamp(origin, 0, 3)) switch
+                    {
+                        Origin90.TopLeft => (new Vector2(0f, 1f), 270f),
+                        Origin90.TopRight => (new Vector2(1f, 1f), 180f),
+                        Origin90.BottomRight => (new Vector2(1f, 0f), 90f),
+                        _ => (new Vector2(0f, 0f), 0f),
+                    };
+                    return clockwise ? new RadialFill(c, from + 90f, -90f * a) : new RadialFill(c, from, 90f * a);
+                }
             case FillMethod.Radial180:
-            {
-                (Vector2 c, float from) = ((Origin180)Math.Clamp(origin, 0, 3)) switch
                 {
-                    Origin180.Left => (new Vector2(0f, 0.5f), 270f),
-                    Origin180.Top => (new Vector2(0.5f, 1f), 180f),
-                    Origin180.Right => (new Vector2(1f, 0.5f), 90f),
-                    _ => (new Vector2(0.5f, 0f), 0f),
-                };
-                return clockwise ? new RadialFill(c, from + 180f, -180f * a) : new RadialFill(c, from, 180f * a);
-            }
+                    (Vector2 c, float from) = ((Origin180)Math.Clamp(origin, 0, 3)) switch
+                    {
+                        Origin180.Left => (new Vector2(0f, 0.5f), 270f),
+                        Origin180.Top => (new Vector2(0.5f, 1f), 180f),
+                        Origin180.Right => (new Vector2(1f, 0.5f), 90f),
+                        _ => (new Vector2(0.5f, 0f), 0f),
+                    };
+                    return clockwise ? new RadialFill(c, from + 180f, -180f * a) : new RadialFill(c, from, 180f * a);
+                }
             case FillMethod.Radial360:
-            {
-                float start = ((Origin360)Math.Clamp(origin, 0, 3)) switch
                 {
-                    Origin360.Right => 0f,
-                    Origin360.Top => 90f,
-                    Origin360.Left => 180f,
-                    _ => 270f,
-                };
-                return new RadialFill(new Vector2(0.5f, 0.5f), start, (clockwise ? -360f : 360f) * a);
-            }
+                    float start = ((Origin360)Math.Clamp(origin, 0, 3)) switch
+                    {
+                        Origin360.Right => 0f,
+                        Origin360.Top => 90f,
+                        Origin360.Left => 180f,
+                        _ => 270f,
+                    };
+                    return new RadialFill(new Vector2(0.5f, 0.5f), start, (clockwise ? -360f : 360f) * a);
+                }
             default:
                 return new RadialFill(new Vector2(0.5f, 0.5f), 0f, 360f);
         }

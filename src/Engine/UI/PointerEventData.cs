@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.UI;
 
 /// <summary>The pointer as UI handlers see it. Positions are screen pixels, bottom-left origin, y up.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkwander.Engine.Rendering;
 
 namespace Inkwander.Engine.UI;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.UI;
 
 /// <summary>
@@ -190,7 +188,7 @@ public sealed class RectTransform : Transform
 
     /// <summary>
     /// The axis-aligned screen rectangle in pixels (bottom-left origin). Under an overlay canvas this is the
-    /// bounds of the world corners; under a world-space canvas it needs <see cref="Canvas.worldToScreen"/>.
+    /// bounds of the world corners; under a world-space canvas it needs <see cref="UISystem.worldToScreen"/>.
     /// </summary>
     public Rect GetScreenRect()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkwander.Engine.Rendering;
 
 namespace Inkwander.Engine.UI;
@@ -9,7 +8,7 @@ public static class RectTransformUtility
     /// <summary>
     /// The screen point in <paramref name="rect"/>'s local space (origin at its pivot). Under a screen canvas
     /// the ray runs straight into the screen; under a world-space canvas it comes from
-    /// <see cref="UIRaycaster.screenPointToRay"/> with <paramref name="camera"/>. False when the ray misses the rect's plane.
+    /// <see cref="UISystem.screenPointToRay"/> with <paramref name="camera"/>. False when the ray misses the rect's plane.
     /// </summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {

@@ -11,14 +11,29 @@ public static class RichText
 {
     static readonly Dictionary<string, Color> named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["aqua"] = Color.Rgb(0, 255, 255), ["black"] = Color.black, ["blue"] = Color.Rgb(0, 0, 255),
-        ["brown"] = Color.Rgb(165, 42, 42), ["cyan"] = Color.Rgb(0, 255, 255), ["darkblue"] = Color.Rgb(0, 0, 160),
-        ["fuchsia"] = Color.Rgb(255, 0, 255), ["green"] = Color.Rgb(0, 128, 0), ["grey"] = Color.Rgb(128, 128, 128),
-        ["gray"] = Color.Rgb(128, 128, 128), ["lightblue"] = Color.Rgb(173, 216, 230), ["lime"] = Color.Rgb(0, 255, 0),
-        ["magenta"] = Color.Rgb(255, 0, 255), ["maroon"] = Color.Rgb(128, 0, 0), ["navy"] = Color.Rgb(0, 0, 128),
-        ["olive"] = Color.Rgb(128, 128, 0), ["orange"] = Color.Rgb(255, 165, 0), ["purple"] = Color.Rgb(128, 0, 128),
-        ["red"] = Color.Rgb(255, 0, 0), ["silver"] = Color.Rgb(192, 192, 192), ["teal"] = Color.Rgb(0, 128, 128),
-        ["white"] = Color.white, ["yellow"] = Color.Rgb(255, 255, 0),
+        ["aqua"] = Color.Rgb(0, 255, 255),
+        ["black"] = Color.black,
+        ["blue"] = Color.Rgb(0, 0, 255),
+        ["brown"] = Color.Rgb(165, 42, 42),
+        ["cyan"] = Color.Rgb(0, 255, 255),
+        ["darkblue"] = Color.Rgb(0, 0, 160),
+        ["fuchsia"] = Color.Rgb(255, 0, 255),
+        ["green"] = Color.Rgb(0, 128, 0),
+        ["grey"] = Color.Rgb(128, 128, 128),
+        ["gray"] = Color.Rgb(128, 128, 128),
+        ["lightblue"] = Color.Rgb(173, 216, 230),
+        ["lime"] = Color.Rgb(0, 255, 0),
+        ["magenta"] = Color.Rgb(255, 0, 255),
+        ["maroon"] = Color.Rgb(128, 0, 0),
+        ["navy"] = Color.Rgb(0, 0, 128),
+        ["olive"] = Color.Rgb(128, 128, 0),
+        ["orange"] = Color.Rgb(255, 165, 0),
+        ["purple"] = Color.Rgb(128, 0, 128),
+        ["red"] = Color.Rgb(255, 0, 0),
+        ["silver"] = Color.Rgb(192, 192, 192),
+        ["teal"] = Color.Rgb(0, 128, 128),
+        ["white"] = Color.white,
+        ["yellow"] = Color.Rgb(255, 255, 0),
     };
 
     /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled stretches of <paramref name="source"/>.</summary>

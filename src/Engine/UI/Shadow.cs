@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.UI;
 
 /// <summary>A drop shadow of the graphic on the same object, drawn by the host behind it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.UI;
 
 /// <summary>
@@ -80,8 +78,12 @@ public static class UIRaycaster
             {
                 var hit = new RaycastResult
                 {
-                    gameObject = go, graphic = graphic, canvas = q.canvas, screenPosition = q.screen,
-                    depth = depth, sortingOrder = q.sortingOrder,
+                    gameObject = go,
+                    graphic = graphic,
+                    canvas = q.canvas,
+                    screenPosition = q.screen,
+                    depth = depth,
+                    sortingOrder = q.sortingOrder,
                 };
                 q.top = hit;
                 q.all?.Add(hit);

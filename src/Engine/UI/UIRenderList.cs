@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.UI;
 
 /// <summary>What the host draws of the UI.</summary>
@@ -94,8 +92,15 @@ public static class UIRenderList
 
         var item = new UIDrawItem
         {
-            canvas = canvas, graphic = g, kind = g.drawKind, worldSpace = world, color = col,
-            clipped = clipped, clipRect = clip, uvRect = new Rect(0, 0, 1, 1), fillAmount = 1f,
+            canvas = canvas,
+            graphic = g,
+            kind = g.drawKind,
+            worldSpace = world,
+            color = col,
+            clipped = clipped,
+            clipRect = clip,
+            uvRect = new Rect(0, 0, 1, 1),
+            fillAmount = 1f,
         };
 
         Rect local = rt.rect;

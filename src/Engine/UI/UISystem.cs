@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkwander.Engine.Input;
 using Inkwander.Engine.Rendering;
 

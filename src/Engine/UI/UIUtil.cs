@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Inkwander.Engine.UI;
 
 /// <summary>Small shared helpers of the UI: hierarchy walks and 2D geometry.</summary>

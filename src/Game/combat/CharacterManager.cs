@@ -1,5 +1,4 @@
 using System.Collections;
-using Inkwander.Engine.Physics;
 using Inkwander.Engine.Services;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;

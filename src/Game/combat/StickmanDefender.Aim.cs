@@ -3,8 +3,8 @@ using Inkwander.Engine.Input;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Tweening;
-using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Combat;
 
@@ -324,6 +324,7 @@ public partial class StickmanDefender
             RegrowHeldWeapon(throwingPiece, volley);
         }
         Unparent(copy, origin);
+        KeepHeldSize(copy, piece);
         return copy;
     }
 
@@ -335,6 +336,12 @@ public partial class StickmanDefender
         Rigidbody body = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
         body.useGravity = false;
         body.isKinematic = false;
+    }
+
+    /// <summary>A copy of a held weapon flies at the size it is held at, however deep in the body it hangs.</summary>
+    void KeepHeldSize(GameObject copy, GameObject piece)
+    {
+        if (hasWeapon && piece.transform.parent != null) copy.transform.localScale = piece.transform.lossyScale;
     }
 
     /// <summary>Layer, collider and projectile record of a piece the hero sent off.</summary>
@@ -427,6 +434,7 @@ public partial class StickmanDefender
         if (!PickShot(out Vector3 origin, out GameObject? piece)) return;
         GameObject shot = Instantiate(piece!, origin, piece!.transform.rotation, transform);
         Unparent(shot, origin);
+        KeepHeldSize(shot, piece);
         Vector3 force = (target.position - origin).Normalized() * shootForce;
         Rigidbody body = shot.GetComponent<Rigidbody>()!;
         body.AddForce(force, ForceMode.Impulse);

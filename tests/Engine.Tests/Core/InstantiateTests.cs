@@ -1,4 +1,3 @@
-using Inkwander.Engine.Core;
 using Inkwander.TestKit;
 
 namespace Inkwander.Engine.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Inkwander.Engine.Core;
 using Inkwander.TestKit;
 
 namespace Inkwander.Engine.Tests.Core;

@@ -1,6 +1,6 @@
 using Inkwander.Engine.Physics;
-using static Inkwander.Engine.Tests.Physics.PhysicsFixture;
 using Inkwander.TestKit;
+using static Inkwander.Engine.Tests.Physics.PhysicsFixture;
 using PhysicsApi = Inkwander.Engine.Physics.Physics;
 
 namespace Inkwander.Engine.Tests.Physics;

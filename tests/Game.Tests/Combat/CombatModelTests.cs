@@ -1,5 +1,4 @@
 using Inkwander.Game.Combat;
-using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Combat;
 

@@ -1,6 +1,5 @@
-using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
 using Inkwander.Game.Base;
+using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Combat;

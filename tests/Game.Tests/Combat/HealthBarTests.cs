@@ -2,7 +2,6 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
-using Inkwander.Game.Shell;
 using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Combat;

@@ -1,5 +1,4 @@
 using Inkwander.Engine.Tweening;
-using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 

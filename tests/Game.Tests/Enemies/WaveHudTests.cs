@@ -1,8 +1,6 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
-using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
-using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Enemies;
 

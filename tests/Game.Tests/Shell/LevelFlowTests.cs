@@ -1,6 +1,5 @@
 using Inkwander.Game.Content;
 using Inkwander.Game.Shell;
-using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Shell;
 

@@ -1,4 +1,3 @@
-using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;

@@ -1,4 +1,3 @@
-using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Combat;
