@@ -131,6 +131,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        ui.batch.Dispose();
         scene.Dispose();
         fonts.Dispose();
     }
