@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Rl.Texture2D blobTexture;
     readonly Rl.Material fallback;
     public readonly FramePlan plan = new();
+    readonly QuadDrawer quadDrawer = new();
 
     public int drawCalls, instances, programSwitches;
 
@@ -106,14 +107,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Blended things, back to front, without writing depth so what is behind them still shows.
         if (plan.blended.Count == 0) return;
         Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DrawRenderBatchActive();
+        bool direct = quadDrawer.Begin(plan.quads, Matrix4x4.Transpose(camera.viewMatrix * camera.projectionMatrixGL));
         bool inMeshes = false;
-        int quadRuns = 0;
         foreach (ref readonly BlendedRun run in CollectionsMarshal.AsSpan(plan.blended))
         {
             if (run.isMesh)
             {
                 if (!gpu.meshes.TryGet(run.key.mesh, out Rl.Mesh gm, out _)) continue;
-                if (!inMeshes) { Rl.Rlgl.DrawRenderBatchActive(); inMeshes = true; }
+                if (!inMeshes)
+                {
+                    if (direct) quadDrawer.Release(); else Rl.Rlgl.DrawRenderBatchActive();
+                    inMeshes = true;
+                }
                 SetCulling((run.key.flags & DrawFlags.DoubleSided) == 0);
                 ReadOnlySpan<Matrix4x4> worlds = plan.TransformsOf(run);
                 DrawMeshes(gm, run.key, worlds);
@@ -123,14 +129,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (inMeshes) { shader.End(); inMeshes = false; }
                 SetCulling(false);
-                DrawQuads(run.firstVertex, run.vertexCount, TextureId(run.texture));
+                if (direct) { quadDrawer.Draw(run.firstVertex, run.vertexCount, TextureId(run.texture)); drawCalls++; }
+                else DrawQuads(run.firstVertex, run.vertexCount, TextureId(run.texture));
                 instances += run.vertexCount / 4;
-                quadRuns++;
             }
         }
         if (inMeshes) shader.End();
-        Rl.Rlgl.DrawRenderBatchActive();
-        if (quadRuns > 0) drawCalls++;
+        if (direct) quadDrawer.End();
+        else { Rl.Rlgl.DrawRenderBatchActive(); drawCalls++; }
         Rl.Rlgl.EnableDepthMask();
     }
 
@@ -243,6 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        quadDrawer.Dispose();
         shader.Dispose();
         shapes.Dispose();
         Rl.Raylib.MemFree(fallback.Maps);
