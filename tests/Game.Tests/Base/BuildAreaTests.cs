@@ -114,8 +114,10 @@ public class BuildAreaTests
         using var f = new TownshipField();
         BuildArea millArea = f.Area("WoodMill");
         millArea.TransformBuildingIntoFinalBuild(BuildingAssets.WoodMill);
-        f.h.Step(2);
         ResourceGeneratorController mill = millArea.currentBuildingGameObject!.GetComponent<ResourceGeneratorController>()!;
+        // Without workers it makes its wood itself, one unit a period.
+        mill.hasWorkers = false;
+        f.h.Step(2);
         StacksBag pile = mill.stacksBag!;
         List<float> alone = f.Changes(() => pile.GetCurrentStacks(ResourceType.WOOD), 4.5f);
         Assert.Equal(2, alone.Count);
