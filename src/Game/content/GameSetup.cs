@@ -44,6 +44,7 @@ public static class GameSetup
             PowerupTemplates.Register();
             DrawRigBuilder.Register();
             EnemyTemplates.Register();
+            MinionTemplates.Register();
             LevelCatalog.Register();
         }
     }
