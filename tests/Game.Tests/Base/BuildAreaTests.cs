@@ -246,4 +246,39 @@ public class BuildAreaTests
         Assert.Equal(GameState.Results, f.hub.currentState);
         Assert.True(f.hub.gameEnded);
     }
+
+    [Fact]
+    public void AnAutoBuildStandsOnTheSecondFrameWithoutAPaidStepAndTheAreaAsksForTheFirstTier()
+    {
+        using var f = new TownshipField();
+        BuildArea area = f.Watch(f.Area("Cannon"));
+        AutoBuild auto = new GameObject("AutoBuild").AddComponent<AutoBuild>();
+        auto.buildArea = area;
+        auto.buildingToBuild = BuildingAssets.Cannon;
+        f.h.Step();
+        Assert.Null(area.currentBuildingGameObject);
+        f.h.Step();
+        Assert.NotNull(area.currentBuildingGameObject);
+        Assert.Equal(SlotMode.UPGRADE, area.currentSlotMode);
+        Assert.Equal(BuildingAssets.Cannon.buildingsUpgradeProgression[0].price, area.requirementCount);
+        Assert.Empty(f.met);
+        Assert.Equal(0, BuildingsManager.get!.buildingsFinished);
+    }
+
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.0f, false)]
+    public void AnAcceleratorSpeedsUpOnlyProducersStrictlyWithinItsRangeAndThoseBuiltLater(float distance, bool accelerated)
+    {
+        using var f = new TownshipField();
+        GameObject accelerator = EngineObject.Instantiate(Templates.Get(BuildingTemplates.Accelerator), new Vector3(-5f, 0f, 8f), Quaternion.Identity);
+        accelerator.GetComponent<BuildingAcceleratorController>()!.buildingData.buildRange = 2;
+        f.h.Step(2);
+        GameObject mill = EngineObject.Instantiate(Templates.Get(BuildingTemplates.WoodMill), new Vector3(-5f + distance, 0f, 8f), Quaternion.Identity);
+        ResourceGeneratorController producer = mill.GetComponent<ResourceGeneratorController>()!;
+        producer.hasWorkers = false;
+        f.h.Step(2);
+        Assert.Equal(accelerated ? 2f : 1f, producer.accelerator);
+        Assert.Equal(accelerated, producer.acceleratedParticles!.isPlaying);
+    }
 }
