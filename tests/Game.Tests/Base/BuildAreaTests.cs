@@ -281,4 +281,35 @@ public class BuildAreaTests
         Assert.Equal(accelerated ? 2f : 1f, producer.accelerator);
         Assert.Equal(accelerated, producer.acceleratedParticles!.isPlaying);
     }
+
+    [Fact]
+    public void ThePileOfferCreditsWhatThePileHoldsAndABuildingThatNamesNoStoredKindHandsOverNothing()
+    {
+        using var f = new TownshipField();
+        BuildArea millArea = f.Area("WoodMill");
+        millArea.TransformBuildingIntoFinalBuild(BuildingAssets.WoodMill);
+        ResourceGeneratorController mill = millArea.currentBuildingGameObject!.GetComponent<ResourceGeneratorController>()!;
+        mill.hasWorkers = false;
+        // A record naming another kind than the one produced would credit gold for wood.
+        mill.buildingData.resourceStored = ResourceKinds.Gold;
+        f.h.RunFor(4.2f);
+        Assert.Same(ResourceKinds.Wood, mill.buildingData.resourceStored);
+        f.Enter(millArea);
+        f.h.Step(3);
+        Assert.Equal(0, f.resources.GetResourceAmount(ResourceType.GOLD));
+        Assert.Equal(2 - 1, f.resources.GetResourceAmount(ResourceType.WOOD));
+
+        BuildArea other = f.Area("Accelerator");
+        other.TransformBuildingIntoFinalBuild(BuildingAssets.Accelerator);
+        var record = other.currentBuildingGameObject!.GetComponent<BuildingAcceleratorController>()!.buildingData;
+        record.buildingType = BuildingType.PRODUCTION;
+        record.resourceStored = null;
+        f.h.Step(3);
+        f.Leave();
+        f.h.Step(2);
+        f.Enter(other);
+        f.h.Step(3);
+        Assert.True(f.h.Logged("names no stored resource"));
+        Assert.DoesNotContain(f.h.logs, l => l.level == LogLevel.Error);
+    }
 }
