@@ -26,6 +26,15 @@ public static class UpgradeAssets
         upgradesList = { HeroHealth, HeroPower, HeroSpeed, HeroWarmUp },
     });
 
+    static readonly Lazy<UpgradesListSO> soldUpgrades = new(() => new UpgradesListSO
+    {
+        name = "HeroUpgradesOnSale",
+        upgradesList = { HeroHealth, HeroPower, HeroSpeed },
+    });
+
+    /// <summary>What the city hall's sign lists: the upgrades the shop sells, without the gift.</summary>
+    public static UpgradesListSO HeroUpgradesOnSale => soldUpgrades.Value;
+
     /// <summary>The hero's upgrades, sold at the city hall (all but the last).</summary>
     public static UpgradesListSO HeroUpgrades => heroUpgrades.Value;
 

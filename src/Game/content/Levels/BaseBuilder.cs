@@ -93,7 +93,7 @@ internal static class BuildAreaBuilder
         Zone(go, area);
         area.buildDisplay = Panel(go, area, new Vector3(0f, 1.6f, 0.2f));
         hall.buildArea = area;
-        hall.playerUpgrades = UpgradeAssets.HeroUpgrades;
+        hall.playerUpgrades = UpgradeAssets.HeroUpgradesOnSale;
         DressHall(hall);
         return area;
     }
