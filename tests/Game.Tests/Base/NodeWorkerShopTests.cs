@@ -104,7 +104,8 @@ public class NodeWorkerShopTests
         PlayerUpgradesGUI gui = shop.playerUpgradesGUI!;
         // The gift: three times, free, on the second frame.
         Assert.Equal(4, shop.TierOf(UpgradeAssets.HeroWarmUp));
-        Assert.Equal(332, f.hero.damageableData.currentHealth);
+        Assert.Equal(3, f.hero.upgradeableData.GetUpgradeTier());
+        int start = f.hero.damageableData.currentHealth;
         Assert.Equal(0, f.resources.GetResourceAmount(ResourceType.GOLD));
 
         // The panel opens in the hall's area and closes when the hero leaves; its last upgrade has no button.
@@ -119,7 +120,7 @@ public class NodeWorkerShopTests
         int cost = UpgradeAssets.HeroHealth.cost;
         f.resources.AddResource(ResourceType.GOLD, cost - 1);
         health.playerUpgradeButton!.onClick.Invoke();
-        Assert.Equal((1, 332), (shop.TierOf(UpgradeAssets.HeroHealth), f.hero.damageableData.currentHealth));
+        Assert.Equal((1, start), (shop.TierOf(UpgradeAssets.HeroHealth), f.hero.damageableData.currentHealth));
         f.resources.AddResource(ResourceType.GOLD, 1 + 3 * cost);
         for (int tier = 2; tier <= 4; tier++)
         {
@@ -127,7 +128,7 @@ public class NodeWorkerShopTests
             Assert.Equal(tier, shop.TierOf(UpgradeAssets.HeroHealth));
             Assert.Equal(tier.ToString(), health.currentTierText!.text);
         }
-        Assert.Equal(1120, f.hero.damageableData.currentHealth);
+        Assert.Equal((int)((int)((int)(start * 1.5f) * 1.5f) * 1.5f), f.hero.damageableData.currentHealth);
         Assert.Equal(cost, f.resources.GetResourceAmount(ResourceType.GOLD));
         health.playerUpgradeButton.onClick.Invoke();
         Assert.Equal(4, shop.TierOf(UpgradeAssets.HeroHealth));

@@ -15,7 +15,7 @@ public static class UpgradeAssets
     /// <summary>A production building grows and sends one more worker.</summary>
     public static readonly UpgradeSO ProducerTier = Make("ProducerTier", "MORE WORKERS", BaseIcons.MoreWorkers, 8);
     /// <summary>The shop's gift: given to its maximum when the level starts, so never sold.</summary>
-    public static readonly UpgradeSO HeroWarmUp = Make("HeroWarmUp", "WARM-UP", BaseIcons.Health, 10);
+    public static readonly UpgradeSO HeroWarmUp = Make("HeroWarmUp", "WARM-UP", BaseIcons.Star, 10);
     public static readonly UpgradeSO Grow = Make("Grow", "GROW", BaseIcons.MoreWorkers, 0);
     public static readonly UpgradeSO ExtraWorker = Make("ExtraWorker", "WORKER", BaseIcons.MoreWorkers, 0);
 

@@ -96,7 +96,8 @@ internal static class BaseRigBuilder
             return e;
         }
         Effector<DefenseUpgrade>(UpgradeAssets.HeroHealth);
-        Effector<DefenseUpgrade>(UpgradeAssets.HeroWarmUp).increasePercentage = 1.1f;
+        // The gift raises the hero's own tier and shines; it leaves the fight as it is.
+        Effector<TierUpgrade>(UpgradeAssets.HeroWarmUp);
         Effector<PowerUpgrade>(UpgradeAssets.HeroPower);
         Effector<SpeedUpgrade>(UpgradeAssets.HeroSpeed).characterManager = hub.characterManager;
         Effector<GrowUpgrade>(UpgradeAssets.Grow).sizeIncrease = 1.15f;
