@@ -11,6 +11,7 @@ public static class HazardTemplates
     public const string EnemyBullet = "Hazard/EnemyBullet";
     public const string BulletHit = "FX/BulletHit";
     public const string GlovePunch = "FX/GlovePunch";
+    public const string LavaRock = "Hazard/LavaRock";
 
     public static readonly Color BulletColor = Color.Rgb(255, 87, 34);
     public static readonly Color Sparks = Color.Rgb(255, 214, 0);
@@ -20,6 +21,7 @@ public static class HazardTemplates
         Templates.Register(BulletHit, () => OneShotBurst("BulletHit", 12, Sparks, 0.12f, 0.22f, 2.5f, 5f));
         Templates.Register(GlovePunch, () => OneShotBurst("GlovePunch", 14, Color.white, 0.18f, 0.3f, 2f, 4f));
         Templates.Register(EnemyBullet, BuildBullet);
+        Templates.Register(LavaRock, BuildLavaRock);
     }
 
     /// <summary>A glowing orange ball, big enough to read and dodge from the playground camera.</summary>
@@ -37,6 +39,17 @@ public static class HazardTemplates
         BulletController bullet = go.AddComponent<BulletController>();
         bullet.bulletAttack = 6f;
         bullet.hitParticles = Templates.Get(BulletHit);
+        return go;
+    }
+
+    /// <summary>A volcano's burning rock: it falls in an arc and hurts the hero it hits.</summary>
+    static GameObject BuildLavaRock()
+    {
+        GameObject go = BuildBullet();
+        go.name = "LavaRock";
+        go.GetComponent<Rigidbody>()!.useGravity = true;
+        go.GetComponent<BulletController>()!.bulletAttack = 10f;
+        go.transform.localScale = new Vector3(1.4f);
         return go;
     }
 
