@@ -12,6 +12,7 @@ public static class HazardTemplates
     public const string BulletHit = "FX/BulletHit";
     public const string GlovePunch = "FX/GlovePunch";
     public const string LavaRock = "Hazard/LavaRock";
+    public const string SnipingBullet = "Hazard/SnipingBullet";
 
     public static readonly Color BulletColor = Color.Rgb(255, 87, 34);
     public static readonly Color Sparks = Color.Rgb(255, 214, 0);
@@ -22,6 +23,7 @@ public static class HazardTemplates
         Templates.Register(GlovePunch, () => OneShotBurst("GlovePunch", 14, Color.white, 0.18f, 0.3f, 2f, 4f));
         Templates.Register(EnemyBullet, BuildBullet);
         Templates.Register(LavaRock, BuildLavaRock);
+        Templates.Register(SnipingBullet, BuildSnipingBullet);
     }
 
     /// <summary>A glowing orange ball, big enough to read and dodge from the playground camera.</summary>
@@ -50,6 +52,24 @@ public static class HazardTemplates
         go.GetComponent<Rigidbody>()!.useGravity = true;
         go.GetComponent<BulletController>()!.bulletAttack = 10f;
         go.transform.localScale = new Vector3(1.4f);
+        return go;
+    }
+
+    /// <summary>The sniping tower's bullet: a bright tracer on the hero's side that hurts the enemy it strikes.</summary>
+    static GameObject BuildSnipingBullet()
+    {
+        var go = new GameObject("SnipingBullet") { layer = LayerMask.NameToLayer(GameLayers.Projectile) };
+        Visual(PrimitiveType.Sphere, "Tracer", Color.Rgb(255, 241, 118), go.transform, Vector3.Zero, new Vector3(0.22f), ShaderKind.Unlit);
+        Visual(PrimitiveType.Sphere, "Glow", Color.Rgb(255, 241, 118).WithAlpha(0.35f), go.transform, Vector3.Zero, new Vector3(0.45f), ShaderKind.Transparent);
+        go.AddComponent<SphereCollider>().radius = 0.12f;
+        Rigidbody body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.mass = 0.2f;
+        Projectile shot = go.AddComponent<Projectile>();
+        shot.isThrown = true;
+        shot.attackerData = new CombatAttackDataImplementation { attackPower = 40, team = 0, category = CombatCategories.HeroShots };
+        go.AddComponent<Enemies.SnippingBulletController>();
+        go.AddComponent<Enemies.SnippingBulletHit>();
         return go;
     }
 

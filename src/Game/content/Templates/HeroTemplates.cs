@@ -56,6 +56,8 @@ public static class HeroTemplates
         rb.constraints = RigidbodyConstraints.FreezeRotation;
 
         StickmanDefender hero = root.AddComponent<StickmanDefender>();
+        // Sniping towers notice the hero through this mark.
+        root.AddComponent<Enemies.TowerInhabitant>();
         hero.selfCollider = body;
         hero.movementCollider = feet;
         hero.damageableData.currentHealth = HeroHealth;
