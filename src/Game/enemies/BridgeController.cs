@@ -8,6 +8,7 @@ namespace Inkwander.Game.Enemies;
 public class BridgeController : Behaviour
 {
     StickmanDefender? rider;
+    bool riderWasKinematic;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -15,8 +16,13 @@ public class BridgeController : Behaviour
         CharacterManager? manager = GameManager.get?.characterManager;
         StickmanDefender? hero = manager?.currentGroundDefender;
         if (manager == null || !hero.IsAlive()) return;
+        if (rider == hero) return;
         manager.moveByTransform = true;
         hero!.transform.SetParent(transform, true);
+        // Placed by its transform while it rides: a simulated body would drag it back to where the raft was.
+        Rigidbody? body = hero.GetComponent<Rigidbody>();
+        riderWasKinematic = body != null && body.isKinematic;
+        if (body != null) body.isKinematic = true;
         rider = hero;
     }
 
@@ -35,7 +41,12 @@ public class BridgeController : Behaviour
     {
         CharacterManager? manager = GameManager.get?.characterManager;
         if (manager != null) manager.moveByTransform = false;
-        if (rider.IsAlive() && rider!.transform.parent == transform) rider.transform.SetParent(null, true);
+        if (rider.IsAlive())
+        {
+            if (rider!.transform.parent == transform) rider.transform.SetParent(null, true);
+            Rigidbody? body = rider.GetComponent<Rigidbody>();
+            if (body != null) body.isKinematic = riderWasKinematic;
+        }
         rider = null;
     }
 }

@@ -174,6 +174,16 @@ public class PropTests
         Assert.True(f.manager.moveByTransform);
         Assert.True(f.hero.transform.position.X > 2f, $"the hero rides along: {f.hero.transform.position}");
 
+        // Stepping off lets go of it.
+        f.hero.transform.position += new Vector3(0f, 0f, 4f);
+        f.h.RunFor(0.2f);
+        Assert.Null(f.hero.transform.parent);
+        Assert.False(f.manager.moveByTransform);
+        Assert.False(f.hero.GetComponent<Rigidbody>()!.isKinematic);
+        f.hero.transform.position = raft.transform.position;
+        f.h.RunFor(0.2f);
+        Assert.Same(raft.transform, f.hero.transform.parent);
+
         StickmanDefender kept = f.hero;
         f.manager.SaveCurrentDefender();
         Assert.Null(kept.transform.parent);

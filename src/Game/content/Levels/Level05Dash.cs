@@ -34,12 +34,11 @@ public static class Level05Dash
         HazardProps.CoinField(root, view, 0, new Vector3(2.5f, 0f, 9f), 12, 2f);
         HazardProps.CoinField(root, view, 1, new Vector3(-1f, 0f, 29f), 15, 2f);
 
-        // Grass blocks full of money on the way, a windmill by the start, a raft across the last stretch.
+        // Grass blocks full of money on the way and a windmill by the start.
         PropBuilder.MoneyBlock(root, new Vector3(-1.4f, 0f, 10f));
         PropBuilder.MoneyBlock(root, new Vector3(1.6f, 0f, 11.5f));
         PropBuilder.MoneyBlock(root, new Vector3(-0.2f, 0f, 20f));
         PropBuilder.Windmill(root, new Vector3(-6.5f, 0f, 3f));
-        PropBuilder.Raft(root, 35f);
 
         LevelWaves.Approach(root);
         Level04Foundry.Wave(view, 10, WaveTypes.Normal);

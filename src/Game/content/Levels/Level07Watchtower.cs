@@ -22,6 +22,8 @@ public static class Level07Watchtower
         PropBuilder.Crate(root, new Vector3(-2.4f, 0f, 1f));
         HazardProps.Spikes(root, new Vector3(-4.5f, 0f, 12f), new Vector2(3f, 2f));
         HazardProps.Powerup(root, PowerupType.HEALTH, new Vector3(-3f, 0f, 6f));
+        // A raft across a river half-way up: the hero can ride it from bank to bank.
+        PropBuilder.Raft(root, 20f);
 
         LevelWaves.Approach(root);
         Level04Foundry.Wave(view, 12, WaveTypes.Normal);

@@ -58,7 +58,8 @@ public static class HazardTemplates
     /// <summary>The sniping tower's bullet: a bright tracer on the hero's side that hurts the enemy it strikes.</summary>
     static GameObject BuildSnipingBullet()
     {
-        var go = new GameObject("SnipingBullet") { layer = LayerMask.NameToLayer(GameLayers.Projectile) };
+        // On the default layer: the hero's shots pass through enemies, and this one must strike them.
+        var go = new GameObject("SnipingBullet");
         Visual(PrimitiveType.Sphere, "Tracer", Color.Rgb(255, 241, 118), go.transform, Vector3.Zero, new Vector3(0.22f), ShaderKind.Unlit);
         Visual(PrimitiveType.Sphere, "Glow", Color.Rgb(255, 241, 118).WithAlpha(0.35f), go.transform, Vector3.Zero, new Vector3(0.45f), ShaderKind.Transparent);
         go.AddComponent<SphereCollider>().radius = 0.12f;
