@@ -1,3 +1,4 @@
+using Inkwander.Game.Base;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
@@ -15,6 +16,8 @@ public static class Level07Watchtower
     {
         var (root, view) = LevelBuilder.Root<LevelView>(Name);
         view.levelRewardMultiplier = 3;
+        // Three bombs to drop in the enemies' way with the HUD's bomb button.
+        view.initialResources.Add(new ResourceHelper { resource = ResourceKinds.Get(ResourceType.BOMB), initialPrice = 3 });
         LevelBuilder.Ground(root);
         LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
         // Right by the hero's start, so its Enter button is the first thing offered.

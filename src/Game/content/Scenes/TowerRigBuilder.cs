@@ -30,6 +30,19 @@ internal static class TowerRigBuilder
         crosshair.backToPoseSpeed = 3f;
         crosshair.weaponMask = LayerMask.GetMask(GameLayers.Enemy, GameLayers.Destroyable, GameLayers.AimHelper);
         hub.crosshair = crosshair;
+
+        // The bomb button, bottom right: each press costs one bomb.
+        Button bomb = UIFactory.CreateButton(hud, "DropBombButton", "BOMB", Color.Rgb(33, 33, 33), UiSprites.Circle);
+        ((RectTransform)bomb.transform).Place(new Vector2(1f, 0f), new Vector2(-130, 330), new Vector2(190, 190));
+        if (bomb.GetComponentInChildren<Text>() is Text label)
+        {
+            label.bold = true;
+            label.fontSize = 44;
+            label.color = Color.white;
+        }
+        DropBombGUI dropGui = bomb.gameObject.AddComponent<DropBombGUI>();
+        dropGui.activateButton = bomb;
+        dropGui.bombDropper = hub.characterManager?.currentGroundDefender?.GetComponent<BombDropper>();
     }
 
     static Button TowerButton(Transform parent, string name, string label, Color colour)

@@ -13,6 +13,7 @@ public static class HazardTemplates
     public const string GlovePunch = "FX/GlovePunch";
     public const string LavaRock = "Hazard/LavaRock";
     public const string SnipingBullet = "Hazard/SnipingBullet";
+    public const string TrapBomb = "Hazard/TrapBomb";
 
     public static readonly Color BulletColor = Color.Rgb(255, 87, 34);
     public static readonly Color Sparks = Color.Rgb(255, 214, 0);
@@ -24,6 +25,7 @@ public static class HazardTemplates
         Templates.Register(EnemyBullet, BuildBullet);
         Templates.Register(LavaRock, BuildLavaRock);
         Templates.Register(SnipingBullet, BuildSnipingBullet);
+        Templates.Register(TrapBomb, BuildTrapBomb);
     }
 
     /// <summary>A glowing orange ball, big enough to read and dodge from the playground camera.</summary>
@@ -71,6 +73,21 @@ public static class HazardTemplates
         shot.attackerData = new CombatAttackDataImplementation { attackPower = 40, team = 0, category = CombatCategories.HeroShots };
         go.AddComponent<Enemies.SnippingBulletController>();
         go.AddComponent<Enemies.SnippingBulletHit>();
+        return go;
+    }
+
+    /// <summary>A round black bomb with a lit fuse, on a red ring as wide as its blast.</summary>
+    static GameObject BuildTrapBomb()
+    {
+        var go = new GameObject("TrapBomb");
+        var bomb = go.AddComponent<Enemies.TrapBomb>();
+        bomb.attackData = new CombatAttackDataImplementation { attackRange = 2.5f, attackPower = 80, team = 0, category = CombatCategories.HeroShots };
+        bomb.explosionAsset = EffectTemplates.LandingSlam;
+        float ring = bomb.attackData.attackRange * 2f;
+        Visual(PrimitiveType.Cylinder, "Range", Color.Rgb(229, 57, 53).WithAlpha(0.3f), go.transform, new Vector3(0f, 0.02f, 0f), new Vector3(ring, 0.01f, ring), ShaderKind.Transparent);
+        Visual(PrimitiveType.Sphere, "Bomb", Color.Rgb(33, 33, 33), go.transform, new Vector3(0f, 0.35f, 0f), new Vector3(0.7f));
+        Visual(PrimitiveType.Cylinder, "Fuse", Color.Rgb(121, 85, 72), go.transform, new Vector3(0f, 0.78f, 0f), new Vector3(0.08f, 0.12f, 0.08f));
+        Visual(PrimitiveType.Sphere, "Spark", Sparks, go.transform, new Vector3(0f, 0.92f, 0f), new Vector3(0.14f), ShaderKind.Unlit);
         return go;
     }
 
