@@ -15,6 +15,7 @@ public static class LevelCatalog
         (Level04Foundry.Name, Level04Foundry.Build),
         (Level05Dash.Name, Level05Dash.Build),
         (Level07Garrison.Name, Level07Garrison.Build),
+        (Level07Watchtower.Name, Level07Watchtower.Build),
     ];
 
     /// <summary>Templates kept out of the play order until their content is ready.</summary>

@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
+        TowerRigBuilder.Build(hub);
         // Last, so the panel covers every HUD piece the others added.
         DevPanelBuilder.Build(hub);
     }

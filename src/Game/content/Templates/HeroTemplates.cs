@@ -58,6 +58,12 @@ public static class HeroTemplates
         rb.constraints = RigidbodyConstraints.FreezeRotation;
 
         StickmanDefender hero = root.AddComponent<StickmanDefender>();
+        // Sniping towers notice the hero through this mark.
+        root.AddComponent<Enemies.TowerInhabitant>();
+        // The HUD's bomb button drops bombs where the hero stands.
+        Enemies.BombDropper dropper = root.AddComponent<Enemies.BombDropper>();
+        dropper.bombPrefab = Templates.Get<Enemies.TrapBomb>(HazardTemplates.TrapBomb);
+        dropper.bombResource = ResourceKinds.Get(ResourceType.BOMB);
         hero.selfCollider = body;
         hero.movementCollider = feet;
         hero.damageableData.currentHealth = HeroHealth;
