@@ -16,11 +16,11 @@ public class LocalizationTests
     // The restart button waits hidden until the game is paused; it is shown here the way pausing shows it.
     static Text RestartLabel(GameHarness h)
     {
-        // The restart button stands on the pause screen.
-        GameObject screen = h.Hub().uIManager!.hudRestartButton!;
-        screen.SetActive(true);
+        // The restart button sits on the pause screen, which shows while paused.
+        GameObject pauseScreen = h.Hub().uIManager!.hudRestartButton!;
+        pauseScreen.SetActive(true);
         h.Step();
-        return screen.GetComponentInChildren<Button>()!.GetComponentInChildren<Text>()!;
+        return pauseScreen.transform.Find("HudRestartButton")!.GetComponentInChildren<Text>()!;
     }
 
     [Theory]

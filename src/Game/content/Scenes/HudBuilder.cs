@@ -5,7 +5,7 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Content.Scenes;
 
 /// <summary>The overlay canvas: caption, level bar, coin counter, pause, hints, panels, results and the loading image.</summary>
-internal static class HudBuilder
+internal static partial class HudBuilder
 {
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -65,6 +65,7 @@ internal static class HudBuilder
 
         BuildWinPanel(root, ui);
         BuildLosePanel(root, ui);
+        BuildSaveMePopup(root, ui);
 
         ui.coinPrefab = Templates.Get(UiTemplates.ClaimCoin);
 
