@@ -617,13 +617,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     // in one step, off the level, which could then never be won. No contact here may change such a body's speed
     // by more than this in one step; a step that does is taken back for that body, which moves on at its old speed.
     const float MaxLockedSpeedChange = 60f;
+    // The same blow-up hits free bodies too (a hero pressed between two walkers was seen 990,000 units away);
+    // nothing the game does comes near this change of speed in one step.
+    const float MaxFreeSpeedChange = 300f;
     readonly List<(Rigidbody body, Vector3 position, Vector3 velocity)> lockedBefore = new();
 
     void RememberLockedBodies()
     {
         lockedBefore.Clear();
         foreach (Rigidbody rb in bodies)
-            if (!rb.isKinematic && (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 && rb.jbody is { IsActive: true } jb)
+            if (!rb.isKinematic && rb.jbody is { IsActive: true } jb)
                 lockedBefore.Add((rb, jb.Position, jb.Velocity));
     }
 
@@ -633,8 +636,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             RigidBody jb = rb.jbody!;
             Vector3 now = jb.Velocity;
-            if (now.IsFinite() && Vector3.Distance(now, velocity) <= MaxLockedSpeedChange) continue;
-            Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact on a frozen axis; the step is taken back.");
+            float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
+            if (now.IsFinite() && Vector3.Distance(now, velocity) <= limit) continue;
+            Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back.");
             jb.Velocity = velocity;
             Place(jb, rb.colliders, position + velocity * dt, jb.Orientation);
         }

@@ -123,7 +123,7 @@ public class LevelPlaythroughTests
             hub = h.Hub();
             Assert.True(hub.gameEnded, $"level {level} did not end");
             Assert.True(hub.enemyManager!.wavesFinished);
-            Assert.Empty(hub.enemyManager.currentEnemyStickmans);
+            Assert.True(hub.enemyManager.currentEnemyStickmans.Count == 0, $"level {level} ended at {Time.timeSinceLevelLoad} with " + string.Join("; ", hub.enemyManager.currentEnemyStickmans.Select(e => $"{e.name} {e.transform.position} active={e.gameObject.activeInHierarchy} hp={e.combatDamageable.currentHealth}")));
             Assert.True(hall.damageableData.currentHealth > 0);
             Assert.Equal(Enumerable.Range(0, waves), released);
             Assert.True(won, $"level {level} was lost");
@@ -174,6 +174,10 @@ public class LevelPlaythroughTests
         Assert.True(h.Hub().characterManager!.currentGroundDefender!.GetCombatDamageableData().GetHealth() > 0);
     }
 
+    /// <summary>
+    /// The building level (4) and the garrison (7) are not listed: their waves are tuned with the build areas
+    /// and the minions that come with them.
+    /// </summary>
     [Theory]
     [InlineData(3)]
     [InlineData(5)]

@@ -102,7 +102,7 @@ public class LevelWaveContentTests
         StickmanDefender hero = Templates.Get<StickmanDefender>(HeroTemplates.Hero);
         Assert.NotNull(hero.combatData.category);
         Assert.NotNull(hero.damageableData.category);
-        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute])
+        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute, EnemyTemplates.Gunner, EnemyTemplates.Boxer])
         {
             StickmanEnemy e = Templates.Get<StickmanEnemy>(kind);
             Assert.NotNull(e.combatAttacker.category);
