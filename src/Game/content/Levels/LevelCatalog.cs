@@ -7,9 +7,9 @@ public static class LevelCatalog
 {
     static readonly (string name, Func<GameObject> build)[] order =
     [
-        ("Level_01_Playground", Level01Playground.Build),
-        ("Level_02_Outpost", Level02Outpost.Build),
-        ("Level_03_Golden", Level03Golden.Build),
+        (Level01Playground.Name, Level01Playground.Build),
+        (Level02Outpost.Name, Level02Outpost.Build),
+        (Level03Golden.Name, Level03Golden.Build),
         (Level04Workshop.Name, Level04Workshop.Build),
         (Level04Township.Name, Level04Township.Build),
         (Level04Foundry.Name, Level04Foundry.Build),

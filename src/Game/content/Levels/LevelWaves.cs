@@ -7,61 +7,11 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Content;
 
 /// <summary>
-/// The waves and spawn points of each level. Spawn points sit beyond the camera's view, at the far end of the
-/// playground (one wave of the third level behind the city hall), so enemies walk in and the radar points at them. The first wave of a level gives the player a
-/// short while to look around; later waves run longer than the panel's 15-second pop-in.
+/// What the levels share for their waves: the enemies' way in, spawn points beyond the camera's view (so enemies
+/// walk in and the radar points at them) and the wave records. Each level lists its own waves in its file.
 /// </summary>
 internal static class LevelWaves
 {
-    /// <summary>Two short waves of a few grunts from the far end: a new player wins this one.</summary>
-    public static void Level01(GameObject root, LevelView view)
-    {
-        Approach(root);
-        Wave(view, 12, WaveTypes.Easy);
-        Wave(view, 20, WaveTypes.Easy);
-        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 1, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
-        SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
-    }
-
-    /// <summary>
-    /// Three waves from both corners of the far end, hoppers joining in the second; the third also comes up
-    /// behind the city hall, where a player who stays at the start cannot shoot it.
-    /// </summary>
-    public static void Level02(GameObject root, LevelView view)
-    {
-        Approach(root, rearEnd: -30f);
-        Wave(view, 12, WaveTypes.Easy);
-        Wave(view, 20, WaveTypes.Normal);
-        Wave(view, 22, WaveTypes.Normal);
-        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 2, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Brute, 1));
-    }
-
-    /// <summary>
-    /// Four waves; the third and the last also come up behind the city hall, a brute at their head, and a brute
-    /// leads the last one at the far end.
-    /// </summary>
-    public static void Level03(GameObject root, LevelView view)
-    {
-        Approach(root, rearEnd: -30f);
-        Wave(view, 12, WaveTypes.Normal);
-        Wave(view, 20, WaveTypes.Normal);
-        Wave(view, 20, WaveTypes.Hard);
-        Wave(view, 25, WaveTypes.Hard);
-        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
-        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 3));
-        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2));
-        SpawnPoint(root, 3, new Vector3(2, 0, -22), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
-    }
-
     /// <summary>
     /// The enemies' way in: the playground's floor goes on past the top of the view (and, with a
     /// <paramref name="rearEnd"/> below the floor's, past the bottom), the whole floor becomes the walkable surface,
@@ -124,7 +74,7 @@ internal static class LevelWaves
     static readonly Color ApproachGrass = Color.Rgb(104, 190, 72);
     static readonly Color RockColor = Color.Rgb(150, 150, 160);
 
-    static void Wave(LevelView view, int seconds, EnemyWaveTypeSO type)
+    public static void Wave(LevelView view, int seconds, EnemyWaveTypeSO type)
         => view.enemyWaves.Add(new WavesHelper { waveTime = seconds, enemyWaveType = type });
 
     /// <summary>A spawn point facing the city hall (its rows stack away from it) with its pre-spawn trigger.</summary>
