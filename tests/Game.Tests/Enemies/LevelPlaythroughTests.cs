@@ -5,6 +5,7 @@ using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
+using Inkwander.GameKit;
 using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Enemies;
@@ -29,7 +30,13 @@ public class LevelPlaythroughTests
 
         GameManager Hub { get { h.loop.MakeCurrent(); return GameManager.get!; } }
 
-        public void Start() { input.Tap(Press); h.RunFor(0.3f); }
+        public void Start()
+        {
+            input.Tap(Press);
+            h.RunFor(0.3f);
+            // Drawing levels: a body (and a weapon) first, then play.
+            Assert.True(new DrawingPlayer(h, input).Finish(), "the drawing flow did not reach play");
+        }
 
         public void Decide()
         {

@@ -7,7 +7,10 @@ public static class LevelCatalog
 {
     static readonly (string name, Func<GameObject> build)[] order =
     [
+        // A new player learns to move on the first level, draws a body on the second and a weapon on the third.
         ("Level_01_Playground", Level01Playground.Build),
+        ("Level_02_Sketch", Level02Sketch.Build),
+        ("Level_03_Armory", Level03Armory.Build),
         ("Level_02_Outpost", Level02Outpost.Build),
         ("Level_03_Golden", Level03Golden.Build),
     ];
@@ -19,6 +22,9 @@ public static class LevelCatalog
     ];
 
     public static int count => order.Length;
+
+    /// <summary>Play-order index of a template, or -1.</summary>
+    public static int IndexOf(string name) => Array.FindIndex(order, o => o.name == name);
 
     internal static void Register()
     {

@@ -24,6 +24,33 @@ internal static class LevelWaves
         SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
     }
 
+    /// <summary>The drawing level's waves: the first comes late, so a new player has time to draw the body.</summary>
+    public static void Sketch(GameObject root, LevelView view)
+    {
+        Approach(root);
+        Wave(view, 40, WaveTypes.Easy);
+        Wave(view, 20, WaveTypes.Easy);
+        SpawnPoint(root, 0, new Vector3(-2, 0, 47), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 0, new Vector3(2, 0, 47), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 1, new Vector3(0, 0, 48), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+    }
+
+    /// <summary>The weapon level's waves: time to draw a body and a weapon, then grunts and hoppers.</summary>
+    public static void Armory(GameObject root, LevelView view)
+    {
+        Approach(root);
+        Wave(view, 45, WaveTypes.Easy);
+        Wave(view, 20, WaveTypes.Normal);
+        Wave(view, 22, WaveTypes.Normal);
+        SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 2, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+    }
+
     /// <summary>Three waves from both corners of the far end; hoppers join in the second.</summary>
     public static void Level02(GameObject root, LevelView view)
     {
