@@ -9,6 +9,7 @@ int frames = 600, warmup = 120;
 bool msaa = true;
 bool game = false;
 bool levelChange = false;
+bool gif = false;
 string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -21,10 +22,12 @@ for (int i = 0; i < args.Length; i++)
         case "--no-msaa": msaa = false; break;
         case "--game": game = true; break;
         case "--level-change": game = true; levelChange = true; break;
+        // The game scene while the GIF recorder records two seconds, encodes, and starts again every 150 frames.
+        case "--gif": game = true; gif = true; break;
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--game | --level-change] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: RenderBench [--game | --gif | --level-change] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa] [--screenshot FILE]");
             return 2;
     }
 }
@@ -59,6 +62,7 @@ var host = new RaylibHost(loop, new HostSettings
         if (levelChange) { StepLevelChange(t); return; }
         if (game && seen == 10) stress.Setup();
         if (game && seen > 10) stress.BeforeFrame();
+        if (gif && seen > 10 && (seen - 11) % 150 == 0) Inkwander.Game.Shell.GifSharingManager.get?.RecordGIF();
         if (seen == warmup) wall.Start();
         else if (seen > warmup) samples.Add(t);
     },
@@ -87,8 +91,10 @@ var rows = new (string name, double figure, string unit, string aim)[]
     ("draw calls", Mean(t => t.drawCalls), "per frame", ""),
     ("things drawn (meshes, quads, UI triangles)", Mean(t => t.instances), "per frame", ""),
 };
-if (game) Console.WriteLine($"Render bench: the game scene's stress playground, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
+if (game) Console.WriteLine($"Render bench: the game scene's stress playground{(gif ? " while recording GIFs" : "")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
 else Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
+if (gif && Inkwander.Game.Shell.GifSharingManager.get?.recorder is { } recorder)
+    rows = [.. rows, ("GIF recorder: one frame's read on the main thread", recorder.meanReadMilliseconds, "ms", $"{recorder.reads} reads")];
 int w = rows.Max(r => r.name.Length);
 Console.WriteLine($"{"name".PadRight(w)} | {"figure",10} | {"unit",-9} | aim");
 Console.WriteLine(new string('-', w + 40));

@@ -1,11 +1,15 @@
 using System.Runtime.InteropServices;
 using Inkwander.Engine.Raylib;
+using Inkwander.Engine.Services;
 
 namespace Inkwander.App;
 
 /// <summary>Reads the command line, sets the loop up and hands it to the window or the headless host.</summary>
 public static class AppMain
 {
+    /// <summary>Exit code of a second copy started on a data folder another copy holds.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Run(string[] args)
     {
         CommandLine.Result parsed = CommandLine.Parse(args);
@@ -25,7 +29,15 @@ public static class AppMain
         };
         Scenes.Configure(options);
 
-        using var loop = new GameLoop(options);
+        GameLoop loopOrNull;
+        try { loopOrNull = new GameLoop(options); }
+        catch (DataFolderInUseException e)
+        {
+            // One line, and nothing in the folder touched: the other copy owns it.
+            Console.Error.WriteLine(e.Message);
+            return AlreadyRunningExitCode;
+        }
+        using GameLoop loop = loopOrNull;
         if (o.dev) Log.Info("Development mode.");
         return o.headless ? HeadlessHost.Run(loop, o) : RunWindow(loop, o);
     }

@@ -35,7 +35,8 @@ public static class HeadlessHost
         }
         finally
         {
-            loop.Quit();
+            bool saved = loop.Quit();
+            if (!saved) Log.Error(RaylibHost.ClosingLine("Headless run ended", saved, loop.prefs.filePath));
         }
         return 0;
     }

@@ -24,13 +24,27 @@ public static class FontLocator
         }
     }
 
-    /// <summary>The first font file that exists; else a search one level under /usr/share/fonts; else null.</summary>
-    public static string? Find(Func<string, string?>? environment = null, Func<string, bool>? exists = null)
+    /// <summary>
+    /// The first font file that exists and passes <paramref name="check"/> (by default <see cref="FontFileCheck"/>);
+    /// else a search one level under /usr/share/fonts; else null. A file that fails the check is logged and skipped.
+    /// </summary>
+    public static string? Find(Func<string, string?>? environment = null, Func<string, bool>? exists = null, Func<string, string?>? check = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         exists ??= File.Exists;
+        check ??= FontFileCheck.Problem;
+        bool Usable(string path)
+        {
+            if (!exists(path)) return false;
+            string? problem = check(path);
+            if (problem == null) return true;
+            Log.Warning($"Font '{path}' is {problem}; not used.");
+            return false;
+        }
+        string? explicitFont = environment("INKWANDER_FONT");
+        if (explicitFont is { Length: > 0 } && !exists(explicitFont)) Log.Warning($"Font '{explicitFont}' (INKWANDER_FONT) does not exist; not used.");
         foreach (string path in Candidates(environment))
-            if (exists(path)) return path;
+            if (Usable(path)) return path;
         try
         {
             if (Directory.Exists("/usr/share/fonts"))
@@ -38,7 +52,7 @@ public static class FontLocator
                     foreach (string sub in Directory.EnumerateDirectories(dir).Prepend(dir))
                     {
                         string path = Path.Combine(sub, FileName);
-                        if (exists(path)) return path;
+                        if (Usable(path)) return path;
                     }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 namespace Inkwander.Engine.Raylib;
 
 /// <summary>Reads the window's back buffer (after this frame's drawing, before it is shown) or a camera's target texture.</summary>
-internal sealed unsafe class RaylibFrameCapture : IFrameCapture
+internal sealed unsafe partial class RaylibFrameCapture : IFrameCapture
 {
     readonly GpuResources gpu;
     bool warnedEarly;

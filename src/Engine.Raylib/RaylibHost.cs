@@ -53,12 +53,17 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             // Closing the window is the application quitting: OnApplicationQuit, then preferences are saved.
-            loop.Quit();
+            bool saved = loop.Quit();
             Close();
-            Log.Info("Window closed; preferences saved.");
+            Log.Write(saved ? LogLevel.Info : LogLevel.Error, ClosingLine("Window closed", saved, loop.prefs.filePath));
         }
         return exitCode;
     }
+
+    /// <summary>What the console says at the end of a run, true to whether the last save worked.</summary>
+    public static string ClosingLine(string what, bool saved, string prefsFile)
+        => saved ? $"{what}; preferences saved."
+            : $"{what}; preferences could NOT be saved to {prefsFile} (see the log above): progress since the last good save is lost.";
 
     int RunUntilClosed()
     {
@@ -154,6 +159,8 @@ public sealed class RaylibHost : IDisposable
             overlay.HandleKeys(loop);
             overlay.Draw();
         }
+        // The end-of-frame routines come next and may read this frame (the GIF recorder does).
+        capture!.frameReady = true;
     }
 
     bool SaveScreenshot(string path)

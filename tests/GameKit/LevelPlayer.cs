@@ -8,7 +8,7 @@ using Inkwander.TestKit;
 namespace Inkwander.GameKit;
 
 /// <summary>What the process holds at the start of a level: the soak's invariants are read off these.</summary>
-public readonly record struct LevelSnapshot(int level, int liveObjects, int tweens, int routines, long heapBytes, int handles);
+public readonly record struct LevelSnapshot(int level, int liveObjects, int tweens, int routines, long heapBytes, int handles, string template = "");
 
 /// <summary>
 /// A scripted player for whole levels on the real game scene: taps to start, steers a little, then wins
@@ -21,6 +21,8 @@ public sealed class LevelPlayer(GameHarness h)
     public int losses { get; private set; }
     public long coinsPaid { get; private set; }
     public readonly List<LevelSnapshot> snapshots = new();
+    /// <summary>Called just before a claim with the shown level, the balance and the amount claimed.</summary>
+    public Action<int, int, int>? onClaim;
 
     GameManager Hub
     {
@@ -40,7 +42,7 @@ public sealed class LevelPlayer(GameHarness h)
         // A hero kept from the last level waits parked through a drawing level (which may offer it again): it is
         // counted apart, as the one object tree allowed to come and go.
         int kept = CharacterManager.previousDefender?.GetComponentsInChildren<Engine.Core.Transform>(true).Count ?? 0;
-        return new LevelSnapshot(Hub.currentFakeLevelIndex, h.loop.liveObjectCount - kept, Tweener.activeCount, h.loop.routineCount, heap, handles);
+        return new LevelSnapshot(Hub.currentFakeLevelIndex, h.loop.liveObjectCount - kept, Tweener.activeCount, h.loop.routineCount, heap, handles, Hub.currentLevel?.name ?? "");
     }
 
     /// <summary>Plays one level to its end and waits for the next scene; returns false when the level did not move on.</summary>
@@ -61,6 +63,7 @@ public sealed class LevelPlayer(GameHarness h)
             h.Step();
             var claim = ui.rewardMultiplierButton!.GetComponent<RewardMultiplierController>()!;
             coinsPaid += claim.GetCurrency();
+            onClaim?.Invoke(hub.currentFakeLevelIndex, coinBalance, claim.GetCurrency());
             ui.ClaimCoins(claim);
             wins++;
         }

@@ -1,4 +1,5 @@
 using Inkwander.App;
+using Inkwander.TestKit;
 
 namespace Inkwander.Host.Tests;
 
@@ -42,4 +43,62 @@ public class AppExitTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void ASecondCopyOnAHeldFolderSaysSoInOneLineAndLeavesIt()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "inkwander-host-test-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        TextWriter beforeOut = Console.Out, beforeErr = Console.Error;
+        Console.SetOut(new StringWriter());
+        Console.SetError(err);
+        try
+        {
+            using (Inkwander.Engine.Services.DataFolderLock.Acquire(dir, out _))
+            {
+                Assert.Equal(AppMain.AlreadyRunningExitCode, AppMain.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }));
+            }
+            string[] lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, err.ToString());
+            Assert.Contains("already running with the data folder", lines[0]);
+            Assert.Equal(new[] { "inkwander.lock" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Where(n => n != "cache"));
+        }
+        finally
+        {
+            Console.SetOut(beforeOut);
+            Console.SetError(beforeErr);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void AReadOnlyDataFolderRunsAndTheEndOfTheRunSaysTheSaveFailed()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "inkwander-host-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "cache"));
+        File.WriteAllText(Path.Combine(dir, "prefs.json.tmp"), "{");
+        var err = new StringWriter();
+        TextWriter beforeOut = Console.Out, beforeErr = Console.Error;
+        Console.SetOut(new StringWriter());
+        Console.SetError(err);
+        try
+        {
+            using FileTricks.ReadOnly ro = FileTricks.ReadOnlyFolder(dir);
+            if (!ro.works) return; // this file system allows no read-only folder
+            Assert.Equal(0, AppMain.Run(new[] { "--headless", "--frames", "30", "--data-dir", dir }));
+            Assert.Contains("Headless run ended; preferences could NOT be saved", err.ToString());
+        }
+        finally
+        {
+            Console.SetOut(beforeOut);
+            Console.SetError(beforeErr);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "Window closed; preferences saved.")]
+    [InlineData(false, "Window closed; preferences could NOT be saved to /d/prefs.json")]
+    public void TheClosingLineTellsWhetherTheSaveWorked(bool saved, string start)
+        => Assert.StartsWith(start, Inkwander.Engine.Raylib.RaylibHost.ClosingLine("Window closed", saved, "/d/prefs.json"));
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Inkwander.Engine.Core;
 
 /// <summary>
@@ -78,10 +80,10 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>False for null and for destroyed engine objects.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj != null && obj.IsAlive;
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj != null && obj.IsAlive;
 
     /// <summary>False for null and for objects that are engine objects and destroyed; true for other live references (interfaces).</summary>
-    public static bool IsAliveRef(this object? obj) => obj switch
+    public static bool IsAliveRef([NotNullWhen(true)] this object? obj) => obj switch
     {
         null => false,
         EngineObject e => e.IsAlive,

@@ -22,6 +22,7 @@ public sealed class GameLoop : IDisposable
     public readonly ApplicationInfo app;
     public readonly RandomService random;
     public readonly LogSink logSink;
+    readonly DataFolderLock? folderLock;
     internal readonly RoutineScheduler routines;
     readonly GameLoopOptions options;
     readonly GameLoop? previous;
@@ -51,11 +52,19 @@ public sealed class GameLoop : IDisposable
         previous = current;
         current = this;
         app = new ApplicationInfo(this, this.options);
+        string? lockProblem = null;
+        if (this.options.lockDataFolder)
+        {
+            // Before the log or the preferences are opened: a second game on the folder must leave it untouched.
+            try { folderLock = DataFolderLock.Acquire(app.persistentDataPath, out lockProblem); }
+            catch (DataFolderInUseException) { current = previous; throw; }
+        }
         logSink = new LogSink(this.options.logToFile ? Path.Combine(app.persistentDataPath, "inkwander.log") : null, this.options.echoLogToConsole);
         prefs = new Preferences(Path.Combine(app.persistentDataPath, "prefs.json"));
         random = new RandomService(this.options.seed ?? Environment.TickCount);
         routines = new RoutineScheduler(this);
         scenes = new SceneState(this, this.options.scenes);
+        if (lockProblem != null) Log.Warning($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be noticed.");
         prefs.Load();
     }
 
@@ -155,14 +164,15 @@ public sealed class GameLoop : IDisposable
 
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Application quit: OnApplicationQuit, then preferences are saved.</summary>
-    public void Quit()
+    /// <summary>Application quit: OnApplicationQuit, then preferences are saved. Returns whether the save worked.</summary>
+    public bool Quit()
     {
         current = this;
         foreach (Behaviour b in LiveBehaviours()) Call(b, static x => x.RunOnApplicationQuit());
-        prefs.Save();
+        bool saved = prefs.Save();
         logSink.Flush();
         quitRequested = true;
+        return saved;
     }
 
     public void SetFocus(bool focused)
@@ -583,6 +593,7 @@ public sealed class GameLoop : IDisposable
             disposed = true;
             routines.StopAll();
             logSink.Dispose();
+            folderLock?.Dispose();
             // Hand the thread back to whichever loop was running before, if it is still alive.
             current = before != this && before is { disposed: false } ? before
                 : previous is { disposed: false } ? previous : null;

@@ -14,7 +14,9 @@ public sealed class GameLoopOptions
     public int? seed;
     public bool echoLogToConsole = true;
     public bool logToFile = true;
-    public string version = "1.0.0";
+    /// <summary>Hold the data folder for this loop alone (see <see cref="DataFolderLock"/>).</summary>
+    public bool lockDataFolder = true;
+    public string version = "14.0.0";
     /// <summary>Runs once before the first scene loads.</summary>
     public Action? startupHook;
 
@@ -26,7 +28,7 @@ public sealed class GameLoopOptions
         => new()
         {
             isEditor = DevMode.Detect(args, environment),
-            version = EntryVersion() ?? "1.0.0",
+            version = EntryVersion() ?? "14.0.0",
         };
 
     static string? EntryVersion()

@@ -12,6 +12,17 @@ public interface IFrameCapture
 
     /// <summary>What a camera last drew into <paramref name="texture"/>.</summary>
     bool TryCapture(RenderTexture texture, out byte[] rgba, out int width, out int height);
+
+    /// <summary>
+    /// As <see cref="TryCapture(out byte[], out int, out int)"/>, but into <paramref name="buffer"/> when it is big
+    /// enough, so a recorder reading many frames a second does not allocate a frame each time. The pixels are in
+    /// <paramref name="filled"/> (the buffer itself, or a new array when it was too small).
+    /// </summary>
+    bool TryCaptureInto(byte[]? buffer, out byte[] filled, out int width, out int height)
+    {
+        bool ok = TryCapture(out filled, out width, out height);
+        return ok;
+    }
 }
 
 /// <summary>The loop's frame reader, if a window host registered one.</summary>

@@ -26,12 +26,20 @@ public sealed class VirtualCamera : Behaviour, IRosterItem
     /// <summary>Added to the look-at target's position.</summary>
     public Vector3 lookAtOffset;
     public float fieldOfView = 60f;
+    /// <summary>
+    /// Keeps the camera inside this volume across (X) and up (Y), the way a confiner does: the camera is slid
+    /// back in after it has been aimed, so it keeps its angle and the target drifts off centre instead. Z is
+    /// left free: the volume is moved along with the target.
+    /// </summary>
+    public Inkwander.Engine.Physics.Collider? confiner;
 
     [Copied] CameraNoise noiseField = new();
     int rosterSlot = -1;
     int IRosterItem.rosterIndex { get => rosterSlot; set => rosterSlot = value; }
     internal long activationStamp;
     bool hasPrevious;
+    bool confined;
+    Vector3 freePosition;
 
     /// <summary>The shake: set <see cref="CameraNoise.amplitudeGain"/> and <see cref="CameraNoise.frequencyGain"/>.</summary>
     public CameraNoise noise => noiseField;
@@ -64,7 +72,8 @@ public sealed class VirtualCamera : Behaviour, IRosterItem
     internal void Refresh(float dt)
     {
         Transform t = transform;
-        Vector3 pos = t.position;
+        // Damping and aim work from where the camera would be without the confiner.
+        Vector3 pos = confined && hasPrevious ? freePosition : t.position;
         Quaternion rot = t.rotation;
 
         if (Follow.IsAlive())
@@ -89,6 +98,22 @@ public sealed class VirtualCamera : Behaviour, IRosterItem
                     ? Quaternion.Normalize(Quaternion.Slerp(rot, desired, DampFactor(lookAtDamping, dt)))
                     : desired;
                 t.rotation = rot;
+            }
+        }
+
+        freePosition = pos;
+        confined = false;
+        if (confiner.IsAlive())
+        {
+            Bounds box = confiner!.bounds;
+            if (box.size.X > 0f || box.size.Y > 0f)
+            {
+                pos = new Vector3(
+                    Mathf.Clamp(pos.X, box.min.X, box.max.X),
+                    Mathf.Clamp(pos.Y, box.min.Y, box.max.Y),
+                    pos.Z);
+                t.position = pos;
+                confined = true;
             }
         }
 

@@ -5,15 +5,25 @@ namespace Inkwander.Engine.Services;
 
 /// <summary>
 /// Key-value preferences in a JSON file. Saved atomically (temp file, flush, rename) at the end of any frame
-/// that changed them and on quit. A corrupt file is logged, kept aside as ".corrupt", and play goes on empty.
+/// that changed them and on quit. Loading goes entry by entry: what reads is kept, what does not is dropped with
+/// a log line and the original file is kept aside under a numbered ".corrupt" name.
 /// </summary>
 public sealed class Preferences
 {
+    /// <summary>Files above this are not read (set aside); far more than the game's keys ever need.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+    /// <summary>Longest string value stored: bounds every save's size so the file never outgrows the read cap.</summary>
+    public const int MaxStringLength = 1024 * 1024;
+    const int DroppedEntriesLogged = 10;
+
     readonly string path;
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     bool dirty;
-    // After a failed save, the end-of-frame save waits for the next change instead of failing every frame.
-    bool saveFailed;
+    // A failing save (full disk, read-only folder) is retried on the next change or after a while, and logged once
+    // per streak of failures rather than on every attempt.
+    bool saveFailed, changedSinceFailure;
+    int failedAttempts;
+    long nextRetryTicks;
 
     public Preferences(string path) { this.path = path; }
 
@@ -21,6 +31,10 @@ public sealed class Preferences
     public bool isDirty => dirty;
     public int Count => values.Count;
     public IEnumerable<string> Keys => values.Keys;
+    /// <summary>True while the last save attempt failed: what is in memory is not on disk.</summary>
+    public bool saveFailing => saveFailed;
+    /// <summary>Seconds between retries of a failed save when nothing changes.</summary>
+    public float retrySeconds = 5f;
 
     enum Kind { Int, Float, String }
     readonly record struct Entry(Kind kind, long i, double f, string? s);
@@ -39,7 +53,15 @@ public sealed class Preferences
         if (!float.IsFinite(value)) { Log.Warning($"Preferences: {value} for '{key}' is not a number that can be saved; stored as 0."); value = 0f; }
         Set(key, new Entry(Kind.Float, 0, value, null));
     }
-    public void SetString(string key, string? value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+    public void SetString(string key, string? value)
+    {
+        if (value != null && value.Length > MaxStringLength)
+        {
+            Log.Error($"Preferences: a text of {value.Length} characters for '{key}' is longer than the {MaxStringLength} allowed; not stored.");
+            return;
+        }
+        Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+    }
 
     void Set(string key, Entry e)
     {
@@ -49,23 +71,35 @@ public sealed class Preferences
         Changed();
     }
 
-    void Changed() { dirty = true; saveFailed = false; }
+    void Changed() { dirty = true; changedSinceFailure = true; }
 
     public bool HasKey(string key) => key != null && values.ContainsKey(key);
     public void DeleteKey(string key) { if (key != null && values.Remove(key)) Changed(); }
     public void DeleteAll() { if (values.Count > 0) { values.Clear(); Changed(); } }
 
-    /// <summary>The end-of-frame save: only when something changed since the last good (or failed) save.</summary>
-    public void SaveIfDirty() { if (dirty && !saveFailed) Save(); }
-
-    /// <summary>Writes the whole file through a temp file and a rename, so a crash leaves the old or the new file.</summary>
-    public void Save()
+    /// <summary>
+    /// The end-of-frame save: only when something changed; after a failure, on the next change or once the retry
+    /// time has passed.
+    /// </summary>
+    public void SaveIfDirty()
     {
+        if (!dirty) return;
+        if (saveFailed && !changedSinceFailure && Environment.TickCount64 < nextRetryTicks) return;
+        Save();
+    }
+
+    /// <summary>
+    /// Writes the whole file through a temp file and a rename, so a crash leaves the old or the new file.
+    /// Returns false when it could not (the values stay in memory and the save is retried).
+    /// </summary>
+    public bool Save()
+    {
+        string tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: a write that fails (full disk) fails here, not later in a finaliser.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
                 {
@@ -77,7 +111,7 @@ public sealed class Preferences
                         switch (e.kind)
                         {
                             case Kind.Int: w.WriteNumber("i", e.i); break;
-                            case Kind.Float: w.WriteNumber("f", e.f); break;
+                            case Kind.Float: w.WriteNumber("f", double.IsFinite(e.f) ? e.f : 0d); break;
                             default: w.WriteString("s", e.s); break;
                         }
                         w.WriteEndObject();
@@ -88,77 +122,178 @@ public sealed class Preferences
             }
             File.Move(tmp, path, true);
             dirty = false;
+            if (saveFailed) Log.Info($"Preferences saved again after {failedAttempts} failed attempt{(failedAttempts == 1 ? "" : "s")}.");
             saveFailed = false;
+            failedAttempts = 0;
+            return true;
         }
         catch (Exception e)
         {
+            if (!saveFailed) Log.Error($"Preferences could not be saved to {path}: {e.Message} Play goes on; saving is retried.");
             saveFailed = true;
-            Log.Error($"Preferences could not be saved to {path}: {e.Message}");
+            failedAttempts++;
+            changedSinceFailure = false;
+            nextRetryTicks = Environment.TickCount64 + (long)(retrySeconds * 1000f);
+            // The last good file stays as it was; a half-written temp file is truncated by the next attempt and
+            // dropped at the next start.
+            return false;
         }
     }
 
-    /// <summary>Reads the file; a leftover temp file from a torn write is discarded unless it is the only copy.</summary>
+    /// <summary>
+    /// Reads the file. A leftover temp file from a torn write is discarded unless it is the only whole copy.
+    /// </summary>
     public void Load()
     {
         values.Clear();
         dirty = false;
         string tmp = path + ".tmp";
-        if (!File.Exists(path))
+        ReadResult main = Read(path);
+        if (main.outcome == DataFiles.ReadOutcome.Missing)
         {
-            if (File.Exists(tmp) && TryRead(tmp, out var recovered))
+            ReadResult fromTmp = Read(tmp);
+            if (fromTmp.whole)
             {
-                foreach (var kv in recovered) values[kv.Key] = kv.Value;
+                Take(fromTmp);
                 Log.Warning("Preferences recovered from an unfinished save.");
                 Save();
             }
-            TryDelete(tmp);
+            DropTemp(tmp);
             return;
         }
-        if (TryRead(path, out var read))
+        if (main.whole)
         {
-            foreach (var kv in read) values[kv.Key] = kv.Value;
+            Take(main);
+            DropTemp(tmp);
+            return;
+        }
+
+        // Something in the file did not read. A complete temp file beside it is the newer good copy.
+        ReadResult other = Read(tmp);
+        bool useTmp = other.whole;
+        // A file that was not read at all is moved; a partly read one is copied, so the main file stays until
+        // the save below replaces it with what was kept.
+        bool copy = main.outcome == DataFiles.ReadOutcome.Read && !useTmp;
+        string? aside = DataFiles.SetAside(path, copy, out string? asideProblem);
+        string kept = aside != null ? $"kept aside as {aside}" : $"could not be kept aside ({asideProblem})";
+        if (useTmp)
+        {
+            Take(other);
+            Log.Error($"Preferences file {path} {main.problem}; {kept} and recovered from an unfinished save.");
         }
         else
         {
-            string aside = path + ".corrupt";
-            try { File.Move(path, aside, true); } catch (Exception e) { Log.Error($"Could not set the corrupt preferences aside: {e.Message}"); }
-            // A complete temp file beside a broken main file is the newer good copy.
-            if (File.Exists(tmp) && TryRead(tmp, out var fromTmp))
-            {
-                foreach (var kv in fromTmp) values[kv.Key] = kv.Value;
-                Log.Error($"Preferences file {path} is unreadable; kept aside as {Path.GetFileName(aside)} and recovered from an unfinished save.");
-                TryDelete(tmp);
-                Save();
-                return;
-            }
-            Log.Error($"Preferences file {path} is unreadable; kept aside as {Path.GetFileName(aside)} and starting with empty preferences.");
+            Take(main);
+            Log.Error($"Preferences file {path} {main.problem}; {kept}. " +
+                (values.Count > 0 ? $"{values.Count} readable value{(values.Count == 1 ? " was" : "s were")} kept." : "Starting with empty preferences."));
         }
-        TryDelete(tmp);
+        DropTemp(tmp);
+        // Write the kept values at once, so the main file is whole again.
+        if (values.Count > 0) Save();
     }
 
-    static void TryDelete(string p) { try { if (File.Exists(p)) File.Delete(p); } catch (IOException) { } }
+    void Take(ReadResult r) { foreach (var kv in r.values) values[kv.Key] = kv.Value; }
 
-    static bool TryRead(string file, out Dictionary<string, Entry> result)
+    static void DropTemp(string tmp)
     {
-        result = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (!DataFiles.TryDelete(tmp, out string? problem))
+            Log.Warning($"Preferences: the leftover {Path.GetFileName(tmp)} could not be removed ({problem}); it is ignored.");
+    }
+
+    sealed class ReadResult
+    {
+        public DataFiles.ReadOutcome outcome;
+        public readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+        /// <summary>Why the file is not whole ("is not a regular file", "has 2 unreadable entries"...); null when whole.</summary>
+        public string? problem;
+        public bool whole => outcome == DataFiles.ReadOutcome.Read && problem == null;
+    }
+
+    static ReadResult Read(string file)
+    {
+        var r = new ReadResult { outcome = DataFiles.TryRead(file, MaxFileBytes, out byte[] bytes, out string? ioProblem) };
+        switch (r.outcome)
+        {
+            case DataFiles.ReadOutcome.Missing: return r;
+            case DataFiles.ReadOutcome.Read: break;
+            case DataFiles.ReadOutcome.Failed: r.problem = $"could not be read ({ioProblem})"; return r;
+            default: r.problem = $"was not read: {ioProblem}"; return r;
+        }
+
+        ReadOnlySpan<byte> json = bytes;
+        // Editors may add a byte-order mark; the reader does not take one.
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        var dropped = new List<string>();
+        string? stop = null;
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            if (!reader.Read()) stop = "is empty";
+            else if (reader.TokenType != JsonTokenType.StartObject) stop = "does not hold a set of values";
+            else
             {
-                if (p.Value.ValueKind != JsonValueKind.Object) return false;
-                if (p.Value.TryGetProperty("i", out var i) && i.TryGetInt64(out long iv)) result[p.Name] = new Entry(Kind.Int, iv, 0, null);
-                else if (p.Value.TryGetProperty("f", out var f) && f.TryGetDouble(out double fv)) result[p.Name] = new Entry(Kind.Float, 0, fv, null);
-                else if (p.Value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String) result[p.Name] = new Entry(Kind.String, 0, 0, s.GetString());
-                else return false;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    string key = reader.GetString()!;
+                    reader.Read();
+                    using JsonDocument entry = JsonDocument.ParseValue(ref reader);
+                    if (TryEntry(entry.RootElement, out Entry e, out string why)) r.values[key] = e;
+                    else dropped.Add($"'{key}' ({why})");
+                }
             }
-            return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (JsonException)
         {
+            // Everything up to the damage is kept.
+            stop = r.values.Count > 0 || dropped.Count > 0 ? "is damaged after its first entries" : "is not readable";
+        }
+
+        if (dropped.Count > 0)
+        {
+            foreach (string d in dropped.Take(DroppedEntriesLogged)) Log.Warning($"Preferences: entry {d} in {Path.GetFileName(file)} dropped.");
+            if (dropped.Count > DroppedEntriesLogged) Log.Warning($"Preferences: {dropped.Count - DroppedEntriesLogged} more unreadable entries in {Path.GetFileName(file)} dropped.");
+        }
+        if (stop != null || dropped.Count > 0)
+            r.problem = string.Join(" and ", new[] { stop, dropped.Count > 0 ? $"has {dropped.Count} unreadable entr{(dropped.Count == 1 ? "y" : "ies")}" : null }.Where(x => x != null));
+        return r;
+    }
+
+    static bool TryEntry(JsonElement v, out Entry e, out string why)
+    {
+        e = default;
+        if (v.ValueKind != JsonValueKind.Object) { why = "not a stored value"; return false; }
+        if (v.TryGetProperty("i", out JsonElement i))
+        {
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt64(out long iv)) { e = new Entry(Kind.Int, iv, 0, null); why = ""; return true; }
+            // "1e3" is a whole number written another way.
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetDouble(out double dv) && double.IsFinite(dv) && Math.Floor(dv) == dv && Math.Abs(dv) <= 9.0e15)
+            {
+                e = new Entry(Kind.Int, (long)dv, 0, null);
+                why = "";
+                return true;
+            }
+            why = "not a whole number";
             return false;
         }
+        if (v.TryGetProperty("f", out JsonElement f))
+        {
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out double fv) && double.IsFinite(fv) && Math.Abs(fv) <= float.MaxValue)
+            {
+                e = new Entry(Kind.Float, 0, fv, null);
+                why = "";
+                return true;
+            }
+            why = "not a finite number";
+            return false;
+        }
+        if (v.TryGetProperty("s", out JsonElement s))
+        {
+            if (s.ValueKind == JsonValueKind.String) { e = new Entry(Kind.String, 0, 0, s.GetString()); why = ""; return true; }
+            why = "not a text";
+            return false;
+        }
+        why = "no value of a known kind";
+        return false;
     }
 
     public override string ToString() => string.Join(", ", values.Select(kv => kv.Key + "=" + (kv.Value.kind switch
@@ -169,18 +304,3 @@ public sealed class Preferences
     })));
 }
 
-/// <summary>Front door to the running loop's preferences.</summary>
-public static class PlayerPrefs
-{
-    static Preferences P => GameLoop.Current.prefs;
-    public static int GetInt(string key, int defaultValue = 0) => P.GetInt(key, defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => P.GetFloat(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => P.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => P.SetInt(key, value);
-    public static void SetFloat(string key, float value) => P.SetFloat(key, value);
-    public static void SetString(string key, string value) => P.SetString(key, value);
-    public static bool HasKey(string key) => P.HasKey(key);
-    public static void DeleteKey(string key) => P.DeleteKey(key);
-    public static void DeleteAll() => P.DeleteAll();
-    public static void Save() => P.Save();
-}

@@ -14,6 +14,8 @@ public class CurrencyManager : Inkwander.Game.Shell.Singleton<CurrencyManager>
     public const string InitialCurrencyAddedKey = "InitialCurrencyAdded";
 
     int coins;
+    // Coins already in the balance (and saved) whose flying coins have not reached the counter yet.
+    int unshown;
     public Text? currencyText;
     public Image? currencyImage;
     public bool coinsAnimating;
@@ -25,10 +27,19 @@ public class CurrencyManager : Inkwander.Game.Shell.Singleton<CurrencyManager>
         set { coins = value; UpdateCoinsUI(); }
     }
 
+    /// <summary>What the counter shows: the balance less the coins still flying to it.</summary>
+    public int shownCoins => Sum(coins, -unshown);
+
     protected override void Awake()
     {
         SetInitialCurrency();
         coins = PlayerPrefs.GetInt(CoinsKey, 0);
+        if (coins < 0)
+        {
+            Log.Warning($"Coins: the stored balance {coins} is below zero; repaired to 0.");
+            coins = 0;
+            PlayerPrefs.SetInt(CoinsKey, 0);
+        }
         UpdateCoinsUI();
     }
 
@@ -42,23 +53,47 @@ public class CurrencyManager : Inkwander.Game.Shell.Singleton<CurrencyManager>
 
     public void AddCoins(int amount)
     {
-        currentCoins = coins + amount;
+        currentCoins = Sum(coins, amount);
         PlayerPrefs.SetInt(CoinsKey, coins);
+        UpdateCoinsUI();
+    }
+
+    /// <summary>
+    /// Credits and writes a whole reward now while the counter keeps showing the old balance until
+    /// <see cref="ShowArrived"/> reports the flying coins: a claim saves its coins in the same frame as the level
+    /// advance, so a crash or a close during the flight can neither lose them nor pay them twice.
+    /// </summary>
+    public void AddCoinsShownLater(int amount)
+    {
+        int before = coins;
+        coins = Sum(coins, amount);
+        unshown = Math.Max(0, Sum(unshown, coins - before));
+        PlayerPrefs.SetInt(CoinsKey, coins);
+        UpdateCoinsUI();
+    }
+
+    /// <summary>Flying coins worth <paramref name="amount"/> reached the counter: it shows them now.</summary>
+    public void ShowArrived(int amount)
+    {
+        unshown -= Math.Clamp(amount, 0, unshown);
         UpdateCoinsUI();
     }
 
     /// <summary>Takes coins without a test: buyers check <see cref="currentCoins"/> first.</summary>
     public void SubstractCoins(int amount)
     {
-        currentCoins = coins - amount;
+        currentCoins = Sum(coins, amount == int.MinValue ? int.MaxValue : -amount);
         PlayerPrefs.SetInt(CoinsKey, coins);
         UpdateCoinsUI();
     }
 
+    // Sums stop at the ends of the range instead of wrapping round to the other sign.
+    static int Sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public void UpdateCoinsUI()
     {
         if (currencyText == null) return;
-        currencyText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        currencyText.text = shownCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (coinsAnimating) return;
         coinsAnimating = true;
         Transform t = currencyText.transform;

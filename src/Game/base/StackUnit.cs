@@ -5,3 +5,8 @@ public sealed class StackUnit
 {
     public StackController? stackController;
 }
+
+/// <summary>An event carrying a bag entry.</summary>
+public sealed class StackUnitEvent : GameEvent<StackUnit>
+{
+}

@@ -2,7 +2,6 @@ using Inkwander.Engine.Input;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
-using Inkwander.Game.Content;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Combat;

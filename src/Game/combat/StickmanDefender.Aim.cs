@@ -3,8 +3,8 @@ using Inkwander.Engine.Input;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Tweening;
-using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Combat;
 

@@ -155,8 +155,9 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
 
         AdvanceTappedTargetTimer(dt);
 
-        // Pushes on the hero last only until the next frame.
-        if (rb.IsAlive()) rb!.velocity = Vector3.Zero;
+        // Pushes on the hero last only until the next frame, except the knock-back's, which ends itself: one
+        // started from a physics callback would otherwise be stopped before any step moved the hero.
+        if (rb.IsAlive() && !hurtSequence) rb!.velocity = Vector3.Zero;
     }
 
     protected override void OnDisable()
@@ -409,17 +410,28 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
             stone.SetActive(false);
         }
 
-        StackController? stack = other.GetComponentInChildren<StackController>();
-        if (stack != null && stacksBag.IsAlive())
+        PickStack(other.GetComponentInChildren<StackController>());
+    }
+
+    /// <summary>A loose stack's own trigger: the hero's body is kinematic, so loose stacks are picked up by touch.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        StackController? stack = other.GetComponentInParent<StackController>();
+        if (stack != null && stack.stackCollider == other) PickStack(stack);
+    }
+
+    /// <summary>Into the bag (which credits the counter), and gone once its jump lands: the counter is the hero's store.</summary>
+    void PickStack(StackController? stack)
+    {
+        // A stack already in a bag (a worker's, a building's pile) is not loose.
+        if (stack == null || stack.currentBag != null || !stacksBag.IsAlive()) return;
+        StacksBag bag = stacksBag!;
+        ResourceType kind = stack.resourceType;
+        bag.AddStack(stack, false, () =>
         {
-            StacksBag bag = stacksBag!;
-            ResourceType kind = stack.resourceType;
-            bag.AddStack(stack, false, () =>
-            {
-                StackUnit? unit = bag.PopStack(kind);
-                if (unit?.stackController.IsAlive() == true) Destroy(unit.stackController!.gameObject);
-            });
-        }
+            StackUnit? unit = bag.PopStack(kind);
+            if (unit?.stackController.IsAlive() == true) Destroy(unit.stackController!.gameObject);
+        });
     }
 
     // ---------- roles ----------

@@ -1,6 +1,5 @@
 using System.Collections;
 using Inkwander.Engine.Physics;
-using Inkwander.Game.Content;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Combat;

@@ -36,7 +36,10 @@ public static class GameSetup
             EffectTemplates.Register();
             HealthBarTemplates.Register();
             UiTemplates.Register();
+            BaseTemplates.Register();
             HeroTemplates.Register();
+            HazardTemplates.Register();
+            PowerupTemplates.Register();
             DrawRigBuilder.Register();
             EnemyTemplates.Register();
             LevelCatalog.Register();

@@ -17,5 +17,9 @@ public static class CustomSettings
         public int adFrequencyLevels = 0;
         public bool overrideNormalMode = false;
         public bool disableVortellSDK = false;
+        /// <summary>Any dependable page over https: the connection check asks for it.</summary>
+        public string connectivityProbeUrl = "https://www.google.com/generate_204";
+        /// <summary>A service that answers a GET with the caller's public address as plain text.</summary>
+        public string addressEchoUrl = "https://api.ipify.org";
     }
 }

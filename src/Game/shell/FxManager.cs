@@ -64,7 +64,6 @@ public class FxManager : Behaviour
     /// <summary>How often each effect was asked for (read by tests and the developer overlay).</summary>
     public int confettiBursts { get; private set; }
     public int confettiShowers { get; private set; }
-    public int coinPickups { get; private set; }
     /// <summary>Coin haptics actually played (the cooldown drops the rest).</summary>
     public int coinVibrations { get; private set; }
 
@@ -122,7 +121,6 @@ public class FxManager : Behaviour
     /// <summary>Coin-pickup particles at a picked coin, turned to the camera.</summary>
     public virtual void MakeCoinPickup(Vector3 position)
     {
-        coinPickups++;
         ParticleSystem? made = OneShot(coinPickup, position, "coin pickup");
         if (made != null && cameraTransform.IsAlive()) made.transform.LookAt(cameraTransform!.position);
     }

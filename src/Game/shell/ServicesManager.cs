@@ -16,6 +16,8 @@ public sealed class ServicesManager : Behaviour
     public float maxEmergencyTime = 3f;
     public float currentTime = 0f;
     AsyncOperation? loadingOperation;
+    Routine? loadingRoutine;
+    bool started;
 
     [ThreadStatic] static ServicesManager? instance;
     static CustomSettings.GameSettings? settings;
@@ -57,16 +59,36 @@ public sealed class ServicesManager : Behaviour
         instance = this;
         Haptics.Init();
         adsManager = GetComponentInChildren<MaxAdsManager>(true);
+        SceneManager.sceneLoaded += OnSceneLoaded;
     }
+
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
 
     protected override void Start()
     {
+        started = true;
         if (SceneManager.GetActiveScene().buildIndex != 0) return;
         Application.targetFrameRate = 60;
+        StartLoading();
+    }
+
+    // The host starts once per run, but the boot scene can load again (a store refresh sends the game back
+    // to it): the load of the game scene resumes there, or the player would stay on the loading screen.
+    void OnSceneLoaded(Scene scene)
+    {
+        if (!started || scene.buildIndex != 0 || !this.IsAlive()) return;
+        if (loadingOperation != null && !loadingOperation.isDone && !loadingOperation.isCancelled) return;
+        StopRoutine(loadingRoutine);
+        StartLoading();
+    }
+
+    void StartLoading()
+    {
         Log.Info("Starting the Async Loading");
+        currentTime = 0f;
         loadingOperation = SceneManager.LoadSceneAsync(1);
         loadingOperation.allowSceneActivation = false;
-        StartRoutine(LoadingSequence(loadingOperation));
+        loadingRoutine = StartRoutine(LoadingSequence(loadingOperation));
     }
 
     IEnumerator LoadingSequence(AsyncOperation op)

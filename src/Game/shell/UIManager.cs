@@ -89,7 +89,7 @@ public class UIManager : Behaviour
     bool claimStarted;
     bool nextGameStarted;
     readonly List<GameObject> claimCoins = new();
-    int unpaidShares;
+    int unshownShares;
     int sharePerCoin;
     Vector3 tutorialSceneScale = Vector3.One;
     float faderSceneAlpha = 1f;
@@ -108,14 +108,20 @@ public class UIManager : Behaviour
     protected override void Start()
     {
         GameManager? hub = GameManager.get;
-        if (levelText != null && hub != null) levelText.text = "LEVEL " + hub.currentFakeLevelIndex;
+        if (levelText != null && hub != null)
+        {
+            levelText.text = "LEVEL " + hub.currentFakeLevelIndex;
+            // The localised caption, when the label has one, replaces the English text.
+            levelText.GetComponent<AutoLocalizedText>()?.Format(hub.currentFakeLevelIndex);
+        }
         FadeOutBGScreen();
         pauseButton?.gameObject.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!tapToStartActivated && PrimaryPointerPressed())
+        // A tap on the rating prompt answers the prompt; it does not start the level.
+        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true)
         {
             tapToStartActivated = true;
             OnTapToStart();
@@ -480,8 +486,13 @@ public class UIManager : Behaviour
         int amount = source.GetCurrency();
         sharePerCoin = amount / CoinsPerClaim;
         CurrencyManager? currency = GameManager.get?.currencyManager ?? CurrencyManager.get;
+        // The whole reward and the level advance are written in this one frame, so they reach the disk in one
+        // save: after a crash or a close at any later moment the player has both, and the level is not replayed
+        // for a second payment. The flying coins only move the counter's display; the reload writes the same counters.
+        currency?.AddCoinsShownLater(amount);
+        GameManager.get?.NextLevelWithoutRestart();
         Vector3 target = currency?.currencyImage != null ? currency.currencyImage.transform.position : transform.position;
-        unpaidShares = claimCoins.Count;
+        unshownShares = claimCoins.Count;
         foreach (GameObject coin in claimCoins)
         {
             if (!coin.IsAlive()) continue;
@@ -491,22 +502,22 @@ public class UIManager : Behaviour
             if (coinPrefabMovement != null) flight.SetEase(coinPrefabMovement);
             flight.OnComplete(() =>
             {
-                PayShare();
+                ShowShare();
                 c.transform.TweenScale(Vector3.Zero, 0.3f).OnComplete(() => Destroy(c));
             });
         }
-        currency?.AddCoins(amount % CoinsPerClaim);
+        currency?.ShowArrived(amount % CoinsPerClaim);
         yield return new WaitSeconds(maxMoveTime + 1f);
-        // A coin that never landed (destroyed in flight) still pays its share before the level changes.
-        while (unpaidShares > 0) PayShare();
+        // A coin that never landed (destroyed in flight) still shows its share before the level changes.
+        while (unshownShares > 0) ShowShare();
         OnNextGame();
     }
 
-    void PayShare()
+    void ShowShare()
     {
-        if (unpaidShares <= 0) return;
-        unpaidShares--;
-        (GameManager.get?.currencyManager ?? CurrencyManager.get)?.AddCoins(sharePerCoin);
+        if (unshownShares <= 0) return;
+        unshownShares--;
+        (GameManager.get?.currencyManager ?? CurrencyManager.get)?.ShowArrived(sharePerCoin);
     }
 
     public void OnNextGame()

@@ -184,4 +184,37 @@ public class CameraBrainTests
         Assert.Null(rig.brain.ActiveVirtualCamera);
         Assert.Equal(new Vector3(7, 7, 7), rig.camPos);
     }
+
+    [Fact]
+    public void AConfinerHoldsTheCameraAcrossAndUpButKeepsItsAimAndLeavesDepthFree()
+    {
+        using var rig = Rig.Build(CameraBlend.Cut, ("play", 11, A), ("free", 0, A));
+        var hero = new GameObject("Hero").transform;
+        var limits = new GameObject("Limits").AddComponent<Inkwander.Engine.Physics.BoxCollider>();
+        limits.isTrigger = true;
+        limits.size = new Vector3(8f, 30f, 1f);
+        VirtualCamera play = rig["play"], free = rig["free"];
+        foreach (VirtualCamera v in (VirtualCamera[])[play, free])
+        {
+            v.Follow = hero;
+            v.LookAt = hero;
+            v.followOffset = new Vector3(0f, 12f, -10f);
+            v.damping = new Vector3(0.2f, 0.2f, 0.2f);
+        }
+        play.confiner = limits;
+
+        foreach (Vector3 at in (Vector3[])[new(12f, 0f, 5f), new(-9f, 0f, 20f), new(2f, 0f, -3f)])
+        {
+            hero.position = at;
+            rig.h.RunFor(2f);
+            Vector3 p = play.transform.position, f = free.transform.position;
+            Assert.InRange(p.X, -4.001f, 4.001f);
+            Assert.Equal(Math.Clamp(f.X, -4f, 4f), p.X, 3);
+            Assert.Equal(f.Y, p.Y, 3);
+            Assert.Equal(f.Z, p.Z, 3);
+            // Slid, not turned: the confined camera looks the way the free one does.
+            Assert.True(Quaternion.Dot(free.transform.rotation, play.transform.rotation) > 0.9999f);
+            Assert.Equal(p, rig.camPos);
+        }
+    }
 }

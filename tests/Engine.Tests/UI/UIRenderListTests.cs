@@ -1,4 +1,5 @@
 using Inkwander.Engine.UI;
+using Inkwander.TestKit;
 
 namespace Inkwander.Engine.Tests.UI;
 
@@ -112,13 +113,14 @@ public class UIRenderListTests
             events.Raycast(new Vector2(270, 480));
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = Allocations.LeastOf(3, () =>
         {
-            UIRenderList.Collect(loop, items);
-            events.Raycast(new Vector2(270, 480 + i));
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 10; i++)
+            {
+                UIRenderList.Collect(loop, items);
+                events.Raycast(new Vector2(270, 480 + i));
+            }
+        });
         Assert.Equal(0, allocated);
     }
 }

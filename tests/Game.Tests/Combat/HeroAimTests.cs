@@ -3,6 +3,7 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Combat;
 

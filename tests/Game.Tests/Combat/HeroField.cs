@@ -2,7 +2,6 @@ using Inkwander.Engine.Input;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;

@@ -19,12 +19,11 @@ sealed class DrawField : IDisposable
     public const string Armory = "Level_03_Armory";
 
     /// <param name="level">The level template (shown as its place in the first pass).</param>
-    public DrawField(string level = Sketch, DrawMode? mode = null, Func<string, string?>? settings = null, Action<GameHarness>? seed = null)
+    /// <param name="settings">Remote-settings rows to store first (a null value removes the row); the scene then reloads.</param>
+    public DrawField(string level = Sketch, DrawMode? mode = null, (string name, string? value)[]? settings = null, Action<GameHarness>? seed = null)
     {
         DrawManager.Reset();
-        DrawSettings.Reset();
         if (mode != null) DrawManager.currentDrawMode = mode.Value;
-        DrawSettings.source = settings;
         h = GameSession.Create();
         h.SkipRepair();
         int index = LevelCatalog.IndexOf(level);
@@ -33,6 +32,20 @@ sealed class DrawField : IDisposable
         h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, index + 1);
         seed?.Invoke(h);
         h.Boot(1);
+        if (settings != null)
+        {
+            h.Step();
+            DbManager db = DbManager.get!;
+            foreach (var (name, value) in settings)
+            {
+                if (value == null) db.store!.connection.Execute("DELETE FROM RSettings WHERE name = ?", name);
+                else db.SetRemoteSetting(name, value);
+            }
+            db.PrepareRetrocompatTest();
+            if (mode != null) DrawManager.currentDrawMode = mode.Value;
+            h.Hub().RestartGame();
+            h.Step(2);
+        }
         input = ScriptedInput.Install(h.loop);
         // The level opens the drawing flow; the draw-zone panel slides in first.
         h.RunFor(1f);
@@ -81,6 +94,5 @@ sealed class DrawField : IDisposable
     {
         h.Dispose();
         DrawManager.Reset();
-        DrawSettings.Reset();
     }
 }

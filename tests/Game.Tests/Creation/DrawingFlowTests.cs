@@ -117,7 +117,7 @@ public class DrawingFlowTests
     [InlineData(null, DrawMode.RIGGING)]
     public void AutorigIsOnOnlyForTheExactYes(string? value, DrawMode expected)
     {
-        using var f = new DrawField(settings: name => name == DrawSettings.AutorigKey ? value : null);
+        using var f = new DrawField(settings: [(DrawSettings.AutorigKey, value)]);
         Assert.Equal(expected, DrawManager.currentDrawMode);
     }
 
@@ -125,9 +125,10 @@ public class DrawingFlowTests
     [InlineData("3", true)]
     [InlineData("4", false)]
     [InlineData("three", false)]
-    public void PremadeWeaponsShowFromTheSetLevelAndABadValueMeansSix(string value, bool shown)
+    [InlineData(null, false)]
+    public void PremadeWeaponsShowFromTheSetLevelAndABadValueMeansSix(string? value, bool shown)
     {
-        using var f = new DrawField(DrawField.Armory, DrawMode.FREE, name => name == DrawSettings.PremadeWeaponsStartLevelKey ? value : null);
+        using var f = new DrawField(DrawField.Armory, DrawMode.FREE, [(DrawSettings.PremadeWeaponsStartLevelKey, value)]);
         Body(f);
         Click(f, f.draw.goToRiggingButton);
         Assert.Equal(shown, f.draw.premadeWeaponsPanel!.activeSelf);
@@ -252,7 +253,7 @@ public class DrawZoneSlideTests
     {
         using var f = new DrawField();
         GameManager hub = f.h.Hub();
-        List<Base.QuilloCoin> coins = hub.currentLevel!.GetComponentsInChildren<Base.QuilloCoin>(true);
+        List<Game.Base.QuilloCoin> coins = hub.currentLevel!.GetComponentsInChildren<Game.Base.QuilloCoin>(true);
         Assert.NotEmpty(coins);
         // The first touch hid them.
         f.Stroke(0.2f, (0.3f, 0.3f), (0.4f, 0.4f));

@@ -1,8 +1,8 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
 using Inkwander.Game.Creation;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Creation;
 

@@ -179,7 +179,7 @@ public class EnemyUnitTests
         int hits = 0;
         health.GetOnHealthModified().AddListener(d => { if (d.GetHealth() < last) hits++; last = d.GetHealth(); });
 
-        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(30, 0, 30.5f), x =>
+        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(30, 0, 30.35f), x =>
         {
             x.movesTowardsTarget = false;
             // The hero shoots back; this one outlasts the test.
@@ -195,7 +195,7 @@ public class EnemyUnitTests
         {
             for (float t = 0; t < seconds - 1e-4f; t += f.h.delta)
             {
-                e.transform.position = new Vector3(30, 0, 30.5f);
+                e.transform.position = new Vector3(30, 0, 30.35f);
                 hero.transform.position = new Vector3(30, 0, 30);
                 f.h.Step();
             }
@@ -220,7 +220,7 @@ public class EnemyUnitTests
         f.h.Step();
         f.HideHero();
         CityHallController hall = Hall();
-        List<(Vector3 centre, float half)> rocks = f.level.GetComponentsInChildren<BoxCollider>()
+        List<(Vector3 centre, float radius)> rocks = f.level.GetComponentsInChildren<SphereCollider>()
             .Where(b => b.gameObject.name == "Rock").Select(b => (b.bounds.center, b.bounds.extents.X)).ToList();
         Assert.NotEmpty(rocks);
         // Straight behind the middle rock: the straight line to the hall runs through it.
@@ -230,8 +230,8 @@ public class EnemyUnitTests
         bool hit = f.h.Until(() =>
         {
             Vector3 p = e.transform.position;
-            foreach (var (centre, half) in rocks)
-                closestToARock = MathF.Min(closestToARock, MathF.Max(MathF.Abs(p.X - centre.X), MathF.Abs(p.Z - centre.Z)) - half);
+            foreach (var (centre, radius) in rocks)
+                closestToARock = MathF.Min(closestToARock, new Vector2(p.X - centre.X, p.Z - centre.Z).Length() - radius);
             return hall.damageableData.currentHealth < start;
         }, 40f);
         Assert.True(hit, $"the enemy stopped at {e.transform.position}");

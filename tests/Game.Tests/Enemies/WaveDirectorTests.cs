@@ -107,10 +107,10 @@ public class WaveDirectorTests
         f.AddSpawnPoint(0, 2);
         f.StartGame();
         f.h.RunFor(1.5f);
-        int kills = f.hub.feedbackManager!.killCount;
         f.KillActive();
         Assert.Equal(new[] { 0, 0 }, f.finished);
-        Assert.Equal(kills + 2, f.hub.feedbackManager.killCount);
+        // Both reports reach the combo count: the second of a quick pair counts 1.
+        Assert.Equal(1, f.hub.feedbackManager!.currentCombo);
         Assert.True(f.hub.characterManager!.characterMovementDisable);
     }
 

@@ -36,7 +36,10 @@ public class ResultsTests
         h.Hub().uIManager!.ClaimCoins(claim);
         h.Hub().uIManager!.ClaimCoins(claim);
         h.RunFor(0.25f);
-        Assert.Equal(before + expected % 10, coins.currentCoins);
+        // The counter climbs with the flying coins; the balance and the level advance are already saved.
+        Assert.Equal(before + expected % 10, coins.shownCoins);
+        Assert.Equal((before + expected % 10).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.currencyText!.text);
+        Assert.Equal(before + expected, coins.currentCoins);
         Assert.True(h.Until(() => h.loop.scenes.loadCount == 2, 4f));
         Assert.Equal(before + expected, h.loop.prefs.GetInt(CurrencyManager.CoinsKey));
         Assert.Equal(2, h.loop.prefs.GetInt(LevelCounters.FakeLevelKey));
@@ -95,7 +98,7 @@ public class ResultsTests
     {
         using var h = GameSession.Boot();
         h.loop.prefs.SetInt(UIManager.CurrentKeysKey, 3);
-        var chest = new GameObject("Chests").AddComponent<ChestSystemUltimate>();
+        var chest = new GameObject("Chests").AddComponent<RecordingChestRoom>();
         h.Hub().chestSystem = chest;
         WinAndOpenPanel(h);
         Assert.Equal(1, chest.opened);
@@ -140,12 +143,26 @@ public class ResultsTests
         body.isKinematic = true;
         heroObject.AddComponent<BoxCollider>();
         heroObject.AddComponent<BoxCollider>().center = new Vector3(0, 0.2f, 0);
+        var fx = new GameObject("Fx").AddComponent<RecordingFx>();
+        h.Hub().fxManager = fx;
         h.RunFor(0.4f);
         int before = h.Hub().currencyManager!.currentCoins;
         body.MovePosition(coinObject.transform.position);
         h.RunFor(4f);
         Assert.True(coin.alreadyPicked);
         Assert.Equal(before + 1, h.Hub().currencyManager!.currentCoins);
-        Assert.Equal(1, h.Hub().fxManager!.coinPickups);
+        Assert.Equal(1, fx.coinPickups);
+    }
+
+    sealed class RecordingChestRoom : ChestSystemUltimate
+    {
+        public int opened;
+        public override void OpenPanel(Action? onClose) { opened++; base.OpenPanel(onClose); }
+    }
+
+    sealed class RecordingFx : FxManager
+    {
+        public int coinPickups;
+        public override void MakeCoinPickup(Vector3 position) { coinPickups++; base.MakeCoinPickup(position); }
     }
 }

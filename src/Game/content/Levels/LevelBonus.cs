@@ -10,6 +10,7 @@ public static class LevelBonus
         var (root, view) = LevelBuilder.Root<LevelView>("Level_Bonus");
         view.levelRewardMultiplier = 5;
         LevelBuilder.Ground(root);
+        LevelBuilder.Banks(root);
         return root;
     }
 }

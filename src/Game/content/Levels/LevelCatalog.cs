@@ -13,6 +13,9 @@ public static class LevelCatalog
         ("Level_03_Armory", Level03Armory.Build),
         ("Level_02_Outpost", Level02Outpost.Build),
         ("Level_03_Golden", Level03Golden.Build),
+        (Level04Township.Name, Level04Township.Build),
+        (Level04Foundry.Name, Level04Foundry.Build),
+        (Level05Dash.Name, Level05Dash.Build),
     ];
 
     /// <summary>Templates kept out of the play order until their content is ready.</summary>

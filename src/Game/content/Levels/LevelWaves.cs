@@ -97,7 +97,7 @@ internal static class LevelWaves
         float far = floor == null ? 30f : floor.center.Z + floor.size.Z * 0.5f;
         if (farEnd > far) Strip(ground, "FarApproach", width, far, farEnd);
         if (rearEnd < near) Strip(ground, "RearApproach", width, rearEnd, near);
-        if (ground.GetComponent<NavSurface>() == null) ground.gameObject.AddComponent<NavSurface>().agentRadius = 0.4f;
+        if (ground.GetComponent<NavSurface>() == null) ground.gameObject.AddComponent<NavSurface>().agentRadius = EnemyTemplates.BodyRadius;
 
         Transform? hall = root.transform.Find("CityHall");
         if (hall != null && hall.GetComponent<NavObstacle>() == null) hall.gameObject.AddComponent<NavObstacle>();
@@ -117,6 +117,7 @@ internal static class LevelWaves
             if (c.GetComponentInParent<Rigidbody>(true) != null) continue;
             c.gameObject.AddComponent<NavObstacle>();
         }
+        LevelBuilder.Banks(root);
     }
 
     static void Strip(Transform ground, string name, float width, float from, float to)
@@ -133,9 +134,10 @@ internal static class LevelWaves
     {
         GameObject rock = LevelBuilder.Child(root, "Rock", localPosition);
         Palette.Shape(PrimitiveType.Sphere, "Stone", RockColor, rock.transform, new Vector3(0, size * 0.3f, 0), new Vector3(size, size * 0.8f, size));
-        BoxCollider box = rock.AddComponent<BoxCollider>();
-        box.center = new Vector3(0, size * 0.4f, 0);
-        box.size = new Vector3(size * 0.9f, size * 0.8f, size * 0.9f);
+        // Round like the stone and as wide: whoever walks into it stops where it is drawn.
+        SphereCollider solid = rock.AddComponent<SphereCollider>();
+        solid.center = new Vector3(0, size * 0.3f, 0);
+        solid.radius = size * 0.5f;
         rock.AddComponent<NavObstacle>();
     }
 

@@ -19,6 +19,7 @@ public static class BootSceneBuilder
         title.bold = true;
         ((RectTransform)title.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(1000, 180));
         Text loading = UIFactory.CreateText(canvas.transform, "Loading", "LOADING...", 52, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.8f));
+        loading.Localized("boot_loading");
         ((RectTransform)loading.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 80));
 
         Image bg = UIFactory.CreateImage(canvas.transform, "BarBackground", new Color(1, 1, 1, 0.2f), UiSprites.Pill);

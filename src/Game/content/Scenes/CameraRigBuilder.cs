@@ -16,6 +16,8 @@ internal static class CameraRigBuilder
     /// <summary>The camera aims this far ahead of the hero, so more of the field in front shows.</summary>
     public static readonly Vector3 LookAhead = new(0f, 0f, 3.5f);
     public const float FieldOfView = 52f;
+    /// <summary>How far the playground camera may follow the hero sideways: a 16-wide field's banks show at the edge.</summary>
+    public const float SideLimit = 5.5f;
 
     /// <summary>The shake a giant hero makes: quick and small, so it reads as stomping rather than blur.</summary>
     public static readonly NoiseProfile StompShake = new()
@@ -61,14 +63,16 @@ internal static class CameraRigBuilder
         Place(overview.transform, new Vector3(0f, 34f, -14f), new Vector3(0f, 0f, 8f));
         controller.globalCamera = overview;
 
-        // The box trails the hero by the follow distance; a trigger, so it never pushes anything.
+        // The box trails the hero by the follow distance; a trigger, so it never pushes anything. The
+        // playground camera stays inside it across, so near a bank it shows the water's edge and not beyond.
         GameObject limits = Child(rig, "CameraLimits");
         limits.layer = LayerMask.NameToLayer("Ignore Raycast");
         BoxCollider box = limits.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(40f, 10f, 1f);
+        box.size = new Vector3(SideLimit * 2f, 60f, 1f);
         limits.transform.position = new Vector3(0f, 0f, controller.lastZPos);
         controller.cameraLimits = box;
+        playground.confiner = box;
 
         Place(cameraObject.transform, playground.transform.position, heroStart + LookAhead);
 

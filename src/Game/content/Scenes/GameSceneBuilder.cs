@@ -35,9 +35,14 @@ public static class GameSceneBuilder
         CameraRigBuilder.Build(hub);
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
+        ShellPanelsBuilder.Build(hub);
+        SharingRigBuilder.Build(hub);
+        DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
+        BaseRigBuilder.Build(hub);
         DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
+        PowerupRigBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()

@@ -20,7 +20,7 @@ internal static class HudBuilder
         Transform root = canvas.transform;
 
         // Caption and level bar.
-        ui.levelText = Label(root, "LevelText", "LEVEL 1", 84, Top, new Vector2(0, -140), new Vector2(700, 110));
+        ui.levelText = Label(root, "LevelText", "LEVEL 1", 84, Top, new Vector2(0, -140), new Vector2(700, 110)).Localized("hud_level_n");
         ui.levelsProgressBar = LevelBar(root);
 
         CoinCounter(root, hub);
@@ -37,7 +37,7 @@ internal static class HudBuilder
         ui.pauseButtonPlayIcon = playIcon;
 
         // Hints.
-        ui.fingerTexTutorial = Label(root, "FingerHintText", "DRAG TO MOVE", 60, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(800, 90)).gameObject;
+        ui.fingerTexTutorial = Label(root, "FingerHintText", "DRAG TO MOVE", 60, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(800, 90)).Localized("hud_drag_to_move").gameObject;
         ui.fingerTexTutorial.SetActive(false);
         Image finger = UIFactory.CreateImage(root, "FingerHint", new Color(1f, 1f, 1f, 0.9f), UiSprites.Circle);
         finger.rectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0, 480), new Vector2(110, 110));
@@ -45,14 +45,14 @@ internal static class HudBuilder
         finger.gameObject.AddComponent<FingerWiggle>();
         finger.gameObject.SetActive(false);
         ui.fingerAnimation = finger.gameObject;
-        ui.movementTutorial = Label(root, "MovementTutorial", "PRESS AND DRAG ANYWHERE", 52, new Vector2(0.5f, 0f), new Vector2(0, 600), new Vector2(1000, 90)).gameObject;
+        ui.movementTutorial = Label(root, "MovementTutorial", "PRESS AND DRAG ANYWHERE", 52, new Vector2(0.5f, 0f), new Vector2(0, 600), new Vector2(1000, 90)).Localized("hud_press_and_drag").gameObject;
         ui.movementTutorial.SetActive(false);
 
         ui.powerUpsPanel = UIFactory.CreateRect("PowerUps", root).Place(new Vector2(0, 1), new Vector2(40, -330), new Vector2(400, 120)).gameObject;
 
         ui.damagePanel = FullScreen(root, "DamagePanel", new Color(0.9f, 0.1f, 0.1f, 0f));
 
-        ui.bossLevelPanel = Banner(root, "BossLevelPanel", "BOSS LEVEL", Palette.Enemy, new Vector2(0, -420));
+        ui.bossLevelPanel = Banner(root, "BossLevelPanel", "BOSS LEVEL", Palette.Enemy, new Vector2(0, -420), "hud_boss_level");
         ui.bossLevelPanel.SetActive(false);
 
         ui.backgroundFader = FullScreen(root, "BackgroundFader", new Color(0f, 0f, 0f, 0.55f));
@@ -64,6 +64,7 @@ internal static class HudBuilder
         Button restart = UIFactory.CreateButton(root, "HudRestartButton", "RESTART", Palette.UiGreen, UiSprites.Pill);
         restart.rectTransform().Place(Centre, new Vector2(0, -120), new Vector2(460, 140));
         StyleLabel(restart);
+        restart.Localized("hud_restart");
         restart.onClick.AddBoundListener(ui, u => u.OnRestartGame());
         restart.gameObject.SetActive(false);
         ui.hudRestartButton = restart.gameObject;
@@ -104,7 +105,7 @@ internal static class HudBuilder
         return img;
     }
 
-    static GameObject Banner(Transform parent, string name, string text, Color color, Vector2 position)
+    static GameObject Banner(Transform parent, string name, string text, Color color, Vector2 position, string? key = null)
     {
         Image bg = UIFactory.CreateImage(parent, name, color, UiSprites.Pill);
         bg.rectTransform().Place(Top, position, new Vector2(640, 130));
@@ -112,6 +113,7 @@ internal static class HudBuilder
         Text t = UIFactory.CreateText(bg.transform, "Text", text, 64, TextAnchor.MiddleCenter, Color.white);
         t.bold = true;
         t.rectTransform().Stretch();
+        if (key != null) t.Localized(key);
         return bg.gameObject;
     }
 
@@ -175,10 +177,10 @@ internal static class HudBuilder
         RectTransform panel = UIFactory.CreateRect("WinResultsPanel", root).Stretch();
         ui.winResultsPanel = panel.gameObject;
         Card(panel, "Card");
-        GameObject header = Banner(panel, "WinHeader", "LEVEL COMPLETE!", Palette.UiGreen, new Vector2(0, -380));
+        GameObject header = Banner(panel, "WinHeader", "LEVEL COMPLETE!", Palette.UiGreen, new Vector2(0, -380), "hud_level_complete");
         ui.winHeader = (RectTransform)header.transform;
         header.SetActive(false);
-        Label(panel, "RewardTitle", "REWARD", 60, Centre, new Vector2(0, 260), new Vector2(700, 90)).color = Palette.UiDark;
+        Label(panel, "RewardTitle", "REWARD", 60, Centre, new Vector2(0, 260), new Vector2(700, 90)).Localized("hud_reward").color = Palette.UiDark;
 
         Button claim = UIFactory.CreateButton(panel, "ClaimButton", null, Palette.UiAccent, UiSprites.Pill);
         claim.rectTransform().Place(Centre, new Vector2(0, 40), new Vector2(620, 230));
@@ -211,12 +213,13 @@ internal static class HudBuilder
         RectTransform panel = UIFactory.CreateRect("LoseResultsPanel", root).Stretch();
         ui.loseResultsPanel = panel.gameObject;
         Card(panel, "Card");
-        GameObject header = Banner(panel, "LoseHeader", "LEVEL FAILED", Palette.Enemy, new Vector2(0, -380));
+        GameObject header = Banner(panel, "LoseHeader", "LEVEL FAILED", Palette.Enemy, new Vector2(0, -380), "hud_level_failed");
         ui.loseHeader = (RectTransform)header.transform;
-        Label(panel, "Hint", "THE CITY NEEDS YOU!", 56, Centre, new Vector2(0, 150), new Vector2(800, 90)).color = Palette.UiDark;
+        Label(panel, "Hint", "THE CITY NEEDS YOU!", 56, Centre, new Vector2(0, 150), new Vector2(800, 90)).Localized("hud_city_needs_you").color = Palette.UiDark;
         Button retry = UIFactory.CreateButton(panel, "RetryButton", "RETRY", Palette.UiGreen, UiSprites.Pill);
         retry.rectTransform().Place(Centre, new Vector2(0, -80), new Vector2(560, 180));
         StyleLabel(retry);
+        retry.Localized("hud_retry");
         retry.onClick.AddBoundListener(ui, u => u.OnRetryGame());
         ui.retryButton = retry.gameObject;
         ui.restartButton = retry.gameObject;

@@ -12,17 +12,20 @@ namespace Inkwander.Game.Content;
 /// Enemy kinds and their death effects: the grunt (melee, the common one), the hopper (keeps its distance and
 /// hops at its target) and the brute (big, slow, hits hard).
 /// </summary>
-public static class EnemyTemplates
+public static partial class EnemyTemplates
 {
     public const string Grunt = "Enemy_Grunt";
     public const string Hopper = "Enemy_Hopper";
     public const string Brute = "Enemy_Brute";
+    /// <summary>A stickman's drawn half-width (its head), which its body and its steering keep to.</summary>
+    public const float BodyRadius = 0.22f;
 
     internal static void Register()
     {
         Templates.Register(Grunt, BuildGrunt);
         Templates.Register(Hopper, BuildHopper);
         Templates.Register(Brute, BuildBrute);
+        RegisterArmed();
     }
 
     /// <summary>The puff where a released enemy appears.</summary>
@@ -37,7 +40,7 @@ public static class EnemyTemplates
     /// <summary>Every pooled effect the enemy kinds play: each kind's death burst and the spawn puff.</summary>
     public static IEnumerable<VisualEffectAssetSO> PooledEffects()
     {
-        foreach (string kind in (string[])[Grunt, Hopper, Brute])
+        foreach (string kind in (string[])[Grunt, Hopper, Brute, Gunner, Boxer])
             if (Templates.Get<StickmanEnemy>(kind).deathEffect is VisualEffectAssetSO death) yield return death;
         yield return SpawnEffect;
     }
@@ -103,7 +106,7 @@ public static class EnemyTemplates
         // A hair above the floor, so the body never rubs on it.
         capsule.center = new Vector3(0, StickmanRig.Height * 0.5f + 0.05f, 0);
         capsule.height = StickmanRig.Height;
-        capsule.radius = 0.32f;
+        capsule.radius = BodyRadius;
         e.rb = body;
 
         StickmanRig rig = StickmanRig.Build(go.transform, colors, StickmanAnimator.Enemy, "Model");
@@ -126,7 +129,7 @@ public static class EnemyTemplates
         agent.acceleration = 12f;
         agent.angularSpeed = 540f;
         agent.stoppingDistance = stoppingDistance;
-        agent.radius = 0.4f * e.transform.localScale.X;
+        agent.radius = BodyRadius * e.transform.localScale.X;
         e.navMeshAgent = agent;
     }
 

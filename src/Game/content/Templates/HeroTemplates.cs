@@ -4,6 +4,7 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Creation;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;
 
@@ -18,6 +19,8 @@ public static class HeroTemplates
 
     /// <summary>Health the hero starts each level with.</summary>
     public const int HeroHealth = 250;
+    /// <summary>The drawn stickman's width: its head.</summary>
+    public const float BodyWidth = 0.4f;
 
     static readonly Color Ink = Color.Rgb(34, 40, 66);
     static readonly Color Steel = Color.Rgb(196, 206, 224);
@@ -36,12 +39,13 @@ public static class HeroTemplates
     {
         var root = new GameObject(Hero) { tag = "Player", layer = LayerMask.NameToLayer(GameLayers.MainCharacter) };
         // The first box is the hero's own (the body); the second, lower one is switched on in the playground.
+        // Both as wide as the drawn stickman, so the hero stops where it is seen to touch.
         BoxCollider body = root.AddComponent<BoxCollider>();
         body.center = new Vector3(0f, 0.9f, 0f);
-        body.size = new Vector3(0.5f, 1.8f, 0.5f);
+        body.size = new Vector3(BodyWidth, 1.8f, BodyWidth);
         BoxCollider feet = root.AddComponent<BoxCollider>();
         feet.center = new Vector3(0f, 0.3f, 0f);
-        feet.size = new Vector3(0.7f, 0.6f, 0.7f);
+        feet.size = new Vector3(BodyWidth, 0.6f, BodyWidth);
         feet.enabled = false;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
@@ -111,7 +115,10 @@ public static class HeroTemplates
         GameObject bag = Child(root, "StacksBag", new Vector3(0f, 0.9f, -0.35f));
         hero.stacksBag = bag.AddComponent<StacksBag>();
         hero.stacksBag.stackBagOrigin = bag.transform;
-        hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, -0.2f, 0f)).transform;
+        hero.stacksBag.stackBagOffset = 0.27f;
+        bag.AddComponent<CarriedPile>();
+        // Power-up bars stack up from where the health bar rests; the health bar moves up above them.
+        hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, 2.25f, 0f)).transform;
         return root;
     }
 

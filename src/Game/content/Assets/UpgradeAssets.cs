@@ -1,0 +1,43 @@
+using Inkwander.Engine.Rendering;
+using Inkwander.Game.Base;
+
+namespace Inkwander.Game.Content;
+
+/// <summary>
+/// The upgrade assets. Each gets its effect from an effector the game scene binds to it (BaseRigBuilder); the
+/// hero's three are also the city hall's shop list.
+/// </summary>
+public static class UpgradeAssets
+{
+    public static readonly UpgradeSO HeroHealth = Make("HeroHealth", "HEALTH", SpriteShape.Circle, 10);
+    public static readonly UpgradeSO HeroPower = Make("HeroPower", "POWER", SpriteShape.Triangle, 10);
+    public static readonly UpgradeSO HeroSpeed = Make("HeroSpeed", "SPEED", SpriteShape.RoundedRectangle, 10);
+    /// <summary>A production building grows and sends one more worker.</summary>
+    public static readonly UpgradeSO ProducerTier = Make("ProducerTier", "MORE WORKERS", SpriteShape.Ring, 8);
+    public static readonly UpgradeSO Grow = Make("Grow", "GROW", SpriteShape.Circle, 0);
+    public static readonly UpgradeSO ExtraWorker = Make("ExtraWorker", "WORKER", SpriteShape.Circle, 0);
+
+    static readonly Lazy<UpgradesListSO> heroUpgrades = new(() => new UpgradesListSO
+    {
+        name = "HeroUpgrades",
+        upgradesList = { HeroHealth, HeroPower, HeroSpeed },
+    });
+
+    /// <summary>The hero's upgrades, sold at the city hall.</summary>
+    public static UpgradesListSO HeroUpgrades => heroUpgrades.Value;
+
+    static UpgradeSO Make(string name, string description, SpriteShape shape, int cost) => new()
+    {
+        name = "Upgrade_" + name,
+        description = description,
+        iconSprite = new Sprite("UpgradeIcon_" + name, shape, 0.3f) { pivot = new Vector2(0.5f, 0.5f) },
+        cost = cost,
+        resourceCost = ResourceKinds.Gold,
+    };
+
+    /// <summary>An upgrade icon's colour: sprites carry no colour, the image showing them does.</summary>
+    public static Color ColorOf(UpgradeSO upgrade) => upgrade == HeroHealth ? Color.Rgb(239, 83, 80)
+        : upgrade == HeroPower ? Color.Rgb(255, 145, 0)
+        : upgrade == HeroSpeed ? Color.Rgb(0, 188, 212)
+        : Color.Rgb(124, 179, 66);
+}

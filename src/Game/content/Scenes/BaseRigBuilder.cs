@@ -1,0 +1,63 @@
+using Inkwander.Engine.UI;
+using Inkwander.Game.Base;
+using Inkwander.Game.Shell;
+
+namespace Inkwander.Game.Content.Scenes;
+
+/// <summary>The base economy of the game scene: the HUD resource counters and the upgrade effectors.</summary>
+internal static class BaseRigBuilder
+{
+    /// <summary>The kinds with a HUD counter, top to bottom.</summary>
+    public static readonly ResourceType[] CountedKinds = [ResourceType.NORMAL, ResourceType.WOOD, ResourceType.GOLD, ResourceType.BOMB];
+
+    public static void Build(GameManager hub)
+    {
+        ResourcesManager resources = hub.resourcesManager ?? GameSceneBuilder.Child<ResourcesManager>(hub.gameObject, "ResourcesManager");
+        hub.resourcesManager = resources;
+        if (hub.uIManager != null)
+        {
+            // A column on the right, below the level bar and clear of the wave panel in the middle.
+            for (int i = 0; i < CountedKinds.Length; i++)
+                resources.resourcesDisplays.Add(Counter(hub.uIManager.transform, CountedKinds[i], new Vector2(-40, -370 - i * 92)));
+        }
+        BuildUpgrades(hub);
+    }
+
+    static ResourcesDisplay Counter(Transform hud, ResourceType kind, Vector2 position)
+    {
+        Image back = UIFactory.CreateImage(hud, "ResourceCounter_" + kind, new Color(0f, 0f, 0f, 0.45f), UiSprites.Pill);
+        ((RectTransform)back.transform).Place(new Vector2(1, 1), position, new Vector2(200, 80));
+        back.raycastTarget = false;
+        Image icon = UIFactory.CreateImage(back.transform, "Icon", Color.white, ResourceKinds.Get(kind).resourceIcon);
+        ((RectTransform)icon.transform).Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(68, 68));
+        icon.raycastTarget = false;
+        Text amount = UIFactory.CreateText(back.transform, "Amount", "0", 48, TextAnchor.MiddleCenter, Color.white);
+        amount.bold = true;
+        amount.raycastTarget = false;
+        ((RectTransform)amount.transform).Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(112, 76));
+        ResourcesDisplay display = back.gameObject.AddComponent<ResourcesDisplay>();
+        display.resourceType = kind;
+        display.resourceSavingStringKey = ResourceKinds.CounterKey(kind);
+        display.currencyText = amount;
+        display.currencyImage = icon;
+        return display;
+    }
+
+    static void BuildUpgrades(GameManager hub)
+    {
+        UpgradesManager manager = GameSceneBuilder.Child<UpgradesManager>(hub.gameObject, "UpgradesManager");
+        T Effector<T>(UpgradeSO upgrade) where T : UpgradeEffector, new()
+        {
+            T e = GameSceneBuilder.Child<T>(manager.gameObject, "Effector_" + upgrade.name);
+            e.upgrade = upgrade;
+            e.onUpgradEffect = EffectTemplates.LevelSpawn;
+            manager.upgradeEffectors.Add(e);
+            return e;
+        }
+        Effector<DefenseUpgrade>(UpgradeAssets.HeroHealth);
+        Effector<PowerUpgrade>(UpgradeAssets.HeroPower);
+        Effector<SpeedUpgrade>(UpgradeAssets.HeroSpeed).characterManager = hub.characterManager;
+        Effector<GrowUpgrade>(UpgradeAssets.Grow).sizeIncrease = 1.15f;
+        Effector<TierUpgrade>(UpgradeAssets.ProducerTier).tierUpgrades.AddRange([UpgradeAssets.Grow, UpgradeAssets.ExtraWorker]);
+    }
+}

@@ -1,0 +1,43 @@
+using Inkwander.Engine.Physics;
+
+namespace Inkwander.Game.Shell;
+
+/// <summary>The game's physics layers and tags, by name.</summary>
+public static class GameLayers
+{
+    public const string Enemy = "Enemy";
+    public const string Destroyable = "Destroyable";
+    public const string Projectile = "Projectile";
+    public const string MainCharacter = "MainCharacter";
+    public const string Powerup = "Powerup";
+    public const string AimHelper = "AimHelper";
+    public const string EnemyBullet = "EnemyBullet";
+
+    public static void Define()
+    {
+        LayerMask.Define(8, Enemy);
+        LayerMask.Define(9, Destroyable);
+        LayerMask.Define(10, Projectile);
+        LayerMask.Define(11, MainCharacter);
+        LayerMask.Define(12, Powerup);
+        LayerMask.Define(13, AimHelper);
+        LayerMask.Define(14, EnemyBullet);
+        Tags.Define("Player");
+        Tags.Define("Stone");
+        Tags.Define("WaterCollider");
+    }
+
+    /// <summary>The running loop's layer collision matrix; the game scene sets it when it is built.</summary>
+    public static void SetCollisionMatrix()
+    {
+        // The hero's own shots never push the hero, and shots never knock each other off course.
+        Physics.IgnoreLayerCollision(Projectile, MainCharacter);
+        Physics.IgnoreLayerCollision(Projectile, Projectile);
+        // Navigation keeps enemies apart; their contacts with each other only cost solver time in crowds.
+        Physics.IgnoreLayerCollision(Enemy, Enemy);
+        // Enemy bullets leave their own side and the hero's shots alone, and never meet each other.
+        Physics.IgnoreLayerCollision(EnemyBullet, Enemy);
+        Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
+        Physics.IgnoreLayerCollision(EnemyBullet, Projectile);
+    }
+}
