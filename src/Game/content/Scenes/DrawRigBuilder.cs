@@ -90,6 +90,12 @@ internal static class DrawRigBuilder
         draw.defaultProjectile = Templates.Get(HeroTemplates.InkPiece);
         draw.tubeWidth = 0.5f;
 
+        // The drawn hero as JSON: the palette's materials and the premade weapons by table index.
+        CharacterDataManager data = managers.AddComponent<CharacterDataManager>();
+        data.characterTemplate = Templates.Get(HeroTemplates.Hero);
+        data.materials = Colours.Select(c => Palette.Material(c.color)).ToArray();
+        data.weapons = [Templates.Get(HeroTemplates.ThrowingStar), Templates.Get(HeroTemplates.InkBlaster)];
+
         DrawZoneUIController zone = managers.AddComponent<DrawZoneUIController>();
         draw.drawZoneUIController = zone;
         // In the weapon phase the body moves down to the left, so the weapon is drawn beside it.
