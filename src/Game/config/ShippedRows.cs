@@ -40,8 +40,8 @@ public static class ShippedRows
     [
         new()
         {
-            prizeContent = "50, 100, Color_Red, 75, 150, Weapon_Sword, 100, 200, Color_Blue",
-            prizeContentAfterLoop = "100, 150, Color_Red, 150, 250, Weapon_Sword, 200, 300, Color_Blue",
+            prizeContent = "50, 100, Color_Red, 75, 150, Weapon_Sword, 100, 200, Color_Green",
+            prizeContentAfterLoop = "100, 150, Color_Red, 150, 250, Weapon_Sword, 200, 300, Color_Green",
         },
         new()
         {
@@ -50,8 +50,8 @@ public static class ShippedRows
         },
         new()
         {
-            prizeContent = "100, 150, Weapon_Hammer, 100, Color_Purple, 200, 150, 250, Weapon_Bow",
-            prizeContentAfterLoop = "200, 250, Weapon_Hammer, 200, Color_Purple, 300, 250, 400, Weapon_Bow",
+            prizeContent = "100, 150, Weapon_Axe, 100, Color_Purple, 200, 150, 250, Color_Gold",
+            prizeContentAfterLoop = "200, 250, Weapon_Axe, 200, Color_Purple, 300, 250, 400, Color_Gold",
         },
     ];
 

@@ -121,7 +121,8 @@ public class UIManager : Behaviour
     protected override void Update()
     {
         // A tap on the rating prompt answers the prompt; it does not start the level.
-        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true)
+        // Nor does a press on the shop before the level.
+        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true && !Rewards.ShopScreen.HoldsPointer())
         {
             tapToStartActivated = true;
             OnTapToStart();

@@ -192,7 +192,7 @@ public class KeptHeroTests
         hub.EndGame(true);
         Assert.True(f.h.Until(() => hub.uIManager!.winResultsPanel!.activeSelf, 5f));
         int loads = f.h.loop.scenes.loadCount;
-        hub.uIManager!.ClaimCoins(hub.uIManager.rewardMultiplierButton!.GetComponent<Rewards.RewardMultiplierController>()!);
+        hub.uIManager!.ClaimCoins(hub.uIManager.rewardMultiplierButton!.GetComponent<Game.Rewards.RewardMultiplierController>()!);
         Assert.True(f.h.Until(() => f.h.loop.scenes.loadCount > loads, 8f));
         f.h.RunFor(1f);
         Assert.Equal("Level_03_Armory(Clone)", f.h.Hub().currentLevel!.name);

@@ -158,7 +158,7 @@ public class StrokeAndTubeTests
         using var f = new DrawField();
         f.Phase(GamePhase.DRAW_WEAPON);
         f.Stroke(0.3f, (0.2f, 0.2f), (0.5f, 0.4f));
-        var button = new GameObject("Colour").AddComponent<Rewards.ColorButton>();
+        var button = new GameObject("Colour").AddComponent<Inkwander.Game.Rewards.ColorButton>();
         button.paintColor = Color.Rgb(200, 30, 30);
         for (int i = 0; i < 200; i++) f.draw.SetOutsideSelection(new Material(), button);
         Assert.Equal(200 * DrawManager.ColorDepthStep, f.draw.canvasDrawingZIncrement, 3);

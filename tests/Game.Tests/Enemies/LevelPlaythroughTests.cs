@@ -139,6 +139,29 @@ public class LevelPlaythroughTests
     }
 
     [Fact]
+    public void TheGarrisonLevelIsWonByAPlayerWhoOnlyTapsToStartWhileItsMinionsFight()
+    {
+        using var h = GameSession.Create();
+        h.SkipRepair();
+        int garrison = Inkwander.Game.Content.LevelCatalog.IndexOf(Inkwander.Game.Content.Level07Garrison.Name);
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, garrison + 1);
+        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, garrison);
+        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, garrison);
+        h.Boot(1);
+        h.Step(2);
+        Assert.StartsWith(Inkwander.Game.Content.Level07Garrison.Name, h.Hub().currentLevel!.name);
+        var minions = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionController>().ToList();
+        int arrows = 0;
+        var archers = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionClassArcher>();
+        Assert.Equal(3, archers.Count);
+        foreach (var archer in archers) archer.OnArrowShoot.AddListener(() => arrows++);
+        Assert.True(new GuardPlayer(h).StandToTheEnd(300f), "the garrison level was lost");
+        Assert.True(arrows > 0, "no archer shot");
+        Assert.Contains(minions, m => m.minionClassInterface is Inkwander.Game.Minions.MinionClassMelee { isStopped: true });
+        Assert.DoesNotContain(h.logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
     public void ANewPlayerWhoOnlyTapsToStartStillWinsTheFirstLevel()
     {
         using var h = GameSession.Boot();

@@ -17,7 +17,12 @@ public static class Level04Township
         var (root, view) = LevelBuilder.Root<LevelView>(Name);
         view.levelRewardMultiplier = 3;
         LevelBuilder.Ground(root);
-        LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
+        CityHallController hall = LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
+        BuildAreaBuilder.HallArea(root, hall, new Vector3(0, 0, -6.2f));
+        // The cannon first: it is the cheapest, and close to where the hero starts.
+        BuildAreaBuilder.Area(root, "Cannon", new Vector3(-3f, 0, -1.6f), BuildingAssets.Cannon);
+        BuildAreaBuilder.Area(root, "WoodMill", new Vector3(3f, 0, -1.6f), BuildingAssets.WoodMill);
+        BuildAreaBuilder.Area(root, "Accelerator", new Vector3(3.7f, 0, -5.4f), BuildingAssets.Accelerator);
         view.initialResources.Add(new ResourceHelper { resource = ResourceKinds.Ink, initialPrice = 3 });
 
         // Blocks close to the start, so the first building is paid within a minute.

@@ -35,6 +35,7 @@ public static class GameSceneBuilder
         CameraRigBuilder.Build(hub);
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
+        ShopRigBuilder.Build(hub);
         ShellPanelsBuilder.Build(hub);
         SharingRigBuilder.Build(hub);
         DevPanelBuilder.Build(hub);

@@ -51,7 +51,8 @@ public static partial class EnemyTemplates
         e.combatAttacker.attackPeriod = 1.6f;
         e.combatAttacker.attackRange = 1.4f;
         e.doMeleeHitAnimation = true;
-        Walker(e, speed: 3.4f, stoppingDistance: 0.2f);
+        // Slower than the hero it throws back: the hero gets its second of freedom before the next punch.
+        Walker(e, speed: 2.4f, stoppingDistance: 0.2f);
 
         // A big red glove held out in front: it reaches the hero before the boxer's body does.
         GameObject glove = LevelChild(e.gameObject, "BoxingGlove", new Vector3(0.12f, 1.0f, 0.5f));
