@@ -211,7 +211,9 @@ public class ArmedEnemyTests
     {
         using var f = new HeroField(heroHealth: 200);
         Vector3 start = f.hero.transform.position;
-        f.hub.enemyManager!.SpawnEnemy(Templates.Get(EnemyTemplates.Boxer), start + new Vector3(0f, 0f, 6f));
+        StickmanEnemy boxer = f.hub.enemyManager!.SpawnEnemy(Templates.Get(EnemyTemplates.Boxer), start + new Vector3(0f, 0f, 6f))!;
+        // Tough enough to outlast the still hero's shots on the way in.
+        boxer.combatDamageable.currentHealth = 5000;
         Assert.True(f.h.Until(() => !f.manager.characterCanMove, 8f), "the glove reaches the hero");
         f.h.Step(2);
         Assert.True(start.Z - f.hero.transform.position.Z > 2f, $"hero at {f.hero.transform.position}");

@@ -22,9 +22,8 @@ sealed class DrawField : IDisposable
     /// <param name="settings">Remote-settings rows to store first (a null value removes the row); the scene then reloads.</param>
     public DrawField(string level = Sketch, DrawMode? mode = null, (string name, string? value)[]? settings = null, Action<GameHarness>? seed = null)
     {
-        DrawManager.Reset();
-        if (mode != null) DrawManager.currentDrawMode = mode.Value;
         h = GameSession.Create();
+        if (mode != null) DrawManager.currentDrawMode = mode.Value;
         h.SkipRepair();
         int index = LevelCatalog.IndexOf(level);
         h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, index);

@@ -161,21 +161,22 @@ public class DrawingFlowTests
     public void AHeadlessPlayerDrawsRigsArmsAndWinsTheWeaponLevel()
     {
         using var f = new DrawField(DrawField.Armory);
-        var player = new DrawingPlayer(f.h, f.input);
-        Assert.True(player.Finish());
-        StickmanDefender hero = f.hero;
-        Assert.True(hero.hasWeapon);
-        Assert.Equal(5, hero.GetComponentsInChildren<MonsterBodyPart>().Count);
-        GameObject weapon = hero.currentProjectile!;
+        // The guard taps to start, draws a body and a weapon through the draw zone, then plays.
+        var guard = new Enemies.LevelPlaythroughTests.GuardPlayer(f.h);
         int shots = 0;
-        GameManager hub = f.h.Hub();
-        for (int i = 0; i < 240 * 4 && !hub.gameEnded; i++)
+        GameObject? weapon = null;
+        f.h.loop.MakeCurrent();
+        bool won = guard.PlayToTheEnd(300f, () =>
         {
-            f.h.RunFor(0.25f);
-            shots = Math.Max(shots, EngineObject.FindObjectsOfType<Projectile>().Count(p => p.isThrown && p.GetComponentInChildren<Engine.Rendering.TubeRenderer>() != null && !p.transform.IsChildOf(weapon.transform)));
-        }
-        Assert.True(hub.gameEnded);
-        Assert.True(f.h.Until(() => hub.uIManager!.winResultsPanel!.activeSelf, 3f), "the weapon level was lost");
+            StickmanDefender hero = f.hero;
+            weapon ??= hero.hasWeapon ? hero.currentProjectile : null;
+            if (weapon != null)
+                shots = Math.Max(shots, EngineObject.FindObjectsOfType<Projectile>().Count(p => p.isThrown && p.GetComponentInChildren<Engine.Rendering.TubeRenderer>() != null && !p.transform.IsChildOf(weapon.transform)));
+        });
+        Assert.True(won, "the weapon level was lost");
+        Assert.NotNull(weapon);
+        // The five strokes of the body, and the guard's first tap (a dot).
+        Assert.Equal(6, f.hero.GetComponentsInChildren<MonsterBodyPart>().Count);
         Assert.True(shots > 0, "no shot copied the drawn weapon");
     }
 }

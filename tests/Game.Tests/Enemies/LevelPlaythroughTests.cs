@@ -1,6 +1,7 @@
 using Inkwander.Engine.Input;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content;
 using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
@@ -18,7 +19,7 @@ public class LevelPlaythroughTests
     /// reach, then stops so the hero shoots; sidesteps an enemy that comes too close; walks back to its post
     /// when the field is clear.
     /// </summary>
-    sealed class GuardPlayer(GameHarness h)
+    internal sealed class GuardPlayer(GameHarness h)
     {
         static readonly Vector3 Post = new(0f, 0f, -1.5f);
         const float Reach = 3.2f;
@@ -77,13 +78,14 @@ public class LevelPlaythroughTests
         }
 
         /// <summary>Plays until the level ends; true for a win.</summary>
-        public bool PlayToTheEnd(float timeoutSeconds)
+        public bool PlayToTheEnd(float timeoutSeconds, Action? everyStep = null)
         {
             Start();
             for (float t = 0; t < timeoutSeconds && !Hub.gameEnded; t += 0.25f)
             {
                 Decide();
                 h.RunFor(0.25f);
+                everyStep?.Invoke();
             }
             if (held) { input.Release(); held = false; }
             return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
@@ -112,10 +114,10 @@ public class LevelPlaythroughTests
     }
 
     [Fact]
-    public void TheFirstThreeLevelsArePlayedToAWinByAPlayerWhoMovesStopsAndShoots()
+    public void TheFirstSixLevelsArePlayedToAWinByAPlayerWhoMovesStopsAndShoots()
     {
         using var h = GameSession.Boot();
-        for (int level = 1; level <= 3; level++)
+        for (int level = 1; level <= 6; level++)
         {
             GameManager hub = h.Hub();
             Assert.Equal(level, hub.currentFakeLevelIndex);
@@ -127,7 +129,8 @@ public class LevelPlaythroughTests
             bool won = player.PlayToTheEnd(240f);
             hub = h.Hub();
             Assert.True(hub.gameEnded, $"level {level} did not end");
-            Assert.True(hub.enemyManager!.wavesFinished);
+            Assert.True(hub.enemyManager!.wavesFinished, $"level {level}: waves not finished, won {won}");
+            Assert.True(won, $"level {level} was lost (hall {hall.damageableData.currentHealth})");
             Assert.Empty(hub.enemyManager.currentEnemyStickmans);
             Assert.True(hall.damageableData.currentHealth > 0);
             Assert.Equal(Enumerable.Range(0, waves), released);
@@ -135,7 +138,13 @@ public class LevelPlaythroughTests
             Assert.True(player.moves > 0 && player.stops > 0);
             Assert.True(player.MoveOn(), $"level {level} did not move on");
         }
-        Assert.Equal(4, h.Hub().currentFakeLevelIndex);
+        Assert.Equal(7, h.Hub().currentFakeLevelIndex);
+        // Every fighter hits with its class, every animation event is received, and repeated lines stay off the console.
+        Assert.False(h.Logged("without a combat category"));
+        Assert.False(h.Logged("has no receiver"));
+        Assert.Contains(h.logs, e => e.message == "Pre-spawning wave");
+        Assert.All(h.logs.Where(e => e.message == "Pre-spawning wave" || e.message.StartsWith("Stickman enemies: ", StringComparison.Ordinal)),
+            e => Assert.Equal(LogLevel.Debug, e.level));
     }
 
     [Fact]
@@ -144,7 +153,7 @@ public class LevelPlaythroughTests
         using var h = GameSession.Create();
         h.SkipRepair();
         int garrison = Inkwander.Game.Content.LevelCatalog.IndexOf(Inkwander.Game.Content.Level07Garrison.Name);
-        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, garrison + 1);
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, 7);
         h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, garrison);
         h.loop.prefs.SetInt(LevelCounters.RealLevelKey, garrison);
         h.Boot(1);
@@ -167,5 +176,25 @@ public class LevelPlaythroughTests
         using var h = GameSession.Boot();
         Assert.True(new GuardPlayer(h).StandToTheEnd(120f));
         Assert.True(h.Hub().characterManager!.currentGroundDefender!.GetCombatDamageableData().GetHealth() > 0);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void FromTheThirdLevelOnAPlayerWhoNeverMovesLoses(int shownLevel)
+    {
+        using GameHarness h = GameSession.Create();
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, shownLevel);
+        h.Boot(GameSetup.GameScene);
+        CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
+        bool won = new GuardPlayer(h).StandToTheEnd(240f);
+        Assert.True(h.Hub().gameEnded, $"level {shownLevel} did not end");
+        Assert.False(won, $"level {shownLevel} was won by standing still (hall {hall.damageableData.currentHealth}, t {Time.time:0}, spawned {h.Hub().currentLevel!.GetComponentsInChildren<EnemySpawnPoint>(true).Count})");
+        // The city hall falls, or the hero does first where hazards and gunners reach it.
+        bool heroDown = h.Hub().characterManager!.currentGroundDefender?.GetCombatDamageableData().GetHealth() is not > 0;
+        Assert.True(hall.damageableData.currentHealth == 0 || heroDown, $"level {shownLevel} ended lost with the hall and the hero standing");
+        Assert.True(h.Until(() => h.Hub().uIManager!.loseResultsPanel!.activeSelf, 3f));
     }
 }

@@ -33,7 +33,7 @@ public static class Level04Township
         BaseBuilder.UpgradePickup(root, new Vector3(-4.5f, 0, 14f), UpgradeAssets.HeroPower);
         BaseBuilder.UpgradePickup(root, new Vector3(4.5f, 0, 14f), UpgradeAssets.HeroSpeed);
 
-        LevelWaves.Approach(root);
+        LevelWaves.Approach(root, rearEnd: -30f);
         // More enemies than the levels before, in three waves: the buildings share the fight.
         Wave(view, 45, WaveTypes.Easy);
         Wave(view, 30, WaveTypes.Normal);
@@ -44,6 +44,9 @@ public static class Level04Township
         LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Grunt, 2));
+        // A raid behind the hall: a player who only stands at the front loses it.
+        LevelWaves.SpawnPoint(root, 1, new Vector3(2, 0, -21), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 2), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
         return root;
     }
 

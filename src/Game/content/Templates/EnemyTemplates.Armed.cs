@@ -21,7 +21,7 @@ public static partial class EnemyTemplates
 
     static GameObject BuildGunner()
     {
-        StickmanEnemy e = Base(Gunner, new StickmanColors(Color.Rgb(0, 150, 136), Color.Rgb(255, 204, 170), Color.Rgb(0, 105, 92)), 1f);
+        StickmanEnemy e = Base(Gunner, new StickmanColors(Color.Rgb(0, 150, 136), Color.Rgb(255, 204, 170), Color.Rgb(0, 105, 92)), 1f, CombatCategories.MeleeEnemies);
         e.combatDamageable.currentHealth = 50;
         e.combatAttacker.attackPower = 2;
         e.combatAttacker.attackPeriod = 1.5f;
@@ -45,7 +45,7 @@ public static partial class EnemyTemplates
 
     static GameObject BuildBoxer()
     {
-        StickmanEnemy e = Base(Boxer, new StickmanColors(Color.Rgb(255, 143, 0), Color.Rgb(255, 214, 180), Color.Rgb(230, 81, 0)), 1.05f);
+        StickmanEnemy e = Base(Boxer, new StickmanColors(Color.Rgb(255, 143, 0), Color.Rgb(255, 214, 180), Color.Rgb(230, 81, 0)), 1.05f, CombatCategories.MeleeEnemies);
         e.combatDamageable.currentHealth = 80;
         e.combatAttacker.attackPower = 3;
         e.combatAttacker.attackPeriod = 1.6f;
