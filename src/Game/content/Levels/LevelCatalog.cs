@@ -13,10 +13,12 @@ public static class LevelCatalog
         ("Level_03_Armory", Level03Armory.Build),
         ("Level_02_Outpost", Level02Outpost.Build),
         ("Level_03_Golden", Level03Golden.Build),
+        (Level04Workshop.Name, Level04Workshop.Build),
         (Level04Township.Name, Level04Township.Build),
         (Level04Foundry.Name, Level04Foundry.Build),
         (Level05Dash.Name, Level05Dash.Build),
         (Level07Garrison.Name, Level07Garrison.Build),
+        (Level07Watchtower.Name, Level07Watchtower.Build),
     ];
 
     /// <summary>Templates kept out of the play order until their content is ready.</summary>
@@ -27,7 +29,7 @@ public static class LevelCatalog
 
     public static int count => order.Length;
 
-    /// <summary>Play-order index of a template, or -1.</summary>
+    /// <summary>The play-order index of the template named <paramref name="name"/>, or -1.</summary>
     public static int IndexOf(string name) => Array.FindIndex(order, o => o.name == name);
 
     internal static void Register()

@@ -38,12 +38,14 @@ public static class GameSceneBuilder
         ShopRigBuilder.Build(hub);
         ShellPanelsBuilder.Build(hub);
         SharingRigBuilder.Build(hub);
-        DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         BaseRigBuilder.Build(hub);
         DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
+        TowerRigBuilder.Build(hub);
+        // Last, so the panel covers every HUD piece the others added.
+        DevPanelBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()
