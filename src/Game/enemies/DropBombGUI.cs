@@ -14,6 +14,17 @@ public class DropBombGUI : Behaviour
 
     protected override void Start() => activateButton?.onClick.AddListener(ActivateButtonClicked);
 
+    // Out of sight and out of the way of the joystick in levels where there is nothing to drop.
+    void ShowWhileBombsLast()
+    {
+        CanvasGroup? group = activateButton?.GetComponent<CanvasGroup>();
+        if (group == null) return;
+        bool any = (Base.ResourcesManager.get?.GetResourceAmount(Base.ResourceType.BOMB) ?? 0) > 0;
+        group.alpha = any ? 1f : 0f;
+        group.blocksRaycasts = any;
+        group.interactable = any;
+    }
+
     public void ActivateButtonClicked()
     {
         // A hero kept from the last level carries its own dropper.
@@ -23,6 +34,7 @@ public class DropBombGUI : Behaviour
 
     protected override void Update()
     {
+        ShowWhileBombsLast();
         if (!Application.isEditor || !Input.GetKeyDown(KeyCode.M) || activateButton == null) return;
         eventSystem ??= EventSystem.current;
         ActivateButtonClicked();

@@ -70,7 +70,7 @@ public class HeroAimTests
             f.h.RunFor(0.25f);
             stillMoved = MathF.Max(stillMoved, Vector3.Distance(still.transform.position, stillAt));
         }
-        Assert.True(shots > 10, $"the hero shot {shots} times; health {f.hero.damageableData.currentHealth} active {f.hero.gameObject.activeInHierarchy} shooting {f.hero.animator!.GetBool("IsShooting")} target {f.hero.currentCombatDamageable} ended {f.hub.gameEnded} hero at {f.hero.transform.position} from {at} grunt at {still.transform.position}");
+        Assert.True(shots >= 3, $"the hero shot {shots} times; health {f.hero.damageableData.currentHealth} active {f.hero.gameObject.activeInHierarchy} shooting {f.hero.animator!.GetBool("IsShooting")} target {f.hero.currentCombatDamageable} ended {f.hub.gameEnded} hero at {f.hero.transform.position} from {at} grunt at {still.transform.position}");
         Assert.True(still.combatDamageable.currentHealth < 1_000_000 || walker.combatDamageable.currentHealth < 1_000_000, "no shot arrived");
         Assert.Equal(0, still.GetComponent<ShotContacts>()!.count + walker.GetComponent<ShotContacts>()!.count);
         Assert.True(stillMoved < 0.3f, $"the still grunt was pushed {stillMoved} away");

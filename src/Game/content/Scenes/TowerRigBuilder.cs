@@ -40,9 +40,17 @@ internal static class TowerRigBuilder
             label.fontSize = 44;
             label.color = Color.white;
         }
+        CanvasGroup shown = bomb.gameObject.AddComponent<CanvasGroup>();
+        shown.alpha = 0f;
+        shown.blocksRaycasts = false;
         DropBombGUI dropGui = bomb.gameObject.AddComponent<DropBombGUI>();
         dropGui.activateButton = bomb;
         dropGui.bombDropper = hub.characterManager?.currentGroundDefender?.GetComponent<BombDropper>();
+
+        // Under the loading image and the panels and popups that open over play.
+        if (ui.loadingScreen != null)
+            foreach (Transform t in (Transform[])[panel, ring.transform, bomb.transform])
+                t.SetSiblingIndex(ui.loadingScreen.transform.GetSiblingIndex());
     }
 
     static Button TowerButton(Transform parent, string name, string label, Color colour)
