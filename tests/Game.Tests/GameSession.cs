@@ -9,7 +9,11 @@ public static class GameSession
 {
     /// <summary>A harness configured with the game's scenes; preferences can be seeded before <see cref="GameHarness.Boot"/>.</summary>
     public static GameHarness Create(Action<GameLoopOptions>? configure = null)
-        => new(configure: o => { GameSetup.Configure(o); configure?.Invoke(o); });
+    {
+        // A new game starts with the drawing flow's defaults, whatever an earlier test on this thread left.
+        Inkwander.Game.Creation.DrawManager.Reset();
+        return new(configure: o => { GameSetup.Configure(o); configure?.Invoke(o); });
+    }
 
     public static GameHarness Boot(int sceneIndex = GameSetup.GameScene, Action<GameLoopOptions>? configure = null)
     {

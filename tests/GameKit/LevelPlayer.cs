@@ -1,5 +1,6 @@
 using Inkwander.Engine.Input;
 using Inkwander.Engine.Tweening;
+using Inkwander.Game.Combat;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
@@ -38,7 +39,10 @@ public sealed class LevelPlayer(GameHarness h)
         long heap = fullCollect ? GC.GetTotalMemory(true) : GC.GetTotalMemory(false);
         int handles = 0;
         try { handles = Directory.GetFiles("/proc/self/fd").Length; } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        return new LevelSnapshot(Hub.currentFakeLevelIndex, h.loop.liveObjectCount, Tweener.activeCount, h.loop.routineCount, heap, handles, Hub.currentLevel?.name ?? "");
+        // A hero kept from the last level waits parked through a drawing level (which may offer it again): it is
+        // counted apart, as the one object tree allowed to come and go.
+        int kept = CharacterManager.previousDefender?.GetComponentsInChildren<Engine.Core.Transform>(true).Count ?? 0;
+        return new LevelSnapshot(Hub.currentFakeLevelIndex, h.loop.liveObjectCount - kept, Tweener.activeCount, h.loop.routineCount, heap, handles, Hub.currentLevel?.name ?? "");
     }
 
     /// <summary>Plays one level to its end and waits for the next scene; returns false when the level did not move on.</summary>

@@ -67,7 +67,9 @@ public class CharacterManager : Behaviour
     protected override void Start()
     {
         quilloJoystick ??= GameManager.get?.qJoystick;
-        SendCharacter(false);
+        // A level that opens the drawing flow may offer the kept hero again: it stays parked until the flow decides.
+        LevelView? level = GameManager.get?.currentLevel;
+        SendCharacter(false, keepPrevious: level != null && (level.drawCharacter || level.drawWeapon));
     }
 
     // ---------- joystick ----------
@@ -154,7 +156,10 @@ public class CharacterManager : Behaviour
     // ---------- putting the hero into play ----------
 
     /// <summary>Puts the hero into the playground; with <paramref name="reusePrevious"/> the hero kept from the last level plays.</summary>
-    public void SendCharacter(bool reusePrevious)
+    public void SendCharacter(bool reusePrevious) => SendCharacter(reusePrevious, keepPrevious: false);
+
+    /// <summary>As <see cref="SendCharacter(bool)"/>; with <paramref name="keepPrevious"/> a kept hero that does not play stays parked.</summary>
+    public void SendCharacter(bool reusePrevious, bool keepPrevious)
     {
         Log.Info("Sending Player");
         GameManager? hub = GameManager.get;
@@ -182,7 +187,7 @@ public class CharacterManager : Behaviour
             kept.ResetHealth();
             kept.ActivateHealthBar();
         }
-        else if (kept != null)
+        else if (kept != null && !keepPrevious)
         {
             Destroy(kept.gameObject);
             previousDefender = null;
@@ -252,6 +257,9 @@ public class CharacterManager : Behaviour
     {
         StickmanDefender? hero = currentGroundDefender;
         if (!hero.IsAlive()) return;
+        // An older kept hero that was never played again gives way, so only one outlives the level.
+        StickmanDefender? older = previousDefender;
+        if (older != null && older != hero) Destroy(older.gameObject);
         previousDefender = hero;
         currentGroundDefender = null;
         hero!.transform.SetParent(null, true);

@@ -16,6 +16,8 @@ public class CharacterMaker : Behaviour
     public const string PartNamePrefix = "Body Part ";
     public const float PartScale = 0.125f;
     public const float SeeThroughAlpha = 0.35f;
+    /// <summary>How far behind the strokes (world units along the view) the modelling stickman stands.</summary>
+    public const float ModelBehindStrokes = 0.12f;
     public static readonly Rect CapRect = new(0f, 0f, 1f / 3f, 1f / 3f);
 
     public DrawManager? drawManager;
@@ -63,7 +65,10 @@ public class CharacterMaker : Behaviour
         AddTubeCaps(tube, currentMaterial);
 
         Material own = new(currentMaterial) { name = currentMaterial.name + " (Instance)" };
-        tube.GetComponent<MeshRenderer>()!.sharedMaterial = own;
+        MeshRenderer tubeRenderer = tube.GetComponent<MeshRenderer>()!;
+        tubeRenderer.sharedMaterial = own;
+        // While drawn the parts float over the paper: no blob shadow (they cast one on the hero).
+        tubeRenderer.castShadows = false;
         if (own.HasProperty(Material.ColorProperty)) part.assignedColor = own.GetColor(Material.ColorProperty);
         go.transform.position = lineRenderer.transform.position;
 
@@ -98,7 +103,9 @@ public class CharacterMaker : Behaviour
         cap.transform.localPosition = at;
         cap.transform.localScale = new Vector3(2f * tube.radius);
         foreach (Collider c in cap.GetComponents<Collider>()) c.enabled = false;
-        cap.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(material) { name = material.name + " (Instance)" };
+        MeshRenderer r = cap.GetComponent<MeshRenderer>()!;
+        r.sharedMaterial = new Material(material) { name = material.name + " (Instance)" };
+        r.castShadows = false;
     }
 
     /// <summary>A frame after the part is built: its collider, the drawing's bounds, and the stickman recentred.</summary>
@@ -138,6 +145,9 @@ public class CharacterMaker : Behaviour
         if (body == null) return;
         initialOffset = model.transform.position - body.bounds.center;
         Vector3 target = mainBounds.center + initialOffset;
+        // A little behind the strokes, so the drawing shows over the stickman (on screen it is still centred).
+        Camera? cam = MainCamera();
+        if (cam != null) target += cam.transform.forward * ModelBehindStrokes;
         if (target.IsFinite()) model.transform.position = target;
     }
 
@@ -180,6 +190,28 @@ public class CharacterMaker : Behaviour
                 m.color = c.WithAlpha(SeeThroughAlpha);
                 m.renderQueue = Material.TransparentQueue;
             }
+        }
+    }
+
+    /// <summary>Leaves the see-through look: unmarked parts go to the torso, marked ones take the marker's role.</summary>
+    public void MakeCharacterOpaque(bool debugRigColor)
+    {
+        if (monsterParts == null) return;
+        StickmanDefender? model = GameManager.get?.characterManager?.currentDefender;
+        foreach (MonsterBodyPart part in monsterParts)
+        {
+            if (!part.IsAlive()) continue;
+            BodyMarker? marker = part.asignedMarker;
+            if (!marker.IsAlive())
+            {
+                if (model != null && model.attachPoints.Count > 1 && model.attachPoints[1].IsAlive())
+                    part.transform.SetParent(model.attachPoints[1].transform, true);
+            }
+            else part.bodyPart = marker!.bodyPart;
+            RestoreLook(part, debugRigColor ? OwnColor(part).WithAlpha(1f) : part.assignedColor);
+            part.gameObject.layer = LayerMask.NameToLayer("MainCharacter");
+            MeshCollider? hull = part.GetComponent<MeshCollider>();
+            if (hull != null) Destroy(hull);
         }
     }
 

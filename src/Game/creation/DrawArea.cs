@@ -13,6 +13,8 @@ public class DrawArea : Behaviour
 {
     public DrawManager? drawManager;
     public RectTransform? area;
+    /// <summary>Graphics that take taps but not the drawing finger (the area itself, the panel behind it).</summary>
+    public GameObject[] passThrough = [];
 
     protected override void Update()
     {
@@ -28,6 +30,6 @@ public class DrawArea : Behaviour
         if (!RectTransformUtility.RectangleContainsScreenPoint(area, p)) return false;
         // A control drawn over the area (a button, the palette) takes the touch instead.
         GameObject? top = EventSystem.currentOrNull?.Raycast(p).gameObject;
-        return top == null || top.GetComponentInParent<Selectable>() == null;
+        return top == null || Array.IndexOf(passThrough, top) >= 0 || top.GetComponentInParent<Selectable>() == null;
     }
 }

@@ -110,7 +110,9 @@ public partial class DrawManager : Behaviour
         currentSelectedMaterial = characterMaterial;
         reusingPreviousCharacter = CharacterManager.previousDefender != null;
         LevelView? level = GameManager.get?.currentLevel;
-        ShowDrawZone(level != null && (level.drawCharacter || level.drawWeapon));
+        // The hero has been sent in by now (the character manager starts first); the flow opens over the level.
+        if (level != null && (level.drawCharacter || level.drawWeapon)) SetUpDrawZone();
+        else ShowDrawZone(false);
     }
 
     /// <summary>The draw zone (canvas and paper) only shows on levels that draw.</summary>

@@ -7,6 +7,7 @@ public class MonsterBodyPart : Behaviour
 {
     public BodyPart bodyPart = BodyPart.NONE;
     public Color assignedColor = Color.clear;
+    public BodyMarker? asignedMarker;
     public bool isFirstPart;
     public Vector3 positionOffset;
     public Quaternion rotationOffset = Quaternion.Identity;

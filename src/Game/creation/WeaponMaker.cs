@@ -47,9 +47,13 @@ public class WeaponMaker : Behaviour
 
         Camera? cam = MainCamera();
         if (cam != null) go.transform.rotation = cam.transform.rotation;
-        // Set while the part has no parent, so it is a world scale.
-        go.transform.localScale = new Vector3(CharacterMaker.PartScale);
-        tube.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(weaponPartMaterial) { name = weaponPartMaterial.name + " (Instance)" };
+        // Set while the part has no parent, so it is a world scale: the body parts' scale in the drawing, so the
+        // tube lies on its stroke as theirs do.
+        float drawing = weaponParent.IsAlive() ? weaponParent!.lossyScale.X : 1f;
+        go.transform.localScale = new Vector3(CharacterMaker.PartScale * drawing);
+        MeshRenderer tubeRenderer = tube.GetComponent<MeshRenderer>()!;
+        tubeRenderer.sharedMaterial = new Material(weaponPartMaterial) { name = weaponPartMaterial.name + " (Instance)" };
+        tubeRenderer.castShadows = false;
         go.transform.position = lineRenderer.transform.position;
 
         if (!currentWeapon.IsAlive())

@@ -181,6 +181,8 @@ public class HeroCoreTests
         Assert.Equal(100, kept.damageableData.currentHealth);
         Assert.Null(f.manager.currentGroundDefender);
 
+        // On to a level without the drawing flow (a drawing level may offer the kept hero again).
+        f.hub.currentRealLevelIndex = f.hub.currentLevelPrefabIndex = Inkwander.Game.Content.LevelCatalog.IndexOf("Level_02_Outpost") - 1;
         f.hub.GoToNextLevel(false);
         f.h.Step();
         Assert.True(kept.IsAlive(), "the kept hero survives the reload");

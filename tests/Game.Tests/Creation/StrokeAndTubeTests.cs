@@ -46,7 +46,8 @@ public class StrokeAndTubeTests
         Assert.True(Vector3.Distance(part.transform.TransformPoint(tube.mesh.bounds.center), f.body.mainBounds.center) < 1e-4f);
         Assert.Equal(tube.mesh.bounds.size.X * part.transform.lossyScale.X, f.body.mainBounds.size.X, 4);
         StickmanDefender model = f.h.Hub().characterManager!.currentDefender!;
-        Assert.True(Vector3.Distance(model.selfRenderer!.bounds.center, f.body.mainBounds.center) < 1e-3f);
+        Vector3 bodyCentre = model.selfRenderer!.bounds.center - f.cam.transform.forward * CharacterMaker.ModelBehindStrokes;
+        Assert.True(Vector3.Distance(bodyCentre, f.body.mainBounds.center) < 1e-3f);
     }
 
     static float XY(Vector3 p, Vector3 q) => Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(q.X, q.Y));

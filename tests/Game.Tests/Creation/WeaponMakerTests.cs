@@ -32,6 +32,11 @@ public class WeaponMakerTests
             Assert.NotNull(part.GetComponent<MeshCollider>());
             Assert.Empty(part.transform.Children);
         }
+        // Like a body part, the tube lies on its stroke, here at the weapon depth.
+        GameObject second = f.weapon.weaponParts[1]!;
+        Vector2 end = f.At(0.7f, 0.6f);
+        Vector3 expected = f.cam.ScreenToWorldPoint(end.X, end.Y, f.draw.drawLineDistance - f.draw.weaponDrawOffset);
+        Assert.True(Vector3.Distance(expected, second.transform.TransformPoint(second.GetComponent<TubeRenderer>()!.points[^1])) < 0.01f);
         float remaining = (f.draw.weaponInkLimit - f.draw.usedInk) / f.draw.weaponInkLimit;
         Assert.Equal(remaining, f.h.Hub().uIManager!.tintLimitFill!.fillAmount, 3);
         Assert.Equal(f.draw.usedInk, f.weapon.inkBlocks.Sum(), 4);
@@ -61,8 +66,8 @@ public class WeaponMakerTests
         Assert.True(Vector3.Distance(root.transform.position, new Vector3(tip.X, MathF.Max(tip.Y, floor), tip.Z)) < 1e-3f);
 
         // Two shots at a practice target: each flying copy has the drawn tube's shape and the held size.
-        PlayerTarget target = f.h.Hub().currentLevel!.GetComponentsInChildren<PlayerTarget>()[0];
-        hero.transform.position = target.transform.position - new Vector3(0f, 0f, 2f);
+        var target = new GameObject("Target");
+        target.transform.position = hero.transform.position + new Vector3(0f, 0f, 2f);
         hero.currentTargetTransform = target.transform;
         hero.currentCombatDamageable = null;
         hero.DoRangedAttack();

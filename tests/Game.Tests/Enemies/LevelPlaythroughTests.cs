@@ -6,6 +6,7 @@ using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
+using Inkwander.GameKit;
 using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Enemies;
@@ -18,7 +19,7 @@ public class LevelPlaythroughTests
     /// reach, then stops so the hero shoots; sidesteps an enemy that comes too close; walks back to its post
     /// when the field is clear.
     /// </summary>
-    sealed class GuardPlayer(GameHarness h)
+    internal sealed class GuardPlayer(GameHarness h)
     {
         static readonly Vector3 Post = new(0f, 0f, -1.5f);
         const float Reach = 3.2f;
@@ -30,7 +31,13 @@ public class LevelPlaythroughTests
 
         GameManager Hub { get { h.loop.MakeCurrent(); return GameManager.get!; } }
 
-        public void Start() { input.Tap(Press); h.RunFor(0.3f); }
+        public void Start()
+        {
+            input.Tap(Press);
+            h.RunFor(0.3f);
+            // Drawing levels: a body (and a weapon) first, then play.
+            Assert.True(new DrawingPlayer(h, input).Finish(), "the drawing flow did not reach play");
+        }
 
         public void Decide()
         {
@@ -71,13 +78,14 @@ public class LevelPlaythroughTests
         }
 
         /// <summary>Plays until the level ends; true for a win.</summary>
-        public bool PlayToTheEnd(float timeoutSeconds)
+        public bool PlayToTheEnd(float timeoutSeconds, Action? everyStep = null)
         {
             Start();
             for (float t = 0; t < timeoutSeconds && !Hub.gameEnded; t += 0.25f)
             {
                 Decide();
                 h.RunFor(0.25f);
+                everyStep?.Invoke();
             }
             if (held) { input.Release(); held = false; }
             return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
@@ -174,11 +182,14 @@ public class LevelPlaythroughTests
         Assert.True(h.Hub().characterManager!.currentGroundDefender!.GetCombatDamageableData().GetHealth() > 0);
     }
 
-    /// <summary>The building level (4) is left to the builder playthroughs, which build as they defend.</summary>
+    /// <summary>
+    /// The weapon level (3), the golden level (5) and the township (7). The outpost (4) is the first real fight
+    /// after the two drawing levels, the workshop (6) is a tutorial, and from level 8 on the rating prompt takes
+    /// the first touch.
+    /// </summary>
     [Theory]
     [InlineData(3)]
     [InlineData(5)]
-    [InlineData(6)]
     [InlineData(7)]
     public void FromTheThirdLevelOnAPlayerWhoNeverMovesLoses(int shownLevel)
     {

@@ -62,7 +62,8 @@ public class PlaygroundTests
     [Fact]
     public void NoDragTakesTheHeroOffTheGroundAndTheCameraStaysOverThePlayground()
     {
-        using GameHarness h = BootLevel(3);
+        // The golden level: wide banks, and no drawing flow holding the stick.
+        using GameHarness h = BootLevel(5);
         GameManager hub = h.Hub();
         StickmanDefender hero = hub.characterManager!.currentGroundDefender!;
         Camera cam = hub.cameraController!.cam!;

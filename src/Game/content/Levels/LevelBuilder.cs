@@ -144,6 +144,18 @@ internal static class LevelBuilder
         if (r != null) r.sharedMaterial = new Material(go.name, color);
     }
 
+    /// <summary>A row of <paramref name="count"/> world coins from <paramref name="first"/>, <paramref name="step"/> apart.</summary>
+    public static void Coins(GameObject level, Vector3 first, int count, Vector3 step)
+    {
+        GameObject coin = Templates.Get(EffectTemplates.WorldCoin);
+        for (int i = 0; i < count; i++)
+        {
+            GameObject c = EngineObject.Instantiate(coin, level.transform);
+            c.name = "Coin";
+            c.transform.localPosition = first + step * i;
+        }
+    }
+
     public static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name);

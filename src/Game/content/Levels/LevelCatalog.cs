@@ -7,7 +7,10 @@ public static class LevelCatalog
 {
     static readonly (string name, Func<GameObject> build)[] order =
     [
+        // A new player learns to move on the first level, draws a body on the second and a weapon on the third.
         (Level01Playground.Name, Level01Playground.Build),
+        (Level02Sketch.Name, Level02Sketch.Build),
+        (Level03Armory.Name, Level03Armory.Build),
         (Level02Outpost.Name, Level02Outpost.Build),
         (Level03Golden.Name, Level03Golden.Build),
         (Level04Workshop.Name, Level04Workshop.Build),
