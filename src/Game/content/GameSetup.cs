@@ -43,6 +43,7 @@ public static class GameSetup
             PowerupTemplates.Register();
             DrawRigBuilder.Register();
             EnemyTemplates.Register();
+            RewardTemplates.Register();
             LevelCatalog.Register();
         }
     }

@@ -28,6 +28,7 @@ public class LevelWaveContentTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
+    [InlineData(6)]
     public void EveryWaveHasEnemiesAndEverySpawnPointBelongsToAWave(int index)
     {
         LevelView level = Levels[index];
@@ -49,7 +50,7 @@ public class LevelWaveContentTests
         for (int i = 1; i < totals.Length; i++) Assert.True(totals[i] > totals[i - 1], $"level {i} has no more enemies than level {i - 1}");
         Assert.All(Roster(Levels[0]), r => Assert.Equal(EnemyTemplates.Grunt, r.kind));
         var kinds = Levels.SelectMany(Roster).Select(r => r.kind).Distinct();
-        Assert.Equal(new[] { EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
+        Assert.Equal(new[] { RewardTemplates.Boss, EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
         // Within a level, no wave is smaller than the first.
         foreach (LevelView level in Levels)
         {

@@ -16,6 +16,8 @@ public static class Level01Playground
         LevelBuilder.PracticeTarget(root, new Vector3(2.2f, 0f, -1f));
         LevelBuilder.PracticeTarget(root, new Vector3(0f, 0f, 2f), hits: 3);
         LevelWaves.Level01(root, view);
+        // A key on the way out of the hall: three of the first levels fill the key row.
+        RewardProps.Key(root, new Vector3(1.3f, 0f, -1.2f));
         return root;
     }
 }

@@ -12,6 +12,8 @@ public static class Level03Golden
         LevelBuilder.Ground(root);
         LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
         LevelWaves.Level03(root, view);
+        // A key on the way out of the hall: three of the first levels fill the key row.
+        RewardProps.Key(root, new Vector3(1.2f, 0f, -0.6f));
         return root;
     }
 }

@@ -13,6 +13,7 @@ public static class LevelCatalog
         (Level04Township.Name, Level04Township.Build),
         (Level04Foundry.Name, Level04Foundry.Build),
         (Level05Dash.Name, Level05Dash.Build),
+        (LevelBoss.Name, LevelBoss.Build),
     ];
 
     /// <summary>Templates kept out of the play order until their content is ready.</summary>

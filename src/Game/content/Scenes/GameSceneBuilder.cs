@@ -1,6 +1,7 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
+using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.Scenes;
@@ -35,7 +36,7 @@ public static class GameSceneBuilder
         CameraRigBuilder.Build(hub);
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
-        ShopRigBuilder.Build(hub);
+        ShopScreen shop = ShopRigBuilder.Build(hub);
         ShellPanelsBuilder.Build(hub);
         SharingRigBuilder.Build(hub);
         DevPanelBuilder.Build(hub);
@@ -44,6 +45,7 @@ public static class GameSceneBuilder
         DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
+        RewardRigBuilder.Build(hub, shop);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()
