@@ -52,7 +52,9 @@ internal static class RewardRigBuilder
     static ChestSystemUltimate ChestRoom(Transform canvas, List<WeaponButton> weapons, List<ColorButton> colours)
     {
         var host = new GameObject("ChestSystem");
-        host.AddComponent<RectTransform>().SetParent(canvas, false);
+        RectTransform hostRect = host.AddComponent<RectTransform>();
+        hostRect.SetParent(canvas, false);
+        hostRect.Stretch();
         ChestSystemUltimate room = host.AddComponent<ChestSystemUltimate>();
         room.avaliableWeapons = weapons;
         room.avaliableColors = colours;
@@ -117,7 +119,7 @@ internal static class RewardRigBuilder
         room.chestGridTransform = grid;
 
         // What was just won.
-        Image preview = UIFactory.CreateImage(s, "PreviewPanel", new Color(1f, 1f, 1f, 0.12f), UiSprites.Pill);
+        Image preview = UIFactory.CreateImage(s, "PreviewPanel", new Color(1f, 1f, 1f, 0f), UiSprites.Pill);
         ((RectTransform)preview.transform).Place(Centre, new Vector2(0, 405), new Vector2(360, 90));
         preview.raycastTarget = false;
         Image previewIcon = UIFactory.CreateImage(preview.transform, "PreviewImage", Color.white, UiSprites.Rounded);
@@ -153,7 +155,7 @@ internal static class RewardRigBuilder
         Image videoBadge = UIFactory.CreateImage(more.transform, "VideoIcon", Color.white, UiSprites.Triangle);
         ((RectTransform)videoBadge.transform).Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(60, 60));
         videoBadge.raycastTarget = false;
-        Text moreLabel = Title(more.transform, "Label", "+3 KEYS", 60, new Vector2(40, 0), Color.white);
+        Text moreLabel = Title(more.transform, "Label", "+3 KEYS", 60, new Vector2(10, 0), Color.white);
         moreLabel.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         more.onClick.AddBoundListener(room, r => r.OnGetMoreKeysPress());
         room.rvButton = more.gameObject;
@@ -177,7 +179,7 @@ internal static class RewardRigBuilder
 
     static BossLootController BossLoot(Transform canvas, WeaponButton? weapon)
     {
-        Image shade = UIFactory.CreateImage(canvas, "BossLootPanel", new Color(0f, 0f, 0f, 0.6f));
+        Image shade = UIFactory.CreateImage(canvas, "BossLootPanel", new Color(0f, 0f, 0f, 0.7f));
         ((RectTransform)shade.transform).Stretch();
         BossLootController loot = shade.gameObject.AddComponent<BossLootController>();
         loot.unlockingWeapon = weapon;
@@ -209,7 +211,7 @@ internal static class RewardRigBuilder
         Image video = UIFactory.CreateImage(getIt.transform, "VideoIcon", Color.white, UiSprites.Triangle);
         ((RectTransform)video.transform).Place(new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(64, 64));
         video.raycastTarget = false;
-        Text label = Title(getIt.transform, "Label", "GET IT!", 68, new Vector2(40, 0), Color.white);
+        Text label = Title(getIt.transform, "Label", "GET IT!", 68, new Vector2(10, 0), Color.white);
         label.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         loot.getItButton = getIt;
         loot.loaderIcon = Loader(getIt.transform);
@@ -230,7 +232,7 @@ internal static class RewardRigBuilder
     static GameObject Loader(Transform button)
     {
         Image ring = UIFactory.CreateImage(button, "Loader", Color.white, UiSprites.Ring);
-        ((RectTransform)ring.transform).Place(new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(56, 56));
+        ((RectTransform)ring.transform).Place(new Vector2(1f, 0.5f), new Vector2(-45, 0), new Vector2(48, 48));
         ring.raycastTarget = false;
         ring.gameObject.SetActive(false);
         return ring.gameObject;
