@@ -9,8 +9,6 @@ public static class StickmanClips
 {
     /// <summary>Event of the shooting clip at the release; by default it calls a method of this name on the stickman's object.</summary>
     public const string ShootEvent = "DoRangedAttack";
-    /// <summary>Event of the melee clip when the swing lands.</summary>
-    public const string MeleeHitEvent = "MeleeHit";
     /// <summary>Normalised time of the throw's release in the shooting clip.</summary>
     public const float ShootRelease = 0.5f;
     public const float MeleeHit = 0.55f;
@@ -19,10 +17,11 @@ public static class StickmanClips
     public static readonly AnimationClip Walk = new("Walk", 0.9f, true, SampleWalk);
     public static readonly AnimationClip Run = new("Run", 0.55f, true, SampleRun);
     public static readonly AnimationClip Shoot = new AnimationClip("Shoot", 0.55f, true, SampleShoot).AddEvent(ShootRelease, ShootEvent);
-    public static readonly AnimationClip MeleeAttack = new AnimationClip("Attack", 0.6f, false, SampleMelee).AddEvent(MeleeHit, MeleeHitEvent);
+    // No event: a melee hit is dealt by the enemy's attack loop and contact, the swing only shows it.
+    public static readonly AnimationClip MeleeAttack = new("Attack", 0.6f, false, SampleMelee);
     public static readonly AnimationClip Victory = new("Victory", 1f, true, SampleVictory);
     public static readonly AnimationClip JoyfulJump = new("JoyfulJump", 0.6f, false, SampleJoyfulJump);
-    public static readonly AnimationClip Flying = new("Flying", 1f, true, SampleFlying);
+    public static readonly AnimationClip Flying = new("Flying", 0.5f, true, SampleFlying);
     public static readonly AnimationClip Hit = new("Hit", 0.35f, false, SampleHit);
 
     const float Tau = MathF.PI * 2f;
@@ -109,15 +108,17 @@ public static class StickmanClips
         p.Rotate(StickmanRig.TorsoBone, crouch * 80f, 0f, 0f);
     }
 
+    /// <summary>The jet-pack hover the hero moves in: a low run in the air, legs striding and arms pumping.</summary>
     static void SampleFlying(float t, Pose p)
     {
         float s = MathF.Sin(Tau * t);
-        p.Move(StickmanRig.HipsBone, 0f, 0.04f * s, 0f);
-        p.Rotate(StickmanRig.TorsoBone, 10f, 0f, 0f);
-        p.Rotate(StickmanRig.ArmLBone, 0f, 0f, -80f + 5f * s);
-        p.Rotate(StickmanRig.ArmRBone, 0f, 0f, 80f - 5f * s);
-        p.Rotate(StickmanRig.LegLBone, 15f + 3f * s, 0f, 3f);
-        p.Rotate(StickmanRig.LegRBone, 15f - 3f * s, 0f, -3f);
+        p.Move(StickmanRig.HipsBone, 0f, 0.03f * (1f - MathF.Cos(2f * Tau * t)), 0f);
+        p.Rotate(StickmanRig.TorsoBone, 16f, 6f * s, 0f);
+        p.Rotate(StickmanRig.HeadBone, -10f, 0f, 0f);
+        p.Rotate(StickmanRig.LegLBone, 40f * s - 10f, 0f, 0f);
+        p.Rotate(StickmanRig.LegRBone, -40f * s - 10f, 0f, 0f);
+        p.Rotate(StickmanRig.ArmLBone, -45f * s, 0f, -12f);
+        p.Rotate(StickmanRig.ArmRBone, 45f * s, 0f, 12f);
     }
 
     static void SampleHit(float t, Pose p)

@@ -597,7 +597,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 rb.moveActive = false;
                 // Take the drive back out: what is left is gravity, contacts and the body's own motion.
-                jb.Velocity = rb.isKinematic ? (JVector)rb.savedVelocity : jb.Velocity - (JVector)rb.driveVelocity + (JVector)rb.savedVelocity;
+                jb.Velocity = rb.isKinematic ? (JVector)rb.savedVelocity : (JVector)(rb.savedVelocity + ContactsBeyondTheDrive(jb.Velocity - (JVector)rb.driveVelocity, rb.driveVelocity));
                 SnapFrozenAxes(rb, jb);
             }
             if (!jb.IsActive) continue;
@@ -610,6 +610,21 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb.writtenPosition = pos;
             rb.writtenRotation = rot;
         }
+    }
+
+    /// <summary>
+    /// What contacts left of a driven step once the drive is taken out. A move that was stopped short (a body
+    /// walking into a wall or into another body) only had its drive cancelled: that cancelled part is no push, or
+    /// a body pressing on something would store a growing velocity away from it, step after step.
+    /// </summary>
+    static Vector3 ContactsBeyondTheDrive(Vector3 left, Vector3 drive)
+    {
+        float speed = drive.Length();
+        if (speed < 1e-6f) return left;
+        Vector3 along = drive / speed;
+        float back = Vector3.Dot(left, along);
+        if (back >= 0f) return left;
+        return left - along * back + along * MathF.Min(0f, back + speed);
     }
 
     /// <summary>The solver cannot move a frozen axis, so a requested move places it directly.</summary>

@@ -122,3 +122,16 @@ public class SpeedUpgrade : UpgradeEffector
         HeroJump(t?.gameObject);
     }
 }
+
+/// <summary>A production building sends one more worker; any other target gets nothing.</summary>
+public class ExtraWorkerUpgrade : UpgradeEffector
+{
+    public override void Upgrade(IUpgradeable target)
+    {
+        Transform? t = TargetTransform(target);
+        ResourceGeneratorController? producer = t?.GetComponent<ResourceGeneratorController>();
+        if (producer == null) return;
+        producer.SpawnWorkers(1);
+        PlayEffect(t);
+    }
+}

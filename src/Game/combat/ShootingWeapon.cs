@@ -30,6 +30,8 @@ public class ShootingWeapon : Behaviour
     public ParticleSystem? shootParticles;
     public Color loadingColor = new(1f, 0.4f, 0.2f, 1f);
     public bool loadsBeforShooting;
+    /// <summary>How far above the target's origin (its feet) the gun aims, so bullets meet the body rather than the floor.</summary>
+    public float aimHeight = 0.9f;
 
     /// <summary>Bullets fired so far; the shot routine counts them.</summary>
     public int shotsFired { get; private set; }
@@ -40,8 +42,10 @@ public class ShootingWeapon : Behaviour
         StickmanDefender? hero = GameManager.get?.characterManager?.currentGroundDefender;
         target = hero.IsAlive() ? hero!.transform : null;
         parentStickmanEnemy = GetComponentInParent<StickmanEnemy>();
-        if (target != null) markedPosition = target.position;
+        if (target != null) markedPosition = AimPoint(target);
     }
+
+    Vector3 AimPoint(Transform t) => t.position + Vector3.UnitY * aimHeight;
 
     protected override void Update()
     {
@@ -71,7 +75,7 @@ public class ShootingWeapon : Behaviour
 
         // A gun whose target is gone stays quiet for the rest of the level.
         if (!target.IsAlive()) yield break;
-        markedPosition = target!.position;
+        markedPosition = AimPoint(target!);
         Transform? body = parentStickmanEnemy.IsAlive() ? parentStickmanEnemy!.transform : null;
         float restY = body != null ? body.localScale.Y : 1f;
         if (loadsBeforShooting)
@@ -81,7 +85,7 @@ public class ShootingWeapon : Behaviour
         }
         yield return new WaitSeconds(WindUp);
 
-        if (!loadsBeforShooting && target.IsAlive()) markedPosition = target.position;
+        if (!loadsBeforShooting && target.IsAlive()) markedPosition = AimPoint(target!);
         Fire(markedPosition);
         if (loadsBeforShooting && body.IsAlive()) body!.TweenScaleY(restY, 0.3f).SetEase(Ease.InBounce);
         if (shootParticles.IsAlive()) shootParticles!.Play();

@@ -37,12 +37,14 @@ public static class GameSetup
             HealthBarTemplates.Register();
             UiTemplates.Register();
             BaseTemplates.Register();
+            BuildingTemplates.Register();
             HeroTemplates.Register();
             ShopWeaponTemplates.Register();
             HazardTemplates.Register();
             PowerupTemplates.Register();
             DrawRigBuilder.Register();
             EnemyTemplates.Register();
+            MinionTemplates.Register();
             RewardTemplates.Register();
             LevelCatalog.Register();
         }

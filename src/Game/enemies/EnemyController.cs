@@ -75,7 +75,7 @@ public class EnemyController : Singleton<EnemyController>
         GameManager? hub = GameManager.get;
         hub?.feedbackManager?.AddKillCount();
         int left = combatManager?.enemies.Count ?? 0;
-        Log.Info("Stickman enemies: " + left);
+        Log.Debug("Stickman enemies: " + left);
         if (left != 0) return;
         // Enemies woken this frame join the register on their first frame: the team is not wiped out yet.
         if (AnyReleasedEnemyNotRegistered()) return;

@@ -12,6 +12,9 @@ public class EnemyRadarController : Behaviour
 {
     public const float MinX = 0.05f, MaxX = 0.95f, MinY = 0.15f, MaxY = 0.95f;
 
+    /// <summary>The arrows' band up the screen; the HUD lowers the top so arrows keep clear of its controls.</summary>
+    public float minViewportY = MinY, maxViewportY = MaxY;
+
     public Image? enemyMarkerPrefab;
     public int poolSize = 5;
     [NotCopied] public List<Image> markerPool = new();
@@ -75,7 +78,7 @@ public class EnemyRadarController : Behaviour
             if (!marker.IsAlive()) continue;
             marker.gameObject.SetActive(true);
             Vector3 v = cam.WorldToViewportPoint(nearest[j].transform.position);
-            Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, MinY, MaxY) * Screen.height);
+            Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, minViewportY, maxViewportY) * Screen.height);
             PlaceMarker(marker, at, centre);
         }
     }

@@ -63,7 +63,7 @@ public class EnemySpawnPoint : Behaviour
     /// <summary>Starts the pre-spawning; the spawn point's trigger calls it at level load.</summary>
     public void SpawnWave()
     {
-        Log.Info("Pre-spawning wave");
+        Log.Debug("Pre-spawning wave");
         preSpawning = true;
         StartRoutine(PreSpawnRoutine());
         spawnedEnemyList = new List<StickmanEnemy>();

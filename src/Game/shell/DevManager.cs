@@ -36,6 +36,7 @@ public class DevManager : Behaviour
     protected override void Awake()
     {
         colorsToggle?.SetIsOnWithoutNotify(blockSquare);
+        keepRigColorToggle?.SetIsOnWithoutNotify(DrawManager.keepRigColor);
         autoRIG?.SetIsOnWithoutNotify(AutoRigOn);
         ShowHoldTime();
         if (showingPanel) ShowDevPanel();
@@ -58,6 +59,12 @@ public class DevManager : Behaviour
     {
         if (on != AutoRigOn) N_RestartLevel();
         DrawManager.currentDrawMode = on ? DrawMode.FREE : DrawMode.RIGGING;
+    }
+
+    public void SetKeepRigColor(bool on)
+    {
+        if (on != DrawManager.keepRigColor) N_RestartLevel();
+        DrawManager.keepRigColor = on;
     }
 
     public float GetJoystickHoldTime() => joystick != null ? joystick.GetHoldTime() : 0f;
@@ -85,6 +92,14 @@ public class DevManager : Behaviour
     public void N_NextLevel() => GameManager.get?.GoToNextLevel(false);
     public void N_PrevLevel() => GameManager.get?.GoToPreviousLevel();
     public void N_RestartLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+
+    /// <summary>Every resource counter of the level grows by 1000.</summary>
+    public void OnUnlockAll()
+    {
+        Inkwander.Game.Base.ResourcesManager? resources = GameManager.get?.resourcesManager;
+        if (resources == null) { Log.Warning("No resource counters in this level to top up."); return; }
+        resources.DevAddResources(1000);
+    }
 
     public void SetSensibilityFromDev(float value) { }
     public void SetCameraMode(int mode) { }

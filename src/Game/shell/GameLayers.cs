@@ -33,6 +33,8 @@ public static class GameLayers
         // The hero's own shots never push the hero, and shots never knock each other off course.
         Physics.IgnoreLayerCollision(Projectile, MainCharacter);
         Physics.IgnoreLayerCollision(Projectile, Projectile);
+        // A shot hurts only when it arrives: on the way it passes through enemies instead of shoving them.
+        Physics.IgnoreLayerCollision(Projectile, Enemy);
         // Navigation keeps enemies apart; their contacts with each other only cost solver time in crowds.
         Physics.IgnoreLayerCollision(Enemy, Enemy);
         // Enemy bullets leave their own side and the hero's shots alone, and never meet each other.

@@ -116,6 +116,34 @@ public class StickmanTests
     }
 
     [Fact]
+    public void TheHoverTheHeroMovesInIsARunArmsPumpingAndLegsStridingNotHeldOut()
+    {
+        var c = new AnimatorController("one");
+        c.AddState("Flying", StickmanClips.Flying);
+        using var f = new Fixture(c);
+        f.h.delta = StickmanClips.Flying.length / 40f;
+        static Vector3 Limb(Transform bone) => Vector3.Transform(-Vector3.UnitY, bone.localRotation);
+        float maxLift = 0f, armSwing = 0f, legSwing = 0f;
+        float armMin = 1f, armMax = -1f, legMin = 1f, legMax = -1f;
+        bool legsApart = false;
+        for (int i = 0; i < 40; i++)
+        {
+            f.h.Step();
+            foreach (Transform arm in (Transform[])[f.rig.armL, f.rig.armR])
+                maxLift = MathF.Max(maxLift, MathF.Atan2(MathF.Abs(Limb(arm).X), -Limb(arm).Y) * 180f / MathF.PI);
+            float a = Limb(f.rig.armL).Z, l = Limb(f.rig.legL).Z;
+            (armMin, armMax, legMin, legMax) = (MathF.Min(armMin, a), MathF.Max(armMax, a), MathF.Min(legMin, l), MathF.Max(legMax, l));
+            legsApart |= Limb(f.rig.legL).Z * Limb(f.rig.legR).Z < -0.1f;
+        }
+        armSwing = armMax - armMin;
+        legSwing = legMax - legMin;
+        Assert.True(maxLift < 30f, $"the arms are held out {maxLift} degrees");
+        Assert.True(armSwing > 0.8f, $"the arms barely swing ({armSwing})");
+        Assert.True(legSwing > 0.8f, $"the legs barely stride ({legSwing})");
+        Assert.True(legsApart, "the legs should stride one forward, one back");
+    }
+
+    [Fact]
     public void ShootingFiresTheShotAtTheReleaseOncePerLoopWithTheLeftArm()
     {
         using var f = new Fixture();

@@ -121,7 +121,11 @@ public class RigidbodyTests
         });
         h.RunFor(2f);
         Assert.InRange(hero.position.X, 0.9f, 1.05f);
-        Assert.True(hero.velocity.X < 0.5f, "the drive is taken back out after each step");
+        // Pressing on the wall stores nothing either way: the wall only cancelled the drive.
+        Assert.True(hero.velocity.Length() < 0.5f, $"the drive is taken back out after each step ({hero.velocity})");
+        hero.GetComponent<Mover>()!.enabled = false;
+        h.RunFor(1f);
+        Assert.InRange(hero.position.X, 0.85f, 1.05f);
     }
 
     [Fact]

@@ -72,6 +72,38 @@ public class ApplicationInfoTests
     }
 
     [Fact]
+    public void DebugLinesGoToTheLogFileAndTheCaptureButNotToTheConsole()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "inkwander-test-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "inkwander.log");
+        string marker = "debug-" + Guid.NewGuid().ToString("N");
+        TextWriter output = Console.Out, errors = Console.Error;
+        var console = new StringWriter();
+        using (var sink = new LogSink(path, echo: true))
+        {
+            Console.SetOut(console);
+            Console.SetError(console);
+            try
+            {
+                sink.Write(LogLevel.Debug, marker, 3);
+                sink.Write(LogLevel.Info, marker + " info", 3);
+            }
+            finally
+            {
+                Console.SetOut(output);
+                Console.SetError(errors);
+            }
+            sink.Flush();
+            Assert.True(sink.Contains(marker, LogLevel.Debug));
+        }
+        string file = File.ReadAllText(path);
+        Assert.Contains("[Debug] " + marker, file);
+        Assert.Contains(marker + " info", console.ToString());
+        Assert.DoesNotContain(marker + Environment.NewLine, console.ToString());
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void ALongLogIsRolledOverAtStart()
     {
         string folder = Path.Combine(Path.GetTempPath(), "inkwander-test-" + Guid.NewGuid().ToString("N"));

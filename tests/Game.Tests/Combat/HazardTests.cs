@@ -3,6 +3,7 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Creation;
+using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Combat;
@@ -76,7 +77,7 @@ public class HazardTests
         Assert.Equal(1, gun.shotsFired);
         BulletController bullet = EngineObject.FindObjectOfType<BulletController>()!;
         Vector3 flight = Vector3.Normalize(bullet.GetComponent<Rigidbody>()!.velocity);
-        Vector3 aimedAt = loads ? start : aside;
+        Vector3 aimedAt = (loads ? start : aside) + new Vector3(0f, gun.aimHeight, 0f);
         Vector3 expected = Vector3.Normalize(aimedAt - go.transform.position);
         Assert.True(Vector3.Dot(flight, expected) > 0.99f, $"flies {flight}, expected {expected}");
         Assert.False(gun.loading);
@@ -187,5 +188,35 @@ public class HazardTests
         Assert.True(line.alreadyCalled);
         Assert.True(f.hub.gameEnded);
         Assert.False(DrawManager.lostLastGame, "the level is won");
+    }
+}
+
+public class ArmedEnemyTests
+{
+    [Fact]
+    public void AGunnerStopsAtADistanceAndItsBulletsHitTheHero()
+    {
+        using var f = new HeroField(heroHealth: 200);
+        StickmanEnemy gunner = f.hub.enemyManager!.SpawnEnemy(Templates.Get(EnemyTemplates.Gunner), f.hero.transform.position + new Vector3(0f, 0f, 12f))!;
+        ShootingWeapon gun = gunner.GetComponentInChildren<ShootingWeapon>()!;
+        Assert.True(f.h.Until(() => gun.shotsFired >= 2, 12f), $"shots {gun.shotsFired}, gunner at {gunner.transform.position}");
+        f.h.RunFor(1.5f);
+        float distance = Vector3.Distance(gunner.transform.position, f.hero.transform.position);
+        Assert.InRange(distance, 3.6f, gun.detectionRadius);
+        Assert.True(f.hero.damageableData.currentHealth <= 200 - 2 * 6, $"health {f.hero.damageableData.currentHealth}");
+    }
+
+    [Fact]
+    public void ABoxerWalksUpAndItsGloveThrowsTheHeroBack()
+    {
+        using var f = new HeroField(heroHealth: 200);
+        Vector3 start = f.hero.transform.position;
+        StickmanEnemy boxer = f.hub.enemyManager!.SpawnEnemy(Templates.Get(EnemyTemplates.Boxer), start + new Vector3(0f, 0f, 6f))!;
+        // Tough enough to outlast the still hero's shots on the way in.
+        boxer.combatDamageable.currentHealth = 5000;
+        Assert.True(f.h.Until(() => !f.manager.characterCanMove, 8f), "the glove reaches the hero");
+        f.h.Step(2);
+        Assert.True(start.Z - f.hero.transform.position.Z > 2f, $"hero at {f.hero.transform.position}");
+        Assert.True(f.h.Until(() => f.manager.characterCanMove, 1.2f));
     }
 }

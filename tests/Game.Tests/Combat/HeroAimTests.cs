@@ -3,6 +3,7 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
+using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Combat;
@@ -31,6 +32,54 @@ public class HeroAimTests
         Assert.True(f.h.Until(() => Pieces() == 0, 3f));
         Assert.Equal(400 - 2 * power, nearest.health.currentHealth);
         Assert.Equal(400, farther.health.currentHealth);
+    }
+
+    /// <summary>Counts the hero's pieces that touch the enemy it sits on.</summary>
+    sealed class ShotContacts : Behaviour
+    {
+        public int count;
+        protected override void OnCollisionEnter(Collision c) { if (c.gameObject.layer == LayerMask.NameToLayer(GameLayers.Projectile)) count++; }
+        protected override void OnTriggerEnter(Collider c) { if (c.gameObject.layer == LayerMask.NameToLayer(GameLayers.Projectile)) count++; }
+    }
+
+    [Fact]
+    public void ShotsNeitherTouchNorPushEnemiesAndAPressingBruteStoresNoSpeed()
+    {
+        using var f = new HeroField(heroHealth: 100000);
+        // Slow shots, which spend longest among the enemies.
+        f.hero.shootForce = 5f;
+        Vector3 at = f.hero.transform.position;
+        StickmanEnemy Enemy(string kind, Vector3 position, bool walks)
+        {
+            StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(kind), position, Quaternion.Identity);
+            e.movesTowardsTarget = walks;
+            // Outlasts the test: only the pushing matters here.
+            e.combatDamageable.currentHealth = 1_000_000;
+            e.gameObject.AddComponent<ShotContacts>();
+            return e;
+        }
+        Vector3 gruntAt = at + new Vector3(0f, 0f, 1.1f);
+        StickmanEnemy grunt = Enemy(EnemyTemplates.Grunt, gruntAt, walks: false);
+        StickmanEnemy brute = Enemy(EnemyTemplates.Brute, at + new Vector3(1.5f, 0f, 0.5f), walks: true);
+        int shots = 0;
+        f.hero.animator!.Event("DoRangedAttack").AddListener(() => shots++);
+        float heroStart = f.hero.damageableData.currentHealth;
+        float gruntMoved = 0f, bruteAway = 0f, bruteSpeed = 0f;
+        for (float t = 0; t < 15f; t += 0.25f)
+        {
+            f.h.RunFor(0.25f);
+            gruntMoved = MathF.Max(gruntMoved, Vector3.Distance(grunt.transform.position, gruntAt));
+            bruteAway = MathF.Max(bruteAway, Vector3.Distance(brute.transform.position, f.hero.transform.position));
+            bruteSpeed = MathF.Max(bruteSpeed, brute.rb!.velocity.Length());
+        }
+        Assert.True(shots > 10, $"the hero shot {shots} times");
+        Assert.True(grunt.combatDamageable.currentHealth < 1_000_000 || brute.combatDamageable.currentHealth < 1_000_000, "no shot arrived");
+        Assert.Equal(0, grunt.GetComponent<ShotContacts>()!.count + brute.GetComponent<ShotContacts>()!.count);
+        Assert.True(gruntMoved < 0.3f, $"the grunt was pushed {gruntMoved} away");
+        Assert.True(bruteAway < 4f, $"the brute was thrown {bruteAway} away");
+        Assert.True(bruteSpeed < 10f, $"the brute stored a speed of {bruteSpeed}");
+        // Both stay close enough to fight back.
+        Assert.True(f.hero.damageableData.currentHealth < heroStart);
     }
 
     [Fact]

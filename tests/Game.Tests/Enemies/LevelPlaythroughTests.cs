@@ -1,6 +1,7 @@
 using Inkwander.Engine.Input;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content;
 using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
@@ -79,7 +80,7 @@ public class LevelPlaythroughTests
                 h.RunFor(0.25f);
             }
             if (held) { input.Release(); held = false; }
-            return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
+            return Hub.gameEnded && h.Until(() => GameKit.ResultsWait.WinPanelShown(Hub), 3f);
         }
 
         /// <summary>Taps to start and never touches the screen again: the hero shoots whatever comes near.</summary>
@@ -87,7 +88,7 @@ public class LevelPlaythroughTests
         {
             Start();
             h.Until(() => Hub.gameEnded, timeoutSeconds);
-            return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
+            return Hub.gameEnded && h.Until(() => GameKit.ResultsWait.WinPanelShown(Hub), 3f);
         }
 
         /// <summary>Claims the win panel's reward and waits for the next level.</summary>
@@ -95,7 +96,7 @@ public class LevelPlaythroughTests
         {
             UIManager ui = Hub.uIManager!;
             int loads = h.loop.scenes.loadCount;
-            if (!h.Until(() => ui.winResultsPanel!.activeSelf, 5f)) return false;
+            if (!h.Until(() => GameKit.ResultsWait.WinPanelShown(Hub), 5f)) return false;
             h.Step();
             ui.ClaimCoins(ui.rewardMultiplierButton!.GetComponent<RewardMultiplierController>()!);
             bool moved = h.Until(() => h.loop.scenes.loadCount > loads, 8f);
@@ -105,10 +106,10 @@ public class LevelPlaythroughTests
     }
 
     [Fact]
-    public void TheFirstThreeLevelsArePlayedToAWinByAPlayerWhoMovesStopsAndShoots()
+    public void TheFirstSixLevelsArePlayedToAWinByAPlayerWhoMovesStopsAndShoots()
     {
         using var h = GameSession.Boot();
-        for (int level = 1; level <= 3; level++)
+        for (int level = 1; level <= 6; level++)
         {
             GameManager hub = h.Hub();
             Assert.Equal(level, hub.currentFakeLevelIndex);
@@ -128,7 +129,35 @@ public class LevelPlaythroughTests
             Assert.True(player.moves > 0 && player.stops > 0);
             Assert.True(player.MoveOn(), $"level {level} did not move on");
         }
-        Assert.Equal(4, h.Hub().currentFakeLevelIndex);
+        Assert.Equal(7, h.Hub().currentFakeLevelIndex);
+        // Every fighter hits with its class, every animation event is received, and repeated lines stay off the console.
+        Assert.False(h.Logged("without a combat category"));
+        Assert.False(h.Logged("has no receiver"));
+        Assert.Contains(h.logs, e => e.message == "Pre-spawning wave");
+        Assert.All(h.logs.Where(e => e.message == "Pre-spawning wave" || e.message.StartsWith("Stickman enemies: ", StringComparison.Ordinal)),
+            e => Assert.Equal(LogLevel.Debug, e.level));
+    }
+
+    [Fact]
+    public void TheGarrisonLevelIsWonByAPlayerWhoOnlyTapsToStartWhileItsMinionsFight()
+    {
+        using var h = GameSession.Create();
+        h.SkipRepair();
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, 7);
+        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, 6);
+        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, 6);
+        h.Boot(1);
+        h.Step(2);
+        Assert.StartsWith(Inkwander.Game.Content.Level07Garrison.Name, h.Hub().currentLevel!.name);
+        var minions = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionController>().ToList();
+        int arrows = 0;
+        var archers = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionClassArcher>();
+        Assert.Equal(3, archers.Count);
+        foreach (var archer in archers) archer.OnArrowShoot.AddListener(() => arrows++);
+        Assert.True(new GuardPlayer(h).StandToTheEnd(300f), "the garrison level was lost");
+        Assert.True(arrows > 0, "no archer shot");
+        Assert.Contains(minions, m => m.minionClassInterface is Inkwander.Game.Minions.MinionClassMelee { isStopped: true });
+        Assert.DoesNotContain(h.logs, l => l.level == LogLevel.Error);
     }
 
     [Fact]
@@ -137,5 +166,25 @@ public class LevelPlaythroughTests
         using var h = GameSession.Boot();
         Assert.True(new GuardPlayer(h).StandToTheEnd(120f));
         Assert.True(h.Hub().characterManager!.currentGroundDefender!.GetCombatDamageableData().GetHealth() > 0);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void FromTheThirdLevelOnAPlayerWhoNeverMovesLoses(int shownLevel)
+    {
+        using GameHarness h = GameSession.Create();
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, shownLevel);
+        h.Boot(GameSetup.GameScene);
+        CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
+        bool won = new GuardPlayer(h).StandToTheEnd(240f);
+        Assert.True(h.Hub().gameEnded, $"level {shownLevel} did not end");
+        Assert.False(won, $"level {shownLevel} was won by standing still (hall {hall.damageableData.currentHealth}, t {Time.time:0}, spawned {h.Hub().currentLevel!.GetComponentsInChildren<EnemySpawnPoint>(true).Count})");
+        // The city hall falls, or the hero does first where hazards and gunners reach it.
+        bool heroDown = h.Hub().characterManager!.currentGroundDefender?.GetCombatDamageableData().GetHealth() is not > 0;
+        Assert.True(hall.damageableData.currentHealth == 0 || heroDown, $"level {shownLevel} ended lost with the hall and the hero standing");
+        Assert.True(h.Until(() => h.Hub().uIManager!.loseResultsPanel!.activeSelf, 3f));
     }
 }

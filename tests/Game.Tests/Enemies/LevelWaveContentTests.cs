@@ -1,3 +1,5 @@
+using Inkwander.Game.Base;
+using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
@@ -47,10 +49,12 @@ public class LevelWaveContentTests
     public void WavesGrowOverTheLevelsAndEveryEnemyKindAppears()
     {
         int[] totals = Levels.Select(l => Roster(l).Sum(r => r.count)).ToArray();
-        for (int i = 1; i < totals.Length; i++) Assert.True(totals[i] > totals[i - 1], $"level {i} has no more enemies than level {i - 1}");
+        // The combat levels grow in numbers; the later ones bring new mechanics instead, never fewer than the first.
+        for (int i = 1; i < 3; i++) Assert.True(totals[i] > totals[i - 1], $"level {i} has no more enemies than level {i - 1}");
+        for (int i = 3; i < totals.Length; i++) Assert.True(totals[i] > totals[1], $"level {i} has no more enemies than level 1");
         Assert.All(Roster(Levels[0]), r => Assert.Equal(EnemyTemplates.Grunt, r.kind));
         var kinds = Levels.SelectMany(Roster).Select(r => r.kind).Distinct();
-        Assert.Equal(new[] { RewardTemplates.Boss, EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
+        Assert.Equal(new[] { EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
         // Within a level, no wave is smaller than the first.
         foreach (LevelView level in Levels)
         {
@@ -83,5 +87,23 @@ public class LevelWaveContentTests
         Assert.All(hub.enemyManager!.currentEnemyStickmans, e => Assert.True(e.IsOutOfScreen(), $"{e.name} at {e.transform.position} is in view"));
         var radar = EngineObject.FindObjectOfType<EnemyRadarController>()!;
         Assert.Equal(Math.Min(radar.poolSize, slots), radar.markerPool.Count(m => m.gameObject.activeSelf));
+    }
+    [Fact]
+    public void EveryFighterOfTheContentHasACombatCategoryThatCountsAgainstItsFoes()
+    {
+        LevelView[] levels = Levels;
+        StickmanDefender hero = Templates.Get<StickmanDefender>(HeroTemplates.Hero);
+        Assert.NotNull(hero.combatData.category);
+        Assert.NotNull(hero.damageableData.category);
+        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute])
+        {
+            StickmanEnemy e = Templates.Get<StickmanEnemy>(kind);
+            Assert.NotNull(e.combatAttacker.category);
+            Assert.NotNull(e.combatDamageable.category);
+            // The hero's shots and the enemy's hits on the hall each carry a class bonus or malus.
+            Assert.NotEqual(0f, hero.combatData.category!.GetExtraVS(e.combatDamageable.category));
+            Assert.NotEqual(0f, e.combatAttacker.category!.GetExtraVS(CombatCategories.Buildings));
+        }
+        Assert.All(levels, l => Assert.Same(CombatCategories.Buildings, l.GetComponentInChildren<CityHallController>(true)!.damageableData.category));
     }
 }

@@ -1,6 +1,9 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content;
+using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Enemies;
 
@@ -158,7 +161,8 @@ public class WaveHudTests
         for (int j = 0; j < 5; j++)
         {
             Vector3 v = cam.WorldToViewportPoint(nearest[j].transform.position);
-            var want = new Vector2(Math.Clamp(v.X, 0.05f, 0.95f) * w, Math.Clamp(v.Y, 0.15f, 0.95f) * hgt);
+            // The top of the band is lowered below the HUD's own controls.
+            var want = new Vector2(Math.Clamp(v.X, 0.05f, 0.95f) * w, Math.Clamp(v.Y, 0.15f, EnemyRigBuilder.RadarTopLimit) * hgt);
             Vector2 at = markers[j].rectTransform.anchoredPosition;
             Assert.True(Vector2.Distance(want, at) < 0.5f, $"marker {j} at {at} instead of {want}");
             Vector2 dir = Vector2.Normalize(at - new Vector2(w / 2f, MathF.Floor(hgt / 2f)));
@@ -167,6 +171,45 @@ public class WaveHudTests
         }
         Assert.Contains(markers, m => Math.Abs(m.rectTransform.anchoredPosition.Y - 0.15f * hgt) < 0.5f);
         Assert.Contains(markers, m => Math.Abs(m.rectTransform.anchoredPosition.X - 0.95f * w) < 0.5f);
+    }
+
+    [Fact]
+    public void RadarArrowsAndTheWavePanelKeepClearOfTheHudControlsAndTheRoad()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        Camera cam = Rig(f);
+        UIManager ui = f.hub.uIManager!;
+        Rect coins = ((RectTransform)f.hub.currencyManager!.currencyImage!.transform.parent!).GetScreenRect();
+        Rect pause = ((RectTransform)ui.pauseButton!.transform).GetScreenRect();
+        // Enemies all round the view, a few at a time (five markers), the top corners included.
+        (float x, float y)[] around = [(-0.5f, 1.4f), (1.5f, 1.4f), (0.5f, 2f), (-0.3f, 0.9f), (1.3f, 0.95f), (0.05f, 1.2f), (0.95f, 1.2f), (-1f, 0.3f), (2f, 0.5f), (0.5f, -1f)];
+        foreach (var (x, y) in around)
+        {
+            StickmanEnemy e = EnemyAtViewport(f, cam, x, y, 20);
+            f.h.Step(2);
+            foreach (Image marker in Markers().Where(m => m.gameObject.activeSelf))
+            {
+                Rect arrow = marker.rectTransform.GetScreenRect();
+                Assert.False(arrow.Overlaps(coins), $"an arrow at {arrow} covers the coin counter");
+                Assert.False(arrow.Overlaps(pause), $"an arrow at {arrow} hides behind the pause button");
+            }
+            EngineObject.DestroyImmediate(e.gameObject);
+            f.h.Step();
+        }
+
+        // The countdown panel, shown, leaves the road up the middle free on the real playground camera.
+        Camera play = f.hub.cameraController!.cam = f.hub.mainCamera!.GetComponent<Camera>()!;
+        Panel(f).StartWatch(10, 0, false, WaveTypes.Easy);
+        f.h.Step(3);
+        Rect panel = ((RectTransform)Panel(f).globalPanel!.transform).GetScreenRect();
+        Assert.True(Panel(f).globalPanel!.activeInHierarchy);
+        for (float z = -5f; z < 60f; z += 0.5f)
+        {
+            Vector3 left = play.WorldToScreenPoint(new Vector3(-1.6f, 0f, z)), right = play.WorldToScreenPoint(new Vector3(1.6f, 0f, z));
+            if (left.Z <= 0f || left.Y < panel.yMin || left.Y > panel.yMax) continue;
+            Assert.True(panel.xMax < left.X || panel.xMin > right.X, $"the wave panel covers the road at z {z}");
+        }
     }
 
     [Fact]

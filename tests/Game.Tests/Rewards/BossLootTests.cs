@@ -25,7 +25,9 @@ public class BossLootTests
         if (loot != null) level.bossLoot = loot;
         foreach (WavesHelper wave in level.enemyWaves) wave.waveTime = 1;
         Assert.True(h.Hub().uIManager!.bossLevelShowed);
-        h.TapUi(h.Hub().uIManager!.gameObject, 2);
+        // The level starts as on the first touch (a rating prompt may hold the first tap on some levels).
+        h.Hub().uIManager!.OnTapToStart();
+        h.Step(2);
         StickmanEnemy? boss = null;
         Assert.True(h.Until(() => (boss = EnemyController.get!.currentEnemyStickmans.FirstOrDefault(e => e.IsAlive() && e.name.StartsWith(RewardTemplates.Boss, StringComparison.Ordinal) && e.gameObject.activeInHierarchy)) != null, 30f), "the boss never came");
         Assert.True(h.Until(() => EnemyController.get!.wavesFinished, 10f));

@@ -75,6 +75,15 @@ public class DevPanelTests
 
         dev.ShowDevPanel();
         Assert.False(DevManager.showingPanel);
+
+        // Keeping the rig colour reloads once and is shown again after the reload.
+        int loads = h.loop.scenes.loadCount;
+        dev.keepRigColorToggle!.isOn = true;
+        Reloaded(h, loads, 1);
+        Assert.True(DrawManager.keepRigColor);
+        Assert.True(Dev()!.keepRigColorToggle!.isOn);
+        Dev()!.SetKeepRigColor(true);
+        Reloaded(h, loads, 1);
     }
 
     [Fact]
@@ -109,6 +118,20 @@ public class DevPanelTests
         Dev()!.N_PrevLevel();
         h.Step(2);
         Assert.Equal(1, h.Hub().currentFakeLevelIndex);
+    }
+
+    [Fact]
+    public void UnlockAllRaisesJustTheCountersTheLevelShowsByAThousand()
+    {
+        using GameHarness h = Boot();
+        h.Step(3);
+        var resources = h.Hub().resourcesManager!;
+        var shown = resources.resourcesDisplays.Where(d => d.IsAlive()).ToList();
+        Assert.NotEmpty(shown);
+        var before = shown.Select(d => d.currentResource).ToList();
+        Dev()!.ShowDevPanel();
+        GameObject.Find("UnlockAllButton+1000 OF EVERY RESOURCE")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(before.Select(v => v + 1000), shown.Select(d => d.currentResource));
     }
 
     [Fact]

@@ -16,10 +16,11 @@ public class LocalizationTests
     // The restart button waits hidden until the game is paused; it is shown here the way pausing shows it.
     static Text RestartLabel(GameHarness h)
     {
-        GameObject button = h.Hub().uIManager!.hudRestartButton!;
-        button.SetActive(true);
+        // The restart button sits on the pause screen, which shows while paused.
+        GameObject pauseScreen = h.Hub().uIManager!.hudRestartButton!;
+        pauseScreen.SetActive(true);
         h.Step();
-        return button.GetComponentInChildren<Text>()!;
+        return pauseScreen.transform.Find("HudRestartButton")!.GetComponentInChildren<Text>()!;
     }
 
     [Theory]

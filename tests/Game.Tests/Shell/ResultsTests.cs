@@ -1,4 +1,6 @@
+using Inkwander.Engine.Input;
 using Inkwander.Engine.Physics;
+using Inkwander.Engine.UI;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Rewards;
@@ -45,6 +47,37 @@ public class ResultsTests
         Assert.Equal(2, h.loop.prefs.GetInt(LevelCounters.FakeLevelKey));
         Assert.Equal(1, h.Hub().currentRealLevelIndex);
         Assert.Equal(before + expected, h.Hub().currencyManager!.currentCoins);
+    }
+
+    [Fact]
+    public void TheDeclineButtonShowsAfterItsDelayAndATapOnItPaysThePlainReward()
+    {
+        using var h = GameSession.Boot();
+        WinAndOpenPanel(h);
+        UIManager ui = h.Hub().uIManager!;
+        NoThanksController decline = ui.rewardButton!.GetComponent<NoThanksController>()!;
+        Text money = decline.moneyText!;
+        var input = ScriptedInput.Install(h.loop);
+        Vector2 Centre() => ((RectTransform)decline.transform).GetScreenRect().center;
+        int before = h.loop.prefs.GetInt(CurrencyManager.CoinsKey);
+
+        // Still there the frames after the panel opened, but not yet readable nor live.
+        h.Step(3);
+        Assert.True(decline.gameObject.activeInHierarchy);
+        Assert.Equal("+20", money.text);
+        Assert.True(money.color.a < 0.1f);
+        input.Tap(Centre());
+        h.RunFor(0.5f);
+        Assert.Equal(1, h.loop.scenes.loadCount);
+
+        h.RunFor(decline.delay + decline.fadeTime);
+        Assert.True(decline.gameObject.activeInHierarchy, "the decline button went dark");
+        Assert.True(money.color.a > 0.95f);
+        input.Tap(Centre());
+        Assert.True(h.Until(() => h.loop.scenes.loadCount == 2, 4f), "the tap did not move on");
+        h.Step(2);
+        Assert.Equal(before + 20, h.loop.prefs.GetInt(CurrencyManager.CoinsKey));
+        Assert.Equal(2, h.loop.prefs.GetInt(LevelCounters.FakeLevelKey));
     }
 
     [Fact]

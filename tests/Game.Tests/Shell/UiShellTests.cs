@@ -1,4 +1,6 @@
 using Inkwander.Engine.Input;
+using Inkwander.Engine.Rendering;
+using Inkwander.Engine.UI;
 using Inkwander.Game.Creation;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
@@ -34,6 +36,65 @@ public class UiShellTests
         Assert.Equal(1, starts);
         Assert.True(h.Hub().gameStarted);
         Assert.Single(h.logs, l => l.message == "PhaseStarted");
+    }
+
+    [Fact]
+    public void ThePauseScreenDimsTheGameSaysPausedAndKeepsRestartOffTheHero()
+    {
+        using var h = GameSession.Boot();
+        var input = ScriptedInput.Install(h.loop);
+        input.Tap(new Vector2(h.loop.screen.width * 0.5f, h.loop.screen.height * 0.35f));
+        h.RunFor(0.5f);
+        UIManager ui = Ui(h);
+        Vector2 pause = ((RectTransform)ui.pauseButton!.transform).GetScreenRect().center;
+        input.Tap(pause);
+        h.Step(2);
+        Assert.Equal(0f, Time.timeScale);
+
+        GameObject screen = ui.hudRestartButton!;
+        Assert.True(screen.activeInHierarchy);
+        Image dim = screen.GetComponent<Image>()!;
+        Rect whole = new(0, 0, h.loop.screen.width, h.loop.screen.height);
+        Rect dimmed = dim.rectTransform.GetScreenRect();
+        Assert.True(dimmed.xMin <= 0 && dimmed.yMin <= 0 && dimmed.xMax >= whole.xMax && dimmed.yMax >= whole.yMax);
+        Assert.True(dim.color.a >= 0.5f);
+        Assert.Contains(screen.GetComponentsInChildren<Text>(), t => t.text == "PAUSED");
+
+        // The restart button stays clear of the hero, from its feet to above its head.
+        Camera cam = h.Hub().cameraController!.cam!;
+        Transform hero = h.Hub().characterManager!.currentGroundDefender!.transform;
+        Rect restart = ((RectTransform)screen.GetComponentInChildren<Button>()!.transform).GetScreenRect();
+        for (float y = 0f; y <= 2.4f; y += 0.2f)
+        {
+            Vector3 p = cam.WorldToScreenPoint(hero.position + new Vector3(0f, y, 0f));
+            Assert.False(restart.Contains(new Vector2(p.X, p.Y)), $"RESTART covers the hero at height {y}");
+        }
+        // The pause button, now a play button, stays above the dimming and resumes.
+        var hits = new List<RaycastResult>();
+        EventSystem.current!.RaycastAll(pause, hits);
+        Assert.Same(ui.pauseButton!.gameObject, hits[0].gameObject!.GetComponentInParent<Button>()!.gameObject);
+        input.Tap(pause);
+        h.Step(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(screen.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheMoveHintGoesOnceThePlayerHasMovedAndStaysGone()
+    {
+        using var h = GameSession.Boot();
+        var input = ScriptedInput.Install(h.loop);
+        var press = new Vector2(h.loop.screen.width * 0.5f, h.loop.screen.height * 0.35f);
+        input.Tap(press);
+        h.RunFor(1f);
+        GameObject hint = Ui(h).fingerTexTutorial!;
+        // The practice targets beside the start call for it.
+        Assert.True(hint.activeInHierarchy);
+        input.Press(press).MoveTo(press + new Vector2(40f, 0f)).Wait(0.5f).MoveTo(press + new Vector2(-40f, 0f)).Wait(0.5f).Release();
+        h.RunFor(1.5f);
+        Assert.False(hint.activeInHierarchy);
+        h.RunFor(3f);
+        Assert.False(hint.activeInHierarchy);
     }
 
     [Fact]

@@ -9,13 +9,13 @@ namespace Inkwander.Game.Content;
 /// </summary>
 public static class UpgradeAssets
 {
-    public static readonly UpgradeSO HeroHealth = Make("HeroHealth", "HEALTH", SpriteShape.Circle, 10);
-    public static readonly UpgradeSO HeroPower = Make("HeroPower", "POWER", SpriteShape.Triangle, 10);
-    public static readonly UpgradeSO HeroSpeed = Make("HeroSpeed", "SPEED", SpriteShape.RoundedRectangle, 10);
+    public static readonly UpgradeSO HeroHealth = Make("HeroHealth", "HEALTH", BaseIcons.Health, 10);
+    public static readonly UpgradeSO HeroPower = Make("HeroPower", "POWER", BaseIcons.Power, 10);
+    public static readonly UpgradeSO HeroSpeed = Make("HeroSpeed", "SPEED", BaseIcons.Speed, 10);
     /// <summary>A production building grows and sends one more worker.</summary>
-    public static readonly UpgradeSO ProducerTier = Make("ProducerTier", "MORE WORKERS", SpriteShape.Ring, 8);
-    public static readonly UpgradeSO Grow = Make("Grow", "GROW", SpriteShape.Circle, 0);
-    public static readonly UpgradeSO ExtraWorker = Make("ExtraWorker", "WORKER", SpriteShape.Circle, 0);
+    public static readonly UpgradeSO ProducerTier = Make("ProducerTier", "MORE WORKERS", BaseIcons.MoreWorkers, 8);
+    public static readonly UpgradeSO Grow = Make("Grow", "GROW", BaseIcons.MoreWorkers, 0);
+    public static readonly UpgradeSO ExtraWorker = Make("ExtraWorker", "WORKER", BaseIcons.MoreWorkers, 0);
 
     static readonly Lazy<UpgradesListSO> heroUpgrades = new(() => new UpgradesListSO
     {
@@ -26,11 +26,11 @@ public static class UpgradeAssets
     /// <summary>The hero's upgrades, sold at the city hall.</summary>
     public static UpgradesListSO HeroUpgrades => heroUpgrades.Value;
 
-    static UpgradeSO Make(string name, string description, SpriteShape shape, int cost) => new()
+    static UpgradeSO Make(string name, string description, Sprite icon, int cost) => new()
     {
         name = "Upgrade_" + name,
         description = description,
-        iconSprite = new Sprite("UpgradeIcon_" + name, shape, 0.3f) { pivot = new Vector2(0.5f, 0.5f) },
+        iconSprite = icon,
         cost = cost,
         resourceCost = ResourceKinds.Gold,
     };

@@ -17,7 +17,12 @@ public static class Level04Township
         var (root, view) = LevelBuilder.Root<LevelView>(Name);
         view.levelRewardMultiplier = 3;
         LevelBuilder.Ground(root);
-        LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
+        CityHallController hall = LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
+        BuildAreaBuilder.HallArea(root, hall, new Vector3(0, 0, -6.2f));
+        // The cannon first: it is the cheapest, and close to where the hero starts.
+        BuildAreaBuilder.Area(root, "Cannon", new Vector3(-3f, 0, -1.6f), BuildingAssets.Cannon);
+        BuildAreaBuilder.Area(root, "WoodMill", new Vector3(3f, 0, -1.6f), BuildingAssets.WoodMill);
+        BuildAreaBuilder.Area(root, "Accelerator", new Vector3(3.7f, 0, -5.4f), BuildingAssets.Accelerator);
         view.initialResources.Add(new ResourceHelper { resource = ResourceKinds.Ink, initialPrice = 3 });
 
         // Blocks close to the start, so the first building is paid within a minute.
@@ -28,7 +33,7 @@ public static class Level04Township
         BaseBuilder.UpgradePickup(root, new Vector3(-4.5f, 0, 14f), UpgradeAssets.HeroPower);
         BaseBuilder.UpgradePickup(root, new Vector3(4.5f, 0, 14f), UpgradeAssets.HeroSpeed);
 
-        LevelWaves.Approach(root);
+        LevelWaves.Approach(root, rearEnd: -30f);
         // More enemies than the levels before, in three waves: the buildings share the fight.
         Wave(view, 45, WaveTypes.Easy);
         Wave(view, 30, WaveTypes.Normal);
@@ -39,6 +44,9 @@ public static class Level04Township
         LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Grunt, 2));
+        // A raid behind the hall: a player who only stands at the front loses it.
+        LevelWaves.SpawnPoint(root, 1, new Vector3(2, 0, -21), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 2), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
         return root;
     }
 

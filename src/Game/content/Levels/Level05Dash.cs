@@ -28,7 +28,7 @@ public static class Level05Dash
         HazardProps.FinishLine(root, FinishZ);
 
         HazardProps.Powerup(root, PowerupType.MOVE_AND_SHOOT, new Vector3(0f, 0f, 2.5f));
-        HazardProps.Powerup(root, PowerupType.TRIPLE_SHOT, new Vector3(-3f, 0f, 8f));
+        HazardProps.Powerup(root, PowerupType.TRIPLE_SHOT, new Vector3(0.4f, 0f, 5f));
         HazardProps.Powerup(root, PowerupType.SIZE, new Vector3(3f, 0f, 18f));
         HazardProps.Powerup(root, PowerupType.MAGNET, new Vector3(-1.5f, 0f, 27f));
         HazardProps.CoinField(root, view, 0, new Vector3(2.5f, 0f, 9f), 12, 2f);

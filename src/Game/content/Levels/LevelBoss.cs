@@ -3,7 +3,7 @@ using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;
 
-/// <summary>A boss level: two waves, then a giant brute at the head of a third. Its fall opens the boss loot.</summary>
+/// <summary>A boss level: two waves, then a giant brute (<see cref="BossFall"/>) at the head of a third. Its fall opens the boss loot.</summary>
 public static class LevelBoss
 {
     public const string Name = "Level_Boss_Giant";
@@ -27,7 +27,7 @@ public static class LevelBoss
         LevelWaves.SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Boxer, 2), (EnemyTemplates.Gunner, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Grunt, 3));
         // The boss walks in at the head of the last wave, its guard fanned out behind.
-        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, 47), (RewardTemplates.Boss, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Boxer, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Boxer, 2)).gameObject.AddComponent<BossFall>();
         LevelWaves.SpawnPoint(root, 2, new Vector3(-4, 0, 49), (EnemyTemplates.Gunner, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(4, 0, 49), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Brute, 2));
         return root;

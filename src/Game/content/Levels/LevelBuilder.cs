@@ -26,6 +26,7 @@ internal static class LevelBuilder
         GameObject go = Child(level, "CityHall", localPosition);
         CityHallController hall = go.AddComponent<CityHallController>();
         hall.damageableData.currentHealth = health;
+        hall.damageableData.category = CombatCategories.Buildings;
         Transform t = go.transform;
         Palette.Shape(PrimitiveType.Cube, "Walls", Palette.HallWall, t, new Vector3(0, 1.1f, 0), new Vector3(4.4f, 2.2f, 2.6f));
         Palette.Shape(PrimitiveType.Cube, "Roof", Palette.HallRoof, t, new Vector3(0, 2.45f, -0.1f), new Vector3(5.2f, 0.6f, 3.2f));

@@ -13,6 +13,7 @@ public static class LevelCatalog
         (Level04Township.Name, Level04Township.Build),
         (Level04Foundry.Name, Level04Foundry.Build),
         (Level05Dash.Name, Level05Dash.Build),
+        (Level07Garrison.Name, Level07Garrison.Build),
         (LevelBoss.Name, LevelBoss.Build),
     ];
 

@@ -24,10 +24,13 @@ internal static class LevelWaves
         SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
     }
 
-    /// <summary>Three waves from both corners of the far end; hoppers join in the second.</summary>
+    /// <summary>
+    /// Three waves from both corners of the far end, hoppers joining in the second; the third also comes up
+    /// behind the city hall, where a player who stays at the start cannot shoot it.
+    /// </summary>
     public static void Level02(GameObject root, LevelView view)
     {
-        Approach(root);
+        Approach(root, rearEnd: -30f);
         Wave(view, 12, WaveTypes.Easy);
         Wave(view, 20, WaveTypes.Normal);
         Wave(view, 22, WaveTypes.Normal);
@@ -35,10 +38,13 @@ internal static class LevelWaves
         SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
         SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
         SpawnPoint(root, 2, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Brute, 1));
     }
 
-    /// <summary>Four waves; the third also comes up behind the city hall, and a brute leads the last one.</summary>
+    /// <summary>
+    /// Four waves; the third and the last also come up behind the city hall, a brute at their head, and a brute
+    /// leads the last one at the far end.
+    /// </summary>
     public static void Level03(GameObject root, LevelView view)
     {
         Approach(root, rearEnd: -30f);
@@ -49,11 +55,11 @@ internal static class LevelWaves
         SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
         SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
         SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
-        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 3));
         SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
         SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
         SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Hopper, 2));
-        SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 3, new Vector3(2, 0, -22), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
     }
 
     /// <summary>

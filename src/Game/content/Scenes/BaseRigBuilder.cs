@@ -21,6 +21,13 @@ internal static class BaseRigBuilder
                 resources.resourcesDisplays.Add(Counter(hub.uIManager.transform, CountedKinds[i], new Vector2(-40, -370 - i * 92)));
         }
         BuildUpgrades(hub);
+
+        // Build counters grow as the hero comes near them.
+        DistanceHideableManager hiding = GameSceneBuilder.Child<DistanceHideableManager>(hub.gameObject, "DistanceHideableManager");
+        hiding.transformToFollow = hub.characterManager?.currentGroundDefender?.transform;
+        hiding.radius = 3f;
+        hiding.maxScale = 2.2f;
+        hiding.minScale = 1f;
     }
 
     static ResourcesDisplay Counter(Transform hud, ResourceType kind, Vector2 position)
@@ -58,6 +65,7 @@ internal static class BaseRigBuilder
         Effector<PowerUpgrade>(UpgradeAssets.HeroPower);
         Effector<SpeedUpgrade>(UpgradeAssets.HeroSpeed).characterManager = hub.characterManager;
         Effector<GrowUpgrade>(UpgradeAssets.Grow).sizeIncrease = 1.15f;
+        Effector<ExtraWorkerUpgrade>(UpgradeAssets.ExtraWorker);
         Effector<TierUpgrade>(UpgradeAssets.ProducerTier).tierUpgrades.AddRange([UpgradeAssets.Grow, UpgradeAssets.ExtraWorker]);
     }
 }

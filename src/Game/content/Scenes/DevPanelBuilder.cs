@@ -42,6 +42,9 @@ internal static class DevPanelBuilder
         dev.colorsToggle = Toggle(c, "ColorsToggle", "BLOCK COLOURS", y);
         dev.colorsToggle.onValueChanged.AddBoundListener(dev, (d, on) => d.SetColorPalette(on));
         y -= RowHeight;
+        dev.keepRigColorToggle = Toggle(c, "KeepRigColorToggle", "KEEP RIG COLOUR", y);
+        dev.keepRigColorToggle.onValueChanged.AddBoundListener(dev, (d, on) => d.SetKeepRigColor(on));
+        y -= RowHeight;
 
         // The hold-time field: a read-out with a step down and a step up.
         Label(c, "HoldTimeLabel", "JOYSTICK HOLD", 40, y, x: -220, width: 440);
@@ -55,6 +58,8 @@ internal static class DevPanelBuilder
         y -= RowHeight * 1.2f;
 
         Row(c, dev, "LevelButton", y, ("< PREV", d => d.N_PrevLevel()), ("RESTART", d => d.N_RestartLevel()), ("NEXT >", d => d.N_NextLevel()));
+        y -= RowHeight * 1.1f;
+        Row(c, dev, "UnlockAllButton", y, ("+1000 OF EVERY RESOURCE", d => d.OnUnlockAll()));
         y -= RowHeight * 1.3f;
 
         ShareButtonController? share = hud.GetComponentInChildren<ShareButtonController>(true);

@@ -5,7 +5,7 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Content.Scenes;
 
 /// <summary>
-/// The wave director's wiring and the wave HUD: the countdown panel at the top of the screen and the enemy
+/// The wave director's wiring and the wave HUD: the countdown panel at the top left of the screen and the enemy
 /// radar's arrows at the screen edge. The radar has a canvas of its own whose units are screen pixels, so its
 /// markers can be placed at viewport points times the screen size.
 /// </summary>
@@ -13,6 +13,8 @@ internal static class EnemyRigBuilder
 {
     public const int HudSortingOrder = 5;
     public const int RadarSortingOrder = 4;
+    /// <summary>Highest viewport point of a radar arrow: the top HUD (coins, pause, caption, level bar) lies above it.</summary>
+    public const float RadarTopLimit = 0.8f;
 
     static readonly Color PanelColor = Palette.UiDark.WithAlpha(0.82f);
     static readonly Color FillBackColor = new(1f, 1f, 1f, 0.18f);
@@ -47,26 +49,27 @@ internal static class EnemyRigBuilder
     {
         Canvas canvas = UIFactory.CreateCanvas("EnemyWaveCanvas", new Vector2(1080, 1920), 0.5f, HudSortingOrder);
         RectTransform holder = UIFactory.CreateRect("EnemyWaveGUI", canvas.transform);
-        // Below the level bar and the power-up row of the main HUD.
-        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -560), new Vector2(560, 170), new Vector2(0.5f, 0.5f));
+        // At the left edge under the coin counter and the power-up row: the road up the middle, where the
+        // enemies come from, stays clear.
+        holder.Place(new Vector2(0f, 1f), new Vector2(24 + 210, -520), new Vector2(420, 160), new Vector2(0.5f, 0.5f));
         EnemyWaveGUIController controller = holder.gameObject.AddComponent<EnemyWaveGUIController>();
 
         Image back = UIFactory.CreateImage(holder, "WaveIncomingPanel", PanelColor, UiSprites.Rounded);
         back.rectTransform.Stretch();
         back.raycastTarget = false;
 
-        Text label = UIFactory.CreateText(back.transform, "WaveLabel", "WAVE", 52, TextAnchor.MiddleLeft, Color.white);
+        Text label = UIFactory.CreateText(back.transform, "WaveLabel", "WAVE", 46, TextAnchor.MiddleLeft, Color.white);
         label.bold = true;
-        label.rectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(360, 70), new Vector2(0f, 1f));
+        label.rectTransform.Place(new Vector2(0f, 1f), new Vector2(28, -16), new Vector2(370, 64), new Vector2(0f, 1f));
         label.raycastTarget = false;
 
-        Text counter = UIFactory.CreateText(back.transform, "Counter", "0s", 58, TextAnchor.MiddleRight, Color.white);
+        Text counter = UIFactory.CreateText(back.transform, "Counter", "0s", 50, TextAnchor.MiddleRight, Color.white);
         counter.bold = true;
-        counter.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-34, -22), new Vector2(170, 70), new Vector2(1f, 1f));
+        counter.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-24, 14), new Vector2(110, 64), new Vector2(1f, 0f));
         counter.raycastTarget = false;
 
         Image fillBack = UIFactory.CreateImage(back.transform, "FillBack", FillBackColor, UiSprites.Pill);
-        fillBack.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(492, 30), new Vector2(0.5f, 0f));
+        fillBack.rectTransform.Place(new Vector2(0f, 0f), new Vector2(28, 30), new Vector2(250, 30), new Vector2(0f, 0f));
         fillBack.raycastTarget = false;
         Image fill = UIFactory.CreateImage(fillBack.transform, "Fill", FillColor, UiSprites.Pill);
         fill.rectTransform.Stretch();
@@ -91,6 +94,8 @@ internal static class EnemyRigBuilder
         EnemyRadarController radar = area.gameObject.AddComponent<EnemyRadarController>();
         radar.eManager = hub.enemyManager;
         radar.enemyMarkerPrefab = MarkerTemplate.Value;
+        // Arrows stop below the coin counter and the pause button instead of hiding under them.
+        radar.maxViewportY = RadarTopLimit;
     }
 
     /// <summary>The radar arrow: a triangle pointing up, anchored at the canvas's bottom-left corner.</summary>

@@ -43,6 +43,17 @@ internal static class HeroRigBuilder
         manager.slamEffect = EffectTemplates.LandingSlam;
 
         BuildJoystick(hub, manager);
+
+        // Lies flat on the ground under the hero's target.
+        var marker = new GameObject("TargetMarker");
+        marker.transform.rotation = Quat.Euler(90f, 0f, 0f);
+        SpriteRenderer ring = marker.AddComponent<SpriteRenderer>();
+        ring.sprite = UiSprites.Ring;
+        ring.castShadows = false;
+        ring.enabled = false;
+        TargetMarker markerLogic = marker.AddComponent<TargetMarker>();
+        markerLogic.hero = hero;
+        markerLogic.ring = ring;
     }
 
     static void BuildJoystick(GameManager hub, CharacterManager manager)

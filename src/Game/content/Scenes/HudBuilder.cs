@@ -25,6 +25,9 @@ internal static class HudBuilder
 
         CoinCounter(root, hub);
 
+        // The pause screen (dimmed, "PAUSED", restart above the hero) under the pause button, which resumes.
+        ui.hudRestartButton = PauseScreen(root, ui);
+
         // Pause, with the restart that shows while paused.
         Button pause = UIFactory.CreateButton(root, "PauseButton", null, Color.white, UiSprites.PauseBadge);
         pause.rectTransform().Place(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(130, 130));
@@ -45,6 +48,8 @@ internal static class HudBuilder
         finger.gameObject.AddComponent<FingerWiggle>();
         finger.gameObject.SetActive(false);
         ui.fingerAnimation = finger.gameObject;
+        // The hint goes once the player has dragged the hero about.
+        ui.fingerTexTutorial.AddComponent<MovementHintDismissal>();
         ui.movementTutorial = Label(root, "MovementTutorial", "PRESS AND DRAG ANYWHERE", 52, new Vector2(0.5f, 0f), new Vector2(0, 600), new Vector2(1000, 90)).Localized("hud_press_and_drag").gameObject;
         ui.movementTutorial.SetActive(false);
 
@@ -61,20 +66,28 @@ internal static class HudBuilder
         BuildWinPanel(root, ui);
         BuildLosePanel(root, ui);
 
-        Button restart = UIFactory.CreateButton(root, "HudRestartButton", "RESTART", Palette.UiGreen, UiSprites.Pill);
-        restart.rectTransform().Place(Centre, new Vector2(0, -120), new Vector2(460, 140));
-        StyleLabel(restart);
-        restart.Localized("hud_restart");
-        restart.onClick.AddBoundListener(ui, u => u.OnRestartGame());
-        restart.gameObject.SetActive(false);
-        ui.hudRestartButton = restart.gameObject;
-
         ui.coinPrefab = Templates.Get(UiTemplates.ClaimCoin);
 
         ui.loadingScreen = FullScreen(root, "LoadingScreen", Palette.UiDark);
     }
 
     static RectTransform rectTransform(this Component c) => (RectTransform)c.transform;
+
+    /// <summary>What shows while the game is paused: the whole screen dimmed, "PAUSED", and the restart button.</summary>
+    static GameObject PauseScreen(Transform root, UIManager ui)
+    {
+        Image dim = FullScreen(root, "PauseScreen", new Color(0.05f, 0.07f, 0.12f, 0.6f));
+        Label(dim.transform, "PausedTitle", "PAUSED", 120, Centre, new Vector2(0, 420), new Vector2(900, 160));
+        Label(dim.transform, "PausedHint", "PRESS PLAY TO GO ON", 48, Centre, new Vector2(0, 300), new Vector2(900, 80));
+        // Above the middle of the screen: the hero stands below it.
+        Button restart = UIFactory.CreateButton(dim.transform, "HudRestartButton", "RESTART", Palette.UiGreen, UiSprites.Pill);
+        restart.rectTransform().Place(Centre, new Vector2(0, 120), new Vector2(460, 140));
+        StyleLabel(restart);
+        restart.Localized("hud_restart");
+        restart.onClick.AddBoundListener(ui, u => u.OnRestartGame());
+        dim.gameObject.SetActive(false);
+        return dim.gameObject;
+    }
 
     static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 position, Vector2 box)
     {

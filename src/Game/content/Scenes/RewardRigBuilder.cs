@@ -21,7 +21,8 @@ internal static class RewardRigBuilder
         if (hub.uIManager != null) hub.keyPanelController = KeyRow(hub.uIManager.transform);
         List<WeaponButton> weapons = shop?.weaponStrip?.GetComponentsInChildren<WeaponButton>(true) ?? new List<WeaponButton>();
         List<ColorButton> colours = shop?.colorList?.GetComponentsInChildren<ColorButton>(true) ?? new List<ColorButton>();
-        foreach (ColorButton c in colours) c.paint3DPrefab ??= RewardTemplates.PaintSample(c.paintColor);
+        foreach (ColorButton c in colours)
+            if (c.paint3DPrefab == null && Templates.TryGet(RewardTemplates.PaintSamplePrefix + c.itemName, out GameObject? sample)) c.paint3DPrefab = sample;
 
         Canvas canvas = UIFactory.CreateCanvas("RewardsCanvas", new Vector2(1080, 1920), 0.5f, sortingOrder: 30);
         hub.chestSystem = ChestRoom(canvas.transform, weapons, colours);

@@ -1,8 +1,13 @@
+using System.Collections;
 using Inkwander.Game.Rewards;
 
 namespace Inkwander.Game.Content.Scenes;
 
-/// <summary>Scene glue: when the win panel opens, the decline button is switched on and shown.</summary>
+/// <summary>
+/// The scene's binding of the win panel's decline button: each time the panel opens, the button is switched on
+/// and shown. The button switches itself off when it first starts (the frame after the panel opens), so the
+/// showing waits until that has happened; otherwise the button would go dark again right after being shown.
+/// </summary>
 public sealed class WinPanelOpener : Behaviour
 {
     public NoThanksController? noThanks;
@@ -10,7 +15,15 @@ public sealed class WinPanelOpener : Behaviour
     protected override void OnEnable()
     {
         if (noThanks == null) return;
-        noThanks.gameObject.SetActive(true);
-        noThanks.ShowButton();
+        StartRoutine(ShowDecline(noThanks));
+    }
+
+    IEnumerator ShowDecline(NoThanksController decline)
+    {
+        // Its Start runs at the beginning of the next frame; routines resume after it.
+        yield return null;
+        if (!decline.IsAlive()) yield break;
+        decline.gameObject.SetActive(true);
+        decline.ShowButton();
     }
 }

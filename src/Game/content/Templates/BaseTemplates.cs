@@ -1,4 +1,5 @@
 using Inkwander.Engine.Physics;
+using Inkwander.Engine.UI;
 using Inkwander.Game.Base;
 
 namespace Inkwander.Game.Content;
@@ -12,10 +13,44 @@ public static class BaseTemplates
     /// <summary>Size of one block, on the ground and on the hero's back.</summary>
     public const float BlockSize = 0.42f;
 
+    public const string BuildButton = "UI/BuildButton";
+    public const string TierStar = "UI/TierStar";
+
     internal static void Register()
     {
         foreach (ResourceType kind in Enum.GetValues<ResourceType>())
             Templates.Register(Stack(kind), () => BuildStack(kind));
+        Templates.Register(BuildButton, BuildBuildButton);
+        Templates.Register(TierStar, () =>
+        {
+            Image star = new GameObject(TierStar).AddComponent<RectTransform>().gameObject.AddComponent<Image>();
+            star.sprite = BaseIcons.Star;
+            star.raycastTarget = false;
+            ((RectTransform)star.transform).sizeDelta = new Vector2(56, 56);
+            return star.gameObject;
+        });
+    }
+
+    /// <summary>A panel button: the picture of what is offered over its price and paying kind.</summary>
+    static GameObject BuildBuildButton()
+    {
+        var go = new GameObject(BuildButton);
+        RectTransform rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(100, 116);
+        Image back = go.AddComponent<Image>();
+        back.sprite = UiSprites.Rounded;
+        back.color = Color.white.WithAlpha(0.92f);
+        Button button = go.AddComponent<Button>();
+        BuildDisplayButton b = go.AddComponent<BuildDisplayButton>();
+        b.button = button;
+        b.buttonImage = UIFactory.CreateImage(go.transform, "Picture", Color.white);
+        ((RectTransform)b.buttonImage.transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
+        b.prizeIcon = UIFactory.CreateImage(go.transform, "PriceIcon", Color.white);
+        ((RectTransform)b.prizeIcon.transform).Place(new Vector2(0f, 0f), new Vector2(6f, 6f), new Vector2(36f, 36f), new Vector2(0f, 0f));
+        b.prizeText = UIFactory.CreateText(go.transform, "Price", "0", 34, TextAnchor.MiddleCenter, Palette.UiDark);
+        b.prizeText.bold = true;
+        ((RectTransform)b.prizeText.transform).Place(new Vector2(1f, 0f), new Vector2(-6f, 4f), new Vector2(56f, 40f), new Vector2(1f, 0f));
+        return go;
     }
 
     public static StackController StackTemplate(ResourceType kind) => Templates.Get<StackController>(Stack(kind));

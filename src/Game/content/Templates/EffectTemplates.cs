@@ -96,6 +96,8 @@ public static class EffectTemplates
                 foreach (EnemyGroup group in point.enemyGroups)
                     Add(group.enemyType?.deathEffect);
             foreach (BattleShipBehavioour ship in level.GetComponentsInChildren<BattleShipBehavioour>(true)) Add(ship.onDeathEffect);
+            if (level.GetComponentsInChildren<Inkwander.Game.Minions.MinionController>(true).Count > 0)
+                foreach (VisualEffectAssetSO death in MinionTemplates.PooledEffects()) Add(death);
         }
         return list;
     }

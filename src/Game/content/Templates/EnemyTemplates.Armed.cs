@@ -21,7 +21,7 @@ public static partial class EnemyTemplates
 
     static GameObject BuildGunner()
     {
-        StickmanEnemy e = Base(Gunner, new StickmanColors(Color.Rgb(0, 150, 136), Color.Rgb(255, 204, 170), Color.Rgb(0, 105, 92)), 1f);
+        StickmanEnemy e = Base(Gunner, new StickmanColors(Color.Rgb(0, 150, 136), Color.Rgb(255, 204, 170), Color.Rgb(0, 105, 92)), 1f, CombatCategories.MeleeEnemies);
         e.combatDamageable.currentHealth = 50;
         e.combatAttacker.attackPower = 2;
         e.combatAttacker.attackPeriod = 1.5f;
@@ -45,13 +45,14 @@ public static partial class EnemyTemplates
 
     static GameObject BuildBoxer()
     {
-        StickmanEnemy e = Base(Boxer, new StickmanColors(Color.Rgb(255, 143, 0), Color.Rgb(255, 214, 180), Color.Rgb(230, 81, 0)), 1.05f);
+        StickmanEnemy e = Base(Boxer, new StickmanColors(Color.Rgb(255, 143, 0), Color.Rgb(255, 214, 180), Color.Rgb(230, 81, 0)), 1.05f, CombatCategories.MeleeEnemies);
         e.combatDamageable.currentHealth = 80;
         e.combatAttacker.attackPower = 3;
         e.combatAttacker.attackPeriod = 1.6f;
         e.combatAttacker.attackRange = 1.4f;
         e.doMeleeHitAnimation = true;
-        Walker(e, speed: 3.4f, stoppingDistance: 0.2f);
+        // Slower than the hero it throws back: the hero gets its second of freedom before the next punch.
+        Walker(e, speed: 2.4f, stoppingDistance: 0.2f);
 
         // A big red glove held out in front: it reaches the hero before the boxer's body does.
         GameObject glove = LevelChild(e.gameObject, "BoxingGlove", new Vector3(0.12f, 1.0f, 0.5f));

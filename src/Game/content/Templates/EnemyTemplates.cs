@@ -3,6 +3,7 @@ using Inkwander.Engine.Navigation;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Tweening;
+using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
@@ -19,6 +20,9 @@ public static partial class EnemyTemplates
     public const string Brute = "Enemy_Brute";
     /// <summary>A stickman's drawn half-width (its head), which its body and its steering keep to.</summary>
     public const float BodyRadius = 0.22f;
+    public static readonly Color BarColor = Color.Rgb(255, 82, 82);
+    public static readonly Color BarLowColor = Color.Rgb(150, 24, 24);
+    const float BarWidth = 0.9f;
 
     internal static void Register()
     {
@@ -47,7 +51,7 @@ public static partial class EnemyTemplates
 
     static GameObject BuildGrunt()
     {
-        StickmanEnemy e = Base(Grunt, StickmanColors.Enemy, 1f);
+        StickmanEnemy e = Base(Grunt, StickmanColors.Enemy, 1f, CombatCategories.MeleeEnemies);
         e.combatDamageable.currentHealth = 60;
         e.combatAttacker.attackPower = 3;
         e.combatAttacker.attackPeriod = 1.5f;
@@ -59,7 +63,7 @@ public static partial class EnemyTemplates
 
     static GameObject BuildHopper()
     {
-        StickmanEnemy e = Base(Hopper, new StickmanColors(Color.Rgb(150, 78, 220), Color.Rgb(255, 196, 150), Color.Rgb(118, 52, 190)), 0.85f);
+        StickmanEnemy e = Base(Hopper, new StickmanColors(Color.Rgb(150, 78, 220), Color.Rgb(255, 196, 150), Color.Rgb(118, 52, 190)), 0.85f, CombatCategories.MeleeEnemies);
         e.combatDamageable.currentHealth = 34;
         e.combatAttacker.attackPower = 4;
         e.combatAttacker.attackPeriod = 1.15f;
@@ -73,7 +77,7 @@ public static partial class EnemyTemplates
 
     static GameObject BuildBrute()
     {
-        StickmanEnemy e = Base(Brute, new StickmanColors(Color.Rgb(70, 78, 96), Color.Rgb(236, 176, 130), Color.Rgb(46, 52, 66)), 1.6f);
+        StickmanEnemy e = Base(Brute, new StickmanColors(Color.Rgb(70, 78, 96), Color.Rgb(236, 176, 130), Color.Rgb(46, 52, 66)), 1.6f, CombatCategories.BigEnemies);
         e.combatDamageable.currentHealth = 272;
         e.combatDamageable.extraDetectionRange = 0.4f;
         e.combatAttacker.attackPower = 12;
@@ -88,7 +92,7 @@ public static partial class EnemyTemplates
     /// The shared body of every kind: a stickman rig playing the enemy controller, a capsule on a body that
     /// stays upright at ground height (collisions push it sideways only), and an entrance bounce.
     /// </summary>
-    static StickmanEnemy Base(string name, StickmanColors colors, float size)
+    static StickmanEnemy Base(string name, StickmanColors colors, float size, CategorySO category)
     {
         var go = new GameObject(name);
         go.layer = LayerMask.NameToLayer(GameLayers.Enemy);
@@ -96,6 +100,8 @@ public static partial class EnemyTemplates
         StickmanEnemy e = go.AddComponent<StickmanEnemy>();
         e.combatDamageable.team = 1;
         e.combatAttacker.team = 1;
+        e.combatDamageable.category = category;
+        e.combatAttacker.category = category;
         e.deathEffect = DeathEffect(name, colors.body, size);
 
         Rigidbody body = go.AddComponent<Rigidbody>();
@@ -114,6 +120,13 @@ public static partial class EnemyTemplates
         avatar.stickmanEnemy = e;
         avatar.currentAnimator = rig.GetComponent<Animator>();
         e.OnStickmanAttack.AddBoundListener(avatar, a => a.SetCharacterAttacking());
+
+        // A small red bar over the head, unlike the hero's green one, shown while the enemy is being hit.
+        ImprovedHealthBarController bar = HealthBarTemplates.AddImprovedHealthBar(go, new Vector3(0f, 2.05f * size, 0f), BarWidth);
+        bar.originalColor = BarColor;
+        bar.targetColor = BarLowColor;
+        if (bar.healtFillBar != null) bar.healtFillBar.color = BarColor;
+        go.AddComponent<HealthBarBinding>().bar = bar;
 
         TweenAnimation bounce = go.AddComponent<TweenAnimation>();
         bounce.kind = TweenAnimationKind.PunchScale;

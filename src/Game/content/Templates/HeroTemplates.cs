@@ -25,6 +25,8 @@ public static class HeroTemplates
     static readonly Color Ink = Color.Rgb(34, 40, 66);
     static readonly Color Steel = Color.Rgb(196, 206, 224);
     static readonly Color Flame = Color.Rgb(255, 150, 40);
+    static readonly Color ShotInk = Color.Rgb(0, 145, 255);
+    static readonly Color ShotCore = Color.Rgb(200, 240, 255);
 
     internal static void Register()
     {
@@ -66,6 +68,10 @@ public static class HeroTemplates
         hero.combatData.attackPower = 75;
         hero.combatData.specialAttackPower = 50;
         hero.combatData.team = 0;
+        hero.combatData.category = CombatCategories.HeroShots;
+        hero.damageableData.category = CombatCategories.HeroShots;
+        // Quick enough that a shot lands before the enemy it was fired at closes in.
+        hero.shootForce = 14f;
         hero.currentProjectile = Templates.Get(InkPiece);
         hero.hasWeapon = false;
 
@@ -122,14 +128,29 @@ public static class HeroTemplates
         return root;
     }
 
-    /// <summary>What a hero without a drawn weapon throws: a blob of ink (scaled down when thrown).</summary>
+    /// <summary>
+    /// What a hero without a drawn weapon throws: a blob of ink with a bright core, a soft glow and a short trail,
+    /// sized so that thrown at a tenth of its size it still reads from the playground camera.
+    /// </summary>
     static GameObject BuildInkPiece()
     {
-        GameObject piece = Shape(PrimitiveType.Sphere, InkPiece, Ink);
-        // A bigger soft halo keeps the small thrown blob readable from the playground camera.
-        GameObject halo = Shape(PrimitiveType.Sphere, "Halo", new Color(0.13f, 0.16f, 0.26f, 0.45f));
-        halo.transform.SetParent(piece.transform, false);
-        halo.transform.localScale = new Vector3(2.2f);
+        GameObject piece = Shape(PrimitiveType.Sphere, InkPiece, ShotInk);
+        GameObject core = Shape(PrimitiveType.Sphere, "Core", ShotCore);
+        core.transform.SetParent(piece.transform, false);
+        core.transform.localScale = new Vector3(2.6f);
+        GameObject glow = Shape(PrimitiveType.Sphere, "Glow", ShotInk.WithAlpha(0.4f), ShaderKind.Transparent);
+        glow.transform.SetParent(piece.transform, false);
+        glow.transform.localScale = new Vector3(4.2f);
+        GameObject trail = Child(piece, "Trail", Vector3.Zero);
+        ParticleSystem ps = trail.AddComponent<ParticleSystem>();
+        ps.main.startLifetime = 0.22f;
+        ps.main.startSpeed = 0f;
+        ps.main.startSize = 0.22f;
+        ps.main.startColor = ShotInk.WithAlpha(0.7f);
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 70f;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = LifetimeCurve.Linear(1f, 0f);
         return piece;
     }
 
@@ -185,13 +206,13 @@ public static class HeroTemplates
     }
 
     /// <summary>A primitive without the collider the physics layer gives primitives; the pieces choose their own.</summary>
-    static GameObject Shape(PrimitiveType type, string name, Color color)
+    static GameObject Shape(PrimitiveType type, string name, Color color, ShaderKind kind = ShaderKind.Lit)
     {
         GameObject go = GameObject.CreatePrimitive(type);
         go.name = name;
         foreach (Collider c in go.GetComponents<Collider>()) EngineObject.DestroyImmediate(c);
         MeshRenderer? r = go.GetComponent<MeshRenderer>();
-        if (r != null) r.sharedMaterial = new Material(name, color);
+        if (r != null) r.sharedMaterial = new Material(name, color, kind);
         return go;
     }
 

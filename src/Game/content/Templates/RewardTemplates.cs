@@ -5,11 +5,12 @@ using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;
 
-/// <summary>The chest room's cell and key icon, the boss, and the 3D colour samples of the chest room's preview.</summary>
+/// <summary>The chest room's cell and key icon, the 3D colour samples of its preview, and the boss's glue.</summary>
 public static class RewardTemplates
 {
     public const string KeyIcon = "UI/KeyIcon";
     public const string ChestCell = "UI/ChestCell";
+    /// <summary>The name the boss takes when its spawn point makes it.</summary>
     public const string Boss = "Enemy_Boss";
     public static readonly Color KeyGold = Color.Rgb(255, 193, 7);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -18,8 +19,15 @@ public static class RewardTemplates
     {
         Templates.Register(KeyIcon, () => KeyImage(null, "KeyIcon", 90f, KeyGold).gameObject);
         Templates.Register(ChestCell, BuildCell);
-        Templates.Register(Boss, BuildBoss);
+        foreach (var item in Scenes.ShopRigBuilder.Colors)
+        {
+            Color color = item.color;
+            Templates.Register(PaintSamplePrefix + item.name, () => BuildPaintSample(color));
+        }
     }
+
+    /// <summary>Template name of a shop colour's 3D sample.</summary>
+    public const string PaintSamplePrefix = "PaintSample/";
 
     /// <summary>A key drawn from three shapes: a ring, a shaft and a tooth.</summary>
     public static Image KeyImage(Transform? parent, string name, float size, Color color)
@@ -107,21 +115,8 @@ public static class RewardTemplates
         return go;
     }
 
-    /// <summary>A giant brute whose fall opens the boss loot.</summary>
-    static GameObject BuildBoss()
-    {
-        StickmanEnemy boss = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(EnemyTemplates.Brute));
-        boss.name = Boss;
-        boss.transform.localScale = new Vector3(2.6f, 2.6f, 2.6f);
-        boss.combatDamageable.currentHealth = 900;
-        boss.combatAttacker.attackPower = 18;
-        boss.combatAttacker.attackRange = 2.6f;
-        boss.gameObject.AddComponent<BossFall>();
-        return boss.gameObject;
-    }
-
     /// <summary>A small figure in one colour, for the chest room's paint camera.</summary>
-    public static GameObject PaintSample(Color color) => Templates.Build(() =>
+    static GameObject BuildPaintSample(Color color)
     {
         var root = new GameObject("PaintSample");
         Palette.Shape(PrimitiveType.Capsule, "Body", color, root.transform, new Vector3(0, 0f, 0), new Vector3(0.7f, 0.6f, 0.7f));
@@ -129,15 +124,32 @@ public static class RewardTemplates
         foreach (var c in root.GetComponentsInChildren<Engine.Physics.Collider>(true)) EngineObject.DestroyImmediate(c);
         root.AddComponent<SimpleRotator>().speed = 60f;
         return root;
-    });
+    }
 }
 
-/// <summary>Scene glue on the boss: its fall sets off the boss loot.</summary>
+/// <summary>
+/// Scene glue on a boss level's spawn point: the first enemy it sends becomes the boss (a giant with more
+/// health and a harder hit), and its fall sets off the boss loot.
+/// </summary>
 public sealed class BossFall : Behaviour
 {
-    protected override void Start()
+    public float scale = 1.6f;
+    public int health = 900;
+    public int attackPower = 18;
+    StickmanEnemy? boss;
+
+    protected override void Update()
     {
-        StickmanEnemy? boss = GetComponent<StickmanEnemy>();
-        boss?.combatDamageable.GetOnDie().AddListener(_ => GameManager.get?.TriggerBossLoot());
+        if (boss != null) return;
+        EnemySpawnPoint? point = GetComponent<EnemySpawnPoint>();
+        StickmanEnemy? first = point?.spawnedEnemyList.FirstOrDefault(e => e.IsAlive());
+        if (first == null) return;
+        boss = first;
+        boss.name = RewardTemplates.Boss;
+        boss.transform.localScale *= scale;
+        boss.combatDamageable.currentHealth = health;
+        boss.combatAttacker.attackPower = attackPower;
+        boss.combatDamageable.GetOnDie().AddListener(_ => GameManager.get?.TriggerBossLoot());
+        enabled = false;
     }
 }
