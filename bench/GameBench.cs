@@ -19,7 +19,7 @@ public static class GameBench
         return h;
     }
 
-    [Bench("level-frame", "stress playground: hero shooting, 150 enemies in three waves, 40 projectiles, particles; 3,000 frames, cold then warm")]
+    [Bench("level-frame", "stress playground: the hero's own shots every other frame, enemies ramped to 150 alive and held there, particles; 3,000 frames, cold then warm")]
     public static IEnumerable<BenchRow> LevelFrame(string[] args)
     {
         // The first pass in a fresh process runs much of its code before the tiered JIT has optimised it (the
@@ -40,6 +40,48 @@ public static class GameBench
             new BenchRow("level frame p95, first pass (JIT cold)", Measure.Percentile(coldMicros, 0.95), "us", "-"),
             new BenchRow("level frame alloc, first pass (JIT cold)", coldBytes, "B/frame", "-"),
         ];
+    }
+
+    [Bench("level-scaling", "the stress playground held at 50, 150, 300 and 600 enemies alive: frame cost and allocation per live enemy")]
+    public static IEnumerable<BenchRow> LevelScaling(string[] args)
+    {
+        var rows = new List<BenchRow>();
+        // A first run in the process pays the JIT; it is not reported.
+        Scale(150, 300);
+        foreach (int n in new[] { 50, 150, 300, 600 })
+        {
+            var (micros, bytes, alive) = Scale(n, 1200);
+            rows.Add(new BenchRow($"{n} enemies: mean", Measure.Mean(micros), "us", "-"));
+            rows.Add(new BenchRow($"{n} enemies: p95", Measure.Percentile(micros, 0.95), "us", n == 600 ? "< 1500" : "-"));
+            rows.Add(new BenchRow($"{n} enemies: allocated", bytes, "B/frame", n == 600 ? "< 2048" : "-"));
+            rows.Add(new BenchRow($"{n} enemies: allocated per live enemy", bytes / Math.Max(1.0, alive), "B/frame", "-"));
+            rows.Add(new BenchRow($"{n} enemies: alive (mean while measured)", alive, "count", "-"));
+        }
+        return rows;
+    }
+
+    /// <summary>Ramps the playground up to <paramref name="peak"/> alive, then measures <paramref name="frames"/> frames.</summary>
+    static (double[] micros, double bytes, double alive) Scale(int peak, int frames)
+    {
+        using GameHarness h = BootGame();
+        h.Step(5);
+        var stress = new StressPlayground(peak);
+        stress.Setup();
+        for (int i = 0; i < 2000 && (i < 700 || stress.alive < peak * 0.95); i++)
+        {
+            stress.BeforeFrame();
+            h.loop.Frame(1f / 60f);
+        }
+        long sum = 0;
+        int seen = 0;
+        var (micros, bytes) = Measure.Frames(frames, () =>
+        {
+            stress.BeforeFrame();
+            h.loop.Frame(1f / 60f);
+            sum += stress.alive;
+            seen++;
+        }, warmup: 60);
+        return (micros, bytes, seen == 0 ? 0 : sum / (double)seen);
     }
 
     static (double[] micros, double bytes, int enemiesAlive) PlayStress()

@@ -8,6 +8,7 @@ public static class BenchScene
 {
     public static int stickmen = 200, particles = 500;
     public static bool hud = true;
+    public static int halos;
 
     public static void Build()
     {
@@ -60,6 +61,17 @@ public static class BenchScene
             ps.colorOverLifetime.color = ColorGradient.FadeOut();
             // Start full: the measured frames see the steady state.
             ps.Play();
+        }
+        for (int i = 0; i < halos; i++)
+        {
+            GameObject piece = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+            piece.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Ink", new Color(0.1f, 0.1f, 0.18f));
+            piece.transform.position = new Vector3(-3f + (i % 5) * 1.5f, 1.5f, -2f + (i / 5) * 1.5f);
+            piece.transform.localScale = new Vector3(0.3f + (i % 3) * 0.15f);
+            GameObject halo = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+            halo.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Halo", new Color(0.13f, 0.16f, 0.26f, 0.45f));
+            halo.transform.SetParent(piece.transform, false);
+            halo.transform.localScale = new Vector3(2.2f);
         }
         if (hud) BenchHud.Build();
     }

@@ -3,13 +3,13 @@ using System.Globalization;
 using Inkwander.Engine.Raylib;
 using Inkwander.RenderBench;
 
-// Render benchmark: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render -- [--frames N]`.
-// Draws the bench scene at 540 x 960 as fast as it can and prints where each frame's time went.
+// Render benchmark: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render -- [--game] [--reference]`.
+// Draws the bench scene (or the game's stress playground) at 540 x 960 as fast as it can and prints where each
+// frame's time went. --reference draws each of our frames again after it with bare Raylib calls (the same
+// meshes, quads, blobs and HUD shapes, no engine between), and prints ours over the reference's frame rate.
 int frames = 600, warmup = 120;
-bool msaa = true;
-bool game = false;
-bool levelChange = false;
-bool gif = false;
+var antiAliasing = AntiAliasing.Auto;
+bool game = false, levelChange = false, reference = false, plainLevel = false, gif = false;
 string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -19,102 +19,182 @@ for (int i = 0; i < args.Length; i++)
         case "--stickmen" when i + 1 < args.Length && int.TryParse(args[i + 1], out int s) && s >= 0: BenchScene.stickmen = s; i++; break;
         case "--particles" when i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p >= 0: BenchScene.particles = p; i++; break;
         case "--no-hud": BenchScene.hud = false; break;
-        case "--no-msaa": msaa = false; break;
+        case "--halos" when i + 1 < args.Length && int.TryParse(args[i + 1], out int hc) && hc >= 0: BenchScene.halos = hc; i++; break;
+        case "--no-msaa": antiAliasing = AntiAliasing.Off; break;
+        case "--msaa": antiAliasing = AntiAliasing.On; break;
         case "--game": game = true; break;
+        case "--level": game = true; plainLevel = true; break;
+        case "--reference": reference = true; break;
         case "--level-change": game = true; levelChange = true; break;
         // The game scene while the GIF recorder records two seconds, encodes, and starts again every 150 frames.
         case "--gif": game = true; gif = true; break;
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--game | --gif | --level-change] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--no-msaa] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: RenderBench [--game | --gif | --level | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
             return 2;
     }
 }
+// The stress playground needs time to reach its peak (150 alive at about frame 1,500 of play).
+if (game && !plainLevel && !levelChange && !args.Contains("--frames")) frames = Inkwander.GameKit.StressPlayground.PeakFrames;
 
-string data = Path.Combine(Path.GetTempPath(), "inkwander-renderbench-" + Environment.ProcessId);
-var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = !game, logToFile = false, seed = 1 };
-// --game: the game's own scene with the stress playground of the headless level-frame benchmark.
-var stress = new Inkwander.GameKit.StressPlayground();
-// --level-change: win, claim, and time the frame that reloads the game scene plus the next level's first frame.
-var changes = new List<double>();
-int loadsBefore = -1, loadFrame = -1;
-double loadMs = 0;
-if (game) Inkwander.Game.Content.GameSetup.Configure(options);
-else options.scenes.Register(0, "Bench", BenchScene.Build);
-using var loop = new GameLoop(options);
-
-var samples = new List<FrameTimings>(frames);
-var wall = new Stopwatch();
-int seen = 0;
-var host = new RaylibHost(loop, new HostSettings
+if (levelChange) return LevelChange();
+Run? ours = RunOurs(reference, screenshot);
+if (ours == null) { Console.Error.WriteLine("The bench did not run."); return 1; }
+PrintTable(ours);
+if (reference)
 {
-    title = "Inkwander render bench",
-    frames = warmup + frames,
-    unthrottled = true,
-    msaa = msaa,
-    vsync = false,
-    screenshotPath = screenshot,
-    startScene = game ? 1 : 0,
-    afterFrame = t =>
+    double refFps = 1000.0 / ours.referenceMs.Average();
+    var chunks = new List<double>();
+    // Ratios over stretches of 100 frames show how much the machine's load moved them.
+    for (int c = 0; c + 100 <= ours.referenceMs.Count; c += 100)
+        chunks.Add(ours.ourMs.Skip(c).Take(100).Average() is double o && o > 0 ? ours.referenceMs.Skip(c).Take(100).Average() / o : 0);
+    chunks.Sort();
+    Console.WriteLine($"reference (bare Raylib, the same frames, drawn alternately): {F(refFps)} fps");
+    Console.WriteLine($"ours / reference: {(ours.fps / refFps).ToString("0.00", CultureInfo.InvariantCulture)} (stretches of 100 frames: {chunks[0].ToString("0.00", CultureInfo.InvariantCulture)}-{chunks[^1].ToString("0.00", CultureInfo.InvariantCulture)})");
+}
+return 0;
+
+static string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+
+Run? RunOurs(bool withReference, string? shot)
+{
+    var recorder = new Recorder();
+    Reference? bare = null;
+    var ourMs = new List<double>();
+    var referenceMs = new List<double>();
+    long lastStart = 0;
+    string data = Path.Combine(Path.GetTempPath(), "inkwander-renderbench-" + Environment.ProcessId);
+    var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = !game && !reference, logToFile = false, seed = 1 };
+    // --game: the game's own scene with the stress playground of the headless level-frame benchmark.
+    var stress = new Inkwander.GameKit.StressPlayground();
+    if (game) Inkwander.Game.Content.GameSetup.Configure(options);
+    else options.scenes.Register(0, "Bench", BenchScene.Build);
+    using var loop = new GameLoop(options);
+    var samples = new List<FrameTimings>(frames);
+    var alive = new List<int>(frames);
+    var shots = new List<int>();
+    var wall = new Stopwatch();
+    int seen = 0;
+    RaylibHost? hostRef = null;
+    var host = new RaylibHost(loop, new HostSettings
     {
-        seen++;
-        if (levelChange) { StepLevelChange(t); return; }
-        if (game && seen == 10) stress.Setup();
-        if (game && seen > 10) stress.BeforeFrame();
-        if (gif && seen > 10 && (seen - 11) % 150 == 0) Inkwander.Game.Shell.GifSharingManager.get?.RecordGIF();
-        if (seen == warmup) wall.Start();
-        else if (seen > warmup) samples.Add(t);
-    },
-});
-int code = host.Run();
-if (levelChange)
+        title = "Inkwander render bench",
+        frames = warmup + frames,
+        unthrottled = true,
+        antiAliasing = antiAliasing,
+        vsync = false,
+        screenshotPath = shot,
+        startScene = game ? 1 : 0,
+        afterFrame = t =>
+        {
+            seen++;
+            // The playground's own work and the recording stay out of the measured time.
+            wall.Stop();
+            // --level: the first level of the rotation as it comes, its own waves against the hero standing still.
+            if (plainLevel && seen == 10) Inkwander.Game.Shell.GameManager.get?.OnGameStart.Invoke();
+            else if (game && !plainLevel && seen == 10) stress.Setup();
+            if (game && !plainLevel && seen > 10) stress.BeforeFrame();
+            if (gif && seen > 10 && (seen - 11) % 150 == 0) Inkwander.Game.Shell.GifSharingManager.get?.RecordGIF();
+            if (seen > warmup)
+            {
+                samples.Add(t);
+                ourMs.Add(Stopwatch.GetElapsedTime(lastStart).TotalMilliseconds);
+                if (game && !plainLevel) { alive.Add(stress.alive); if (seen % 10 == 0) shots.Add(stress.ShotsInFlight()); }
+                if (withReference && hostRef!.lastPlan is FramePlan plan && recorder.Take(loop, plan) is RecordedFrame f)
+                {
+                    bare ??= new Reference();
+                    string? refShot = shot != null && seen == warmup + frames ? Path.ChangeExtension(shot, null) + "-reference.png" : null;
+                    referenceMs.Add(bare.Draw(f, refShot));
+                }
+            }
+            if (seen >= warmup) wall.Start();
+            lastStart = Stopwatch.GetTimestamp();
+        },
+    });
+    hostRef = host;
+    int code = host.Run(beforeClose: () => bare?.Dispose());
+    wall.Stop();
+    try { Directory.Delete(data, true); } catch (IOException) { }
+    if (code != 0 || samples.Count == 0) return null;
+    return new Run(samples, samples.Count / wall.Elapsed.TotalSeconds, host.multisampled, alive, shots, loop.screen.width, loop.screen.height, ourMs, referenceMs);
+}
+
+void PrintTable(Run run)
 {
+    List<FrameTimings> samples = run.samples;
+    double Mean(Func<FrameTimings, double> f) => samples.Average(f);
+    var rows = new List<(string name, double figure, string unit, string aim)>
+    {
+        ("frames per second", run.fps, "fps", ">= 30"),
+        ("frame time (mean)", Mean(t => t.frame), "ms", ""),
+        ("our drawing code (walk, cull, batch)", Mean(t => t.prepare), "ms", "< 2 (with the UI)"),
+        ("Raylib drawing and swap", Mean(t => t.submit), "ms", ""),
+        ("loop update (animation, game)", Mean(t => t.update), "ms", ""),
+        ("draw calls", Mean(t => t.drawCalls), "per frame", ""),
+        ("shader program changes (meshes)", Mean(t => t.programSwitches), "per frame", ""),
+        ("things drawn (meshes, quads, UI triangles)", Mean(t => t.instances), "per frame", ""),
+    };
+    if (gif && Inkwander.Game.Shell.GifSharingManager.get?.recorder is { } gifRecorder)
+        rows.Add(("GIF recorder: one frame's read on the main thread", gifRecorder.meanReadMilliseconds, "ms", $"{gifRecorder.reads} reads"));
+    if (run.alive.Count > 0)
+    {
+        rows.Add(("enemies alive (mean)", run.alive.Average(), "count", ""));
+        rows.Add(("enemies alive (peak)", run.alive.Max(), "count", "150"));
+        if (run.shots.Count > 0) rows.Add(("hero shots in flight (mean)", run.shots.Average(), "count", ""));
+    }
+    string aa = run.multisampled ? "4x MSAA" : "no MSAA";
+    if (plainLevel) Console.WriteLine($"Render bench: the first level as it comes, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
+    else if (game) Console.WriteLine($"Render bench: the game scene's stress playground{(gif ? " while recording GIFs" : "")}, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
+    else Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {run.width} x {run.height}, {aa}, {samples.Count} frames after {warmup} warm-up");
+    int w = rows.Max(r => r.name.Length);
+    Console.WriteLine($"{"name".PadRight(w)} | {"figure",10} | {"unit",-9} | aim");
+    Console.WriteLine(new string('-', w + 40));
+    foreach (var r in rows)
+        Console.WriteLine($"{r.name.PadRight(w)} | {r.figure.ToString("0.00", CultureInfo.InvariantCulture),10} | {r.unit,-9} | {r.aim}");
+}
+
+int LevelChange()
+{
+    // --level-change: win, claim, and time the frame that reloads the game scene plus the next level's first frame.
+    string data = Path.Combine(Path.GetTempPath(), "inkwander-renderbench-" + Environment.ProcessId);
+    var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = false, logToFile = false, seed = 1 };
+    Inkwander.Game.Content.GameSetup.Configure(options);
+    using var loop = new GameLoop(options);
+    var changes = new List<double>();
+    int loadsBefore = -1, loadFrame = -1, seen = 0;
+    double loadMs = 0;
+    var host = new RaylibHost(loop, new HostSettings
+    {
+        title = "Inkwander render bench",
+        frames = warmup + frames,
+        unthrottled = true,
+        antiAliasing = antiAliasing,
+        vsync = false,
+        startScene = 1,
+        afterFrame = t =>
+        {
+            seen++;
+            var hub = Inkwander.Game.Shell.GameManager.get;
+            if (hub == null) return;
+            int loads = loop.scenes.loadCount;
+            if (loadFrame >= 0 && seen == loadFrame + 1) { changes.Add(loadMs + t.frame); loadFrame = -1; return; }
+            if (loadsBefore >= 0 && loads > loadsBefore) { loadMs = t.frame; loadFrame = seen; loadsBefore = -1; return; }
+            if (loadsBefore >= 0 || seen < 30 || seen % 20 != 0) return;
+            if (!hub.gameEnded) { hub.EndGame(true); return; }
+            var ui = hub.uIManager;
+            if (ui?.winResultsPanel != null && ui.winResultsPanel.activeSelf)
+            {
+                loadsBefore = loads;
+                ui.ClaimCoins(ui.rewardMultiplierButton!.GetComponent<Inkwander.Game.Rewards.RewardMultiplierController>()!);
+            }
+        },
+    });
+    host.Run();
     try { Directory.Delete(data, true); } catch (IOException) { }
     if (changes.Count == 0) { Console.Error.WriteLine("No level change was seen."); return 1; }
     Console.WriteLine($"Level change in the window: {changes.Count} reloads; mean {changes.Average().ToString("0.0", CultureInfo.InvariantCulture)} ms, max {changes.Max().ToString("0.0", CultureInfo.InvariantCulture)} ms (reload frame + first frame of the next level)");
     return 0;
 }
-wall.Stop();
-try { Directory.Delete(data, true); } catch (IOException) { }
-if (code != 0 || samples.Count == 0) { Console.Error.WriteLine("The bench did not run."); return 1; }
 
-double Mean(Func<FrameTimings, double> f) => samples.Average(f);
-double fps = samples.Count / wall.Elapsed.TotalSeconds;
-var rows = new (string name, double figure, string unit, string aim)[]
-{
-    ("frames per second", fps, "fps", ">= 30"),
-    ("frame time (mean)", Mean(t => t.frame), "ms", ""),
-    ("our drawing code (walk, cull, batch)", Mean(t => t.prepare), "ms", "< 2 (with the UI)"),
-    ("Raylib drawing and swap", Mean(t => t.submit), "ms", ""),
-    ("loop update (animation, game)", Mean(t => t.update), "ms", ""),
-    ("draw calls", Mean(t => t.drawCalls), "per frame", ""),
-    ("things drawn (meshes, quads, UI triangles)", Mean(t => t.instances), "per frame", ""),
-};
-if (game) Console.WriteLine($"Render bench: the game scene's stress playground{(gif ? " while recording GIFs" : "")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
-else Console.WriteLine($"Render bench: {BenchScene.stickmen} stickmen, {BenchScene.particles} particles, HUD {(BenchScene.hud ? "on" : "off")}, {loop.screen.width} x {loop.screen.height}, {samples.Count} frames after {warmup} warm-up");
-if (gif && Inkwander.Game.Shell.GifSharingManager.get?.recorder is { } recorder)
-    rows = [.. rows, ("GIF recorder: one frame's read on the main thread", recorder.meanReadMilliseconds, "ms", $"{recorder.reads} reads")];
-int w = rows.Max(r => r.name.Length);
-Console.WriteLine($"{"name".PadRight(w)} | {"figure",10} | {"unit",-9} | aim");
-Console.WriteLine(new string('-', w + 40));
-foreach (var r in rows)
-    Console.WriteLine($"{r.name.PadRight(w)} | {r.figure.ToString("0.00", CultureInfo.InvariantCulture),10} | {r.unit,-9} | {r.aim}");
-return 0;
-
-void StepLevelChange(FrameTimings t)
-{
-    var hub = Inkwander.Game.Shell.GameManager.get;
-    if (hub == null) return;
-    int loads = loop.scenes.loadCount;
-    if (loadFrame >= 0 && seen == loadFrame + 1) { changes.Add(loadMs + t.frame); loadFrame = -1; return; }
-    if (loadsBefore >= 0 && loads > loadsBefore) { loadMs = t.frame; loadFrame = seen; loadsBefore = -1; return; }
-    if (loadsBefore >= 0 || seen < 30 || seen % 20 != 0) return;
-    if (!hub.gameEnded) { hub.EndGame(true); return; }
-    var ui = hub.uIManager;
-    if (ui?.winResultsPanel != null && ui.winResultsPanel.activeSelf)
-    {
-        loadsBefore = loads;
-        ui.ClaimCoins(ui.rewardMultiplierButton!.GetComponent<Inkwander.Game.Rewards.RewardMultiplierController>()!);
-    }
-}
+sealed record Run(List<FrameTimings> samples, double fps, bool multisampled, List<int> alive, List<int> shots, int width, int height, List<double> ourMs, List<double> referenceMs);

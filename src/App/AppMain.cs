@@ -47,6 +47,7 @@ public static class AppMain
         using var host = new RaylibHost(loop, new HostSettings
         {
             frames = o.frames,
+            antiAliasing = o.antiAliasing,
             screenshotPath = o.screenshotPath is { } p ? Path.GetFullPath(p) : null,
         });
         // Ctrl+C in the terminal closes the window the way its close button does.

@@ -12,6 +12,8 @@ public sealed record AppOptions
     public int? frames { get; init; }
     public string? dataDir { get; init; }
     public bool help { get; init; }
+    /// <summary>Multisampling in the window: automatic (by renderer), or forced on or off.</summary>
+    public Inkwander.Engine.Raylib.AntiAliasing antiAliasing { get; init; }
 
     /// <summary>Frames a screenshot run takes when --frames is not given: about a second of play.</summary>
     public const int DefaultScreenshotFrames = 60;

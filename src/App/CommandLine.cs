@@ -1,11 +1,12 @@
 using System.Globalization;
+using Inkwander.Engine.Raylib;
 
 namespace Inkwander.App;
 
 /// <summary>Parses the app's flags. Errors come back as text; the caller prints them with <see cref="Usage"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Inkwander [--dev] [--headless] [--screenshot FILE [--frames N]] [--frames N] [--data-dir DIR] [--help]";
+    public const string Usage = "usage: Inkwander [--dev] [--headless] [--screenshot FILE [--frames N]] [--frames N] [--data-dir DIR] [--msaa auto|on|off] [--help]";
 
     public const string Help = Usage + """
 
@@ -15,6 +16,7 @@ public static class CommandLine
           --screenshot FILE  run, save a PNG of the last frame to FILE, exit 0 (needs a window)
           --frames N         run N frames of 1/60 s, then exit (default 60 with --screenshot)
           --data-dir DIR     folder for preferences and the store (for clean runs)
+          --msaa MODE        anti-aliasing: auto (default: off on a software renderer), on or off
           --help             this text
         """;
 
@@ -30,6 +32,7 @@ public static class CommandLine
         bool headless = false, help = false;
         string? screenshot = null, dataDir = null;
         int? frames = null;
+        AntiAliasing antiAliasing = AntiAliasing.Auto;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -56,6 +59,16 @@ public static class CommandLine
                         return Fail($"--frames needs a whole number of at least 1, not '{text}'");
                     frames = n;
                     break;
+                case "--msaa":
+                    if (!TakeValue(args, ref i, inline, out string? mode)) return Fail("--msaa needs auto, on or off");
+                    switch (mode)
+                    {
+                        case "auto": antiAliasing = AntiAliasing.Auto; break;
+                        case "on": antiAliasing = AntiAliasing.On; break;
+                        case "off": antiAliasing = AntiAliasing.Off; break;
+                        default: return Fail($"--msaa needs auto, on or off, not '{mode}'");
+                    }
+                    break;
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown flag '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -74,6 +87,7 @@ public static class CommandLine
             screenshotPath = screenshot,
             frames = frames,
             dataDir = dataDir,
+            antiAliasing = antiAliasing,
         }, null);
     }
 

@@ -12,6 +12,8 @@ public struct RenderStats
     /// <summary>Raylib's share: the draw calls we hand it.</summary>
     public double submitMs;
     public int drawCalls, instances, cameras;
+    /// <summary>Shader program changes of the scene's mesh drawing.</summary>
+    public int programSwitches;
 }
 
 /// <summary>
@@ -33,6 +35,8 @@ internal sealed class FrameRenderer : IDisposable
         return d != 0 ? d : a.instanceId.CompareTo(b.instanceId);
     };
     public RenderStats stats;
+    /// <summary>The plan of the camera drawn last (benchmarks read it).</summary>
+    public FramePlan plan => scene.plan;
 
     public FrameRenderer(GpuResources gpu, FontCache fonts)
     {
@@ -45,7 +49,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameLoop loop)
     {
         stats = default;
-        scene.drawCalls = scene.instances = 0;
+        scene.drawCalls = scene.instances = scene.programSwitches = 0;
         RenderRegistry registry = RenderRegistry.Of(loop);
 
         long t = Stopwatch.GetTimestamp();
@@ -60,7 +64,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             stats.cameras++;
             t = Stopwatch.GetTimestamp();
-            scene.Prepare(loop, registry, cam, ui);
+            scene.Prepare(registry, cam, ui);
             stats.prepareMs += Ms(t);
 
             t = Stopwatch.GetTimestamp();
@@ -93,6 +97,7 @@ internal sealed class FrameRenderer : IDisposable
         stats.submitMs += Ms(t);
         stats.drawCalls = scene.drawCalls + ui.batch.runCount;
         stats.instances = scene.instances + ui.batch.triangles;
+        stats.programSwitches = scene.programSwitches;
     }
 
     static void Clear(Camera cam, bool first)
@@ -126,6 +131,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        ui.batch.Dispose();
         scene.Dispose();
         fonts.Dispose();
     }

@@ -6,7 +6,8 @@ public sealed class HostSettings
     public string title = "Inkwander";
     /// <summary>Phone-shaped by default; shrunk to fit smaller screens.</summary>
     public int width = 540, height = 960;
-    public bool msaa = true;
+    /// <summary>Multisampling: on for GPU drivers, off for software renderers, unless forced.</summary>
+    public AntiAliasing antiAliasing = AntiAliasing.Auto;
     /// <summary>Present in step with the monitor (no tearing); benchmarks turn it off.</summary>
     public bool vsync = true;
     public bool resizable = true;
@@ -19,6 +20,15 @@ public sealed class HostSettings
     public Action<FrameTimings>? afterFrame;
     /// <summary>Ignore the loop's target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool unthrottled;
+}
+
+/// <summary>Whether edges are multisampled (4x).</summary>
+public enum AntiAliasing
+{
+    /// <summary>Chosen by the renderer the window gets: off for a software rasteriser, where it costs almost half the frame.</summary>
+    Auto,
+    On,
+    Off,
 }
 
 /// <summary>Where one frame's time went, in milliseconds.</summary>
@@ -35,4 +45,6 @@ public struct FrameTimings
     /// <summary>Raylib's share: the draw calls we issue and the buffer swap.</summary>
     public double submit;
     public int drawCalls, instances;
+    /// <summary>Shader program changes of the scene's mesh drawing.</summary>
+    public int programSwitches;
 }

@@ -21,6 +21,12 @@ public sealed class RaylibHost : IDisposable
     bool windowOpen, focused = true, paused, drawing;
     double prepareMs, submitMs;
     volatile bool closeRequested;
+    Action? beforeClose;
+
+    /// <summary>Whether the window got multisampling (known once it is open).</summary>
+    public bool multisampled { get; private set; }
+    /// <summary>What the last frame drew for its last camera (the render benchmark's reference reads it).</summary>
+    internal FramePlan? lastPlan => renderer?.plan;
 
     public RaylibHost(GameLoop loop, HostSettings settings)
     {
@@ -28,9 +34,13 @@ public sealed class RaylibHost : IDisposable
         this.settings = settings;
     }
 
-    /// <summary>Opens the window, runs until it is closed or the game quits, then saves and closes. Returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window, runs until it is closed or the game quits, then saves and closes. Returns the exit code.
+    /// <paramref name="beforeClose"/> runs while the window is still open (to free what a caller put on the GPU).
+    /// </summary>
+    public int Run(Action? beforeClose = null)
     {
+        this.beforeClose = beforeClose;
         if (!OpenWindow()) return 1;
         loop.app.isHeadless = false;
         gpu = new GpuResources();
@@ -136,6 +146,7 @@ public sealed class RaylibHost : IDisposable
                 update = total - prepareMs - submitMs,
                 drawCalls = r.drawCalls,
                 instances = r.instances,
+                programSwitches = r.programSwitches,
             };
             overlay?.Record(timings);
             settings.afterFrame?.Invoke(timings);
@@ -228,15 +239,22 @@ public sealed class RaylibHost : IDisposable
         var flags = Rl.ConfigFlags.AlwaysRunWindow;
         if (settings.resizable) flags |= Rl.ConfigFlags.ResizableWindow;
         if (settings.vsync && !settings.unthrottled) flags |= Rl.ConfigFlags.VSyncHint;
-        // Multisampling is a hint: without it the window still opens, with the closest format the driver has.
-        if (settings.msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
-        Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
-        if (!Rl.Raylib.IsWindowReady())
+        // The renderer is known only once a window is open: an automatic choice opens without multisampling
+        // and opens again with it when the driver turns out to be a GPU's.
+        bool msaa = settings.antiAliasing == AntiAliasing.On;
+        if (!Open(flags, msaa)) return false;
+        string renderer = RaylibLog.renderer ?? "unknown";
+        if (settings.antiAliasing == AntiAliasing.Auto && !RendererKind.IsSoftware(renderer))
         {
-            Log.Error("The window could not be opened; run with --headless to play without one.");
-            return false;
+            Rl.Raylib.CloseWindow();
+            msaa = true;
+            if (!Open(flags, msaa)) return false;
         }
+        string reason = settings.antiAliasing == AntiAliasing.Auto
+            ? (msaa ? "a GPU renderer" : "a software renderer; --msaa on forces it")
+            : "forced";
+        multisampled = msaa;
+        Log.Info($"Anti-aliasing: {(msaa ? "4x multisampling" : "off")} (renderer '{renderer}', {reason}).");
         windowOpen = true;
         // Escape belongs to the game (back, close a panel), not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
@@ -244,6 +262,16 @@ public sealed class RaylibHost : IDisposable
         Rl.Raylib.SetWindowMinSize(180, 320);
         FitToMonitor();
         return true;
+    }
+
+    bool Open(Rl.ConfigFlags flags, bool msaa)
+    {
+        // Multisampling is a hint: without it the window still opens, with the closest format the driver has.
+        Rl.Raylib.SetConfigFlags(msaa ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
+        RaylibLog.WhileOpening(() => Rl.Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title));
+        if (Rl.Raylib.IsWindowReady()) return true;
+        Log.Error("The window could not be opened; run with --headless to play without one.");
+        return false;
     }
 
     /// <summary>Phone-shaped windows are tall: shrink one that would not fit the monitor, keeping its shape.</summary>
@@ -265,6 +293,7 @@ public sealed class RaylibHost : IDisposable
         if (!windowOpen) return;
         loop.draw = null;
         if (loop.FindSystem<FrameCaptureSystem>() is { } sys && sys.capture == capture) sys.capture = null;
+        beforeClose?.Invoke();
         renderer?.Dispose();
         gpu?.Dispose();
         Rl.Raylib.CloseWindow();

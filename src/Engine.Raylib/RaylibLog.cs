@@ -9,6 +9,17 @@ internal static unsafe class RaylibLog
 {
     static bool installed;
 
+    /// <summary>What the driver called itself when the window opened (GL_RENDERER), or null before that.</summary>
+    public static string? renderer { get; private set; }
+
+    /// <summary>Lets Raylib's start-up lines through for the length of <paramref name="open"/>, to read the renderer's name; they are not logged.</summary>
+    public static void WhileOpening(Action open)
+    {
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Info);
+        try { open(); }
+        finally { Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning); }
+    }
+
     public static void Install()
     {
         if (installed) return;
@@ -23,6 +34,13 @@ internal static unsafe class RaylibLog
         try
         {
             string raw = Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if ((Rl.TraceLogLevel)level < Rl.TraceLogLevel.Warning)
+            {
+                // Start-up chatter: only the renderer's name is kept.
+                int at = raw.IndexOf("> Renderer:", StringComparison.Ordinal);
+                if (at >= 0) renderer = raw[(at + "> Renderer:".Length)..].Trim();
+                return;
+            }
             // DejaVu has a few glyphs taller than its size; the atlas still holds them, so this is noise.
             if (raw.StartsWith("FONT: Character", StringComparison.Ordinal)) return;
             string message = "[raylib] " + raw;

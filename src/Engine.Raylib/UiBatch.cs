@@ -6,7 +6,7 @@ namespace Inkwander.Engine.Raylib;
 /// Triangles of the overlay UI in window pixels, in runs that share a texture and a clip rect. Filled while
 /// preparing (ours) and handed to Raylib's batch when drawing.
 /// </summary>
-internal sealed class UiBatch
+internal sealed unsafe class UiBatch : IDisposable
 {
     struct Vertex
     {
@@ -99,10 +99,92 @@ internal sealed class UiBatch
         Rl.Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
-    /// <summary>Draws every run in order. Culling is off: UI triangles come in either winding.</summary>
+    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    uint vao;
+    bool direct = true;
+
+    /// <summary>
+    /// Draws every run in order. Culling is off: UI triangles come in either winding. The triangles go to the GPU
+    /// in one buffer and each run is one draw of Raylib's own shader; handing them to Raylib's batch a vertex at
+    /// a time cost more than a millisecond a frame.
+    /// </summary>
     public void Submit(int screenHeight)
     {
         if (count == 0) return;
+        if (direct) SubmitDirect();
+        else SubmitThroughBatch();
+    }
+
+    void SubmitDirect()
+    {
+        int* locs = Rl.Rlgl.GetShaderLocsDefault();
+        int mvpLoc = locs[(int)Rl.ShaderLocationIndex.MatrixMvp], colorLoc = locs[(int)Rl.ShaderLocationIndex.ColorDiffuse];
+        int pos = locs[(int)Rl.ShaderLocationIndex.VertexPosition], uv = locs[(int)Rl.ShaderLocationIndex.VertexTexcoord01], col = locs[(int)Rl.ShaderLocationIndex.VertexColor];
+        if (mvpLoc < 0 || pos < 0 || uv < 0 || col < 0)
+        {
+            direct = false;
+            SubmitThroughBatch();
+            return;
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Matrix4x4 mvp = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+        Rl.Rlgl.EnableShader(Rl.Rlgl.GetShaderIdDefault());
+        Rl.Rlgl.SetUniformMatrix(mvpLoc, mvp);
+        if (colorLoc >= 0) { Vector4 white = Vector4.One; Rl.Rlgl.SetUniform(colorLoc, &white, (int)Rl.ShaderUniformDataType.Vec4, 1); }
+        if (vao == 0) vao = Rl.Rlgl.LoadVertexArray();
+        Rl.Rlgl.EnableVertexArray(vao);
+        uint vbo;
+        fixed (Vertex* data = vertices) vbo = Rl.Rlgl.LoadVertexBuffer(data, count * sizeof(Vertex), false);
+        Rl.Rlgl.EnableVertexBuffer(vbo);
+        Rl.Rlgl.SetVertexAttribute((uint)pos, 2, GlFloat, false, sizeof(Vertex), 0);
+        Rl.Rlgl.EnableVertexAttribute((uint)pos);
+        Rl.Rlgl.SetVertexAttribute((uint)uv, 2, GlFloat, false, sizeof(Vertex), sizeof(Vector2));
+        Rl.Rlgl.EnableVertexAttribute((uint)uv);
+        Rl.Rlgl.SetVertexAttribute((uint)col, 4, GlUnsignedByte, true, sizeof(Vertex), 2 * sizeof(Vector2));
+        Rl.Rlgl.EnableVertexAttribute((uint)col);
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.ActiveTextureSlot(0);
+        bool scissor = false, blending = true;
+        foreach (Run run in runs)
+        {
+            if (run.count == 0) continue;
+            if (run.opaque == blending)
+            {
+                if (run.opaque) Rl.Rlgl.DisableColorBlend(); else Rl.Rlgl.EnableColorBlend();
+                blending = !run.opaque;
+            }
+            if (run.clipped != scissor || run.clipped)
+            {
+                if (run.clipped)
+                {
+                    // GL's scissor box is bottom-left based, like engine screen space: no flip.
+                    Rl.Rlgl.EnableScissorTest();
+                    Rl.Rlgl.Scissor((int)MathF.Floor(run.clip.x), (int)MathF.Floor(run.clip.y), Math.Max(0, (int)MathF.Ceiling(run.clip.width)), Math.Max(0, (int)MathF.Ceiling(run.clip.height)));
+                }
+                else Rl.Rlgl.DisableScissorTest();
+                scissor = run.clipped;
+            }
+            Rl.Rlgl.EnableTexture(run.texture);
+            Rl.Rlgl.DrawVertexArray(run.first, run.count - run.count % 3);
+        }
+        Rl.Rlgl.DisableVertexArray();
+        Rl.Rlgl.DisableVertexBuffer();
+        Rl.Rlgl.UnloadVertexBuffer(vbo);
+        Rl.Rlgl.DisableTexture();
+        Rl.Rlgl.DisableShader();
+        if (!blending) Rl.Rlgl.EnableColorBlend();
+        if (scissor) Rl.Rlgl.DisableScissorTest();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (vao != 0) Rl.Rlgl.UnloadVertexArray(vao);
+        vao = 0;
+    }
+
+    void SubmitThroughBatch()
+    {
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
         bool scissor = false, blending = true;

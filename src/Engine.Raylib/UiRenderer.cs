@@ -10,13 +10,13 @@ namespace Inkwander.Engine.Raylib;
 /// raw images textured quads, texts glyph quads from the atlas of the size they show at; shadows and outlines
 /// are offset copies drawn first.
 /// </summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe class UiRenderer : IWorldUi
 {
     readonly FontCache fonts;
     readonly GpuResources gpu;
     readonly ShapeTextures shapes;
     readonly List<UIDrawItem> items = new();
-    public readonly List<UIDrawItem> worldItems = new();
+    public List<UIDrawItem> worldItems { get; } = new();
     readonly TextLayout layout = new();
     readonly List<UiGeometry.Triangle> tris = new(), scratch = new();
     public readonly UiBatch batch = new();
@@ -51,7 +51,10 @@ internal sealed unsafe class UiRenderer
         public Action<uint>? onTexture;
         public void Use(uint texture, in UIDrawItem item) => onTexture?.Invoke(texture);
         public void Triangle(Vector3 a, Vector2 ua, Vector3 b, Vector2 ub, Vector3 c, Vector2 uc, Rl.Color color)
-            => quads.Add(a, ua, color, b, ub, color, c, uc, color, c, uc, color);
+        {
+            var rgba = new Rgba(color.R, color.G, color.B, color.A);
+            quads.Add(a, ua, rgba, b, ub, rgba, c, uc, rgba, c, uc, rgba);
+        }
     }
 
     readonly OverlaySink overlay = new();
@@ -156,7 +159,13 @@ internal sealed unsafe class UiRenderer
         if (tris.Count == 0) return;
         sink.Use(texture, item);
         if (item.hasShadow) Triangles(f, sink, uv0, uv1, Offset(f, item.shadowDistance), RaylibConvert.ToRaylib(item.shadowColor));
-        if (item.hasOutline) foreach (Vector3 o in OutlineOffsets(f, item.outlineDistance)) Triangles(f, sink, uv0, uv1, o, RaylibConvert.ToRaylib(item.outlineColor));
+        if (item.hasOutline)
+        {
+            // A convex shape's four offset copies cover what one copy grown by the distance covers: draw that once.
+            if (shape is SpriteShape.Circle or SpriteShape.Rectangle or SpriteShape.RoundedRectangle or SpriteShape.Triangle)
+                Triangles(Grown(f, item.outlineDistance), sink, uv0, uv1, Vector3.Zero, RaylibConvert.ToRaylib(item.outlineColor));
+            else foreach (Vector3 o in OutlineOffsets(f, item.outlineDistance)) Triangles(f, sink, uv0, uv1, o, RaylibConvert.ToRaylib(item.outlineColor));
+        }
         Triangles(f, sink, uv0, uv1, Vector3.Zero, RaylibConvert.ToRaylib(item.color));
     }
 
@@ -299,6 +308,13 @@ internal sealed unsafe class UiRenderer
 
     /// <summary>An effect distance (canvas units, y up) as an offset in the frame.</summary>
     static Vector3 Offset(Frame f, Vector2 d) => f.right * d.X - f.down * d.Y;
+
+    /// <summary>The frame grown by an effect distance on every side.</summary>
+    static Frame Grown(Frame f, Vector2 d)
+    {
+        float dx = MathF.Abs(d.X), dy = MathF.Abs(d.Y);
+        return f with { origin = f.origin - f.right * dx - f.down * dy, width = f.width + 2f * dx, height = f.height + 2f * dy };
+    }
 
     static Vector3[] OutlineOffsets(Frame f, Vector2 d) => new[]
     {

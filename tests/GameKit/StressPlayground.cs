@@ -1,4 +1,3 @@
-using Inkwander.Engine.Tweening;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
@@ -8,21 +7,40 @@ namespace Inkwander.GameKit;
 
 /// <summary>
 /// The stress playground the benchmarks measure, built from the game's own templates on the loaded game scene:
-/// the hero shooting, 150 enemies in three waves of 50, 40 projectiles kept in flight, a burst every 10 frames.
+/// enemies released until 150 stand together (50 at once, then more until frame 600, then kept at 150 as the
+/// hero kills them), the hero firing through its own shot path every other frame on top of its animation, and
+/// a burst every 10 frames.
 /// </summary>
 public sealed class StressPlayground
 {
+    /// <summary>Enemies alive together once the playground has ramped up.</summary>
+    public const int PeakAlive = 150;
+    /// <summary>Frames a run needs to reach the peak and hold it a good while (the window's render bench runs this many).</summary>
+    public const int PeakFrames = 1500;
+    const int RampFrames = 600, SpawnsPerFrame = 4;
+
     static readonly string[] kinds = [EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute];
     readonly System.Random rng = new(3);
     VisualEffectAssetSO? burst;
-    int frame;
+    StickmanDefender? hero;
+    int frame, spawned;
+    readonly int peak;
 
-    /// <summary>Starts the level, makes the hero and hall outlast the run, and releases the first wave.</summary>
+    /// <param name="peak">Enemies alive together at the peak (the scaling rows of the bench ask for more or fewer).</param>
+    public StressPlayground(int peak = PeakAlive) => this.peak = Math.Max(1, peak);
+
+    /// <summary>Enemies the combat register counts alive now.</summary>
+    public int alive => CombatManager.get?.enemies.Count ?? 0;
+
+    /// <summary>Hero shots flying now (a search over the scene: for reports, not for measured frames).</summary>
+    public int ShotsInFlight() => EngineObject.FindObjectsOfType<Projectile>().Count(p => p.isThrown);
+
+    /// <summary>Starts the level, makes the hero and hall outlast the run, and releases the first 50.</summary>
     public void Setup()
     {
         GameManager hub = GameManager.get ?? throw new InvalidOperationException("The game scene is not loaded.");
         hub.OnGameStart.Invoke();
-        StickmanDefender? hero = hub.characterManager?.currentGroundDefender;
+        hero = hub.characterManager?.currentGroundDefender;
         if (hero != null)
         {
             // Hits through the register ignore invincibility, so the hero gets health to outlast the run.
@@ -31,31 +49,28 @@ public sealed class StressPlayground
         }
         CityHallController? hall = EngineObject.FindObjectOfType<CityHallController>();
         if (hall != null) hall.damageableData.currentHealth = int.MaxValue / 2;
-        GameObject piece = Templates.Get(HeroTemplates.InkPiece);
-        for (int i = 0; i < 40; i++)
-        {
-            GameObject p = EngineObject.Instantiate(piece, new Vector3(-4 + i * 0.2f, 1f, 0f), Quaternion.Identity);
-            p.transform.TweenMove(new Vector3(-4 + i * 0.2f, 1f, 12f), 0.8f).SetLoops(-1, LoopType.Yoyo);
-        }
         burst = hub.fxManager?.spawnEffect;
-        Wave(50);
+        for (int i = 0; i < Math.Min(50, peak); i++) Spawn();
     }
 
-    /// <summary>Call once before each measured frame: waves two and three at frames 600 and 1200, bursts every 10.</summary>
+    /// <summary>Call once before each measured frame.</summary>
     public void BeforeFrame()
     {
         frame++;
-        if (frame == 600 || frame == 1200) Wave(50);
+        int first = Math.Min(50, peak);
+        int target = Math.Min(peak, first + (peak - first) * frame / RampFrames);
+        // The register counts a new enemy once it has woken in the scene: count this frame's spawns by hand.
+        int now = alive;
+        for (int i = 0; i < SpawnsPerFrame && now + i < target; i++) Spawn();
+        // The hero's own shot: a copy of its piece, flying to the target it picked, hitting on landing.
+        if (frame % 2 == 0 && hero != null && hero.IsAlive()) hero.DoRangedAttack();
         if (frame % 10 == 0 && burst != null) FXManager.SpawnEffect(burst, new Vector3(0, 0, 8));
     }
 
-    void Wave(int count)
+    void Spawn()
     {
-        for (int i = 0; i < count; i++)
-        {
-            GameObject template = Templates.Get(kinds[i % kinds.Length]);
-            var pos = new Vector3((float)(rng.NextDouble() * 12 - 6), 0f, 16f + (float)rng.NextDouble() * 10f);
-            EngineObject.Instantiate(template, pos, Quaternion.Identity);
-        }
+        GameObject template = Templates.Get(kinds[spawned++ % kinds.Length]);
+        var pos = new Vector3((float)(rng.NextDouble() * 12 - 6), 0f, 16f + (float)rng.NextDouble() * 10f);
+        EngineObject.Instantiate(template, pos, Quaternion.Identity);
     }
 }

@@ -15,13 +15,15 @@ public class CommandLineTests
         Assert.Null(o.screenshotPath);
         Assert.Null(o.frames);
         Assert.Null(o.dataDir);
+        Assert.Equal(Inkwander.Engine.Raylib.AntiAliasing.Auto, o.antiAliasing);
     }
 
     [Fact]
     public void EveryFlagIsRead()
     {
-        AppOptions o = Parse("--dev", "--screenshot", "out/shot.png", "--frames", "12", "--data-dir", "/tmp/clean").options!;
+        AppOptions o = Parse("--dev", "--screenshot", "out/shot.png", "--frames", "12", "--data-dir", "/tmp/clean", "--msaa", "off").options!;
         Assert.True(o.dev);
+        Assert.Equal(Inkwander.Engine.Raylib.AntiAliasing.Off, o.antiAliasing);
         Assert.Equal("out/shot.png", o.screenshotPath);
         Assert.Equal(12, o.frames);
         Assert.Equal("/tmp/clean", o.dataDir);
@@ -30,8 +32,9 @@ public class CommandLineTests
     [Fact]
     public void ValuesMayFollowAnEqualsSign()
     {
-        AppOptions o = Parse("--frames=3", "--data-dir=/tmp/d").options!;
+        AppOptions o = Parse("--frames=3", "--data-dir=/tmp/d", "--msaa=on").options!;
         Assert.Equal(3, o.frames);
+        Assert.Equal(Inkwander.Engine.Raylib.AntiAliasing.On, o.antiAliasing);
         Assert.Equal("/tmp/d", o.dataDir);
     }
 
@@ -51,6 +54,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name", "--screenshot", "--frames", "3")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     [InlineData("--dev takes no value", "--dev=1")]
+    [InlineData("--msaa needs auto, on or off", "--msaa")]
+    [InlineData("--msaa needs auto, on or off, not '8x'", "--msaa", "8x")]
     [InlineData("--screenshot needs a window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     public void BadCommandLinesAreRefusedWithAReason(string error, params string[] args)
     {

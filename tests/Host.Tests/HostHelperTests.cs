@@ -14,6 +14,19 @@ public class HostHelperTests
         => Assert.Equal((ew, eh), WindowFit.Fit(w, h, mw, mh));
 
     [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49, 6.1.0)", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]        // unknown: treated as a GPU, so anti-aliasing stays on
+    [InlineData(null, false)]
+    public void SoftwareRenderersAreKnownByName(string? renderer, bool software)
+        => Assert.Equal(software, RendererKind.IsSoftware(renderer));
+
+    [Theory]
     [InlineData(10.0, 0.0, 1 / 60.0, 10.0 + 1 / 60.0)]     // on time: the next slot follows the last
     [InlineData(10.004, 10.0, 1 / 60.0, 10.0 + 1 / 60.0)]  // a little late: the schedule holds
     [InlineData(10.5, 10.0, 1 / 60.0, 10.5 + 1 / 60.0)]    // far behind: a new schedule, no burst

@@ -6,6 +6,7 @@ if (args.Length < 1) { Console.Error.WriteLine("usage: PrefsProbe <prefs-file>")
 var prefs = new Preferences(args[0]);
 prefs.Load();
 int generation = prefs.GetInt("generation", 0);
+int first = generation + 1;
 const int keys = 200;
 Console.WriteLine("ready");
 Console.Out.Flush();
@@ -15,4 +16,10 @@ while (true)
     prefs.SetInt("generation", generation);
     for (int i = 0; i < keys; i++) prefs.SetString("key" + i, "value-" + generation + new string('x', i % 17));
     prefs.Save();
+    if (generation == first)
+    {
+        // The test waits for one whole save before its first kill, so even a slow machine makes progress.
+        Console.WriteLine("saved");
+        Console.Out.Flush();
+    }
 }

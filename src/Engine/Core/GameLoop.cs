@@ -27,17 +27,12 @@ public sealed class GameLoop : IDisposable
     readonly GameLoopOptions options;
     readonly GameLoop? previous;
 
-    readonly List<GameObject> objects = new(1024);
+    internal readonly ObjectRegistry registry = new();
     readonly List<Behaviour> fixedList = new(), updateList = new(), lateList = new();
     List<Behaviour> pendingRegistrations = new(), pendingStarts = new();
     List<Behaviour> startsScratch = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
-    readonly List<EngineObject> assetDestroyQueue = new();
-    readonly List<(EngineObject obj, double due)> delayedDestroys = new();
     readonly List<EngineSystem> systems = new();
     readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    bool anyDestroyed;
     bool started;
     bool disposed;
 
@@ -68,15 +63,7 @@ public sealed class GameLoop : IDisposable
         prefs.Load();
     }
 
-    public int liveObjectCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (GameObject o in objects) if (!o.destroyed) n++;
-            return n;
-        }
-    }
+    public int liveObjectCount => registry.liveCount;
 
     public int routineCount => routines.Count;
     public IEnumerable<EngineSystem> Systems => systems;
@@ -154,10 +141,10 @@ public sealed class GameLoop : IDisposable
         routines.Pass(WaitKind.EndOfFrame);
         ForSystems(static s => s.EndOfFrame());
 
-        ProcessDestroys();
+        registry.ProcessDestroys(clock.time);
         scenes.EndOfFrame();
-        ProcessDestroys();
-        if (anyDestroyed) { objects.RemoveAll(static o => o.destroyed); anyDestroyed = false; }
+        registry.ProcessDestroys(clock.time);
+        registry.Compact();
         prefs.SaveIfDirty();
         logSink.Flush();
     }
@@ -191,7 +178,7 @@ public sealed class GameLoop : IDisposable
     List<Behaviour> LiveBehaviours()
     {
         var list = new List<Behaviour>();
-        foreach (GameObject go in objects)
+        foreach (GameObject go in registry.objects)
             if (go.live && !go.destroyed)
                 foreach (Component c in go.components)
                     if (c is Behaviour b && b.enableCalled) list.Add(b);
@@ -201,7 +188,7 @@ public sealed class GameLoop : IDisposable
 
     // ---------- registry and lifecycle ----------
 
-    internal void RegisterObject(GameObject go) => objects.Add(go);
+    internal void RegisterObject(GameObject go) => registry.Add(go);
 
     /// <summary>Execution order, then creation order: the one tie-break every list uses.</summary>
     internal static int Compare(Behaviour a, Behaviour b)
@@ -289,7 +276,7 @@ public sealed class GameLoop : IDisposable
     internal int RootIndexOf(GameObject go)
     {
         int i = 0;
-        foreach (GameObject o in objects)
+        foreach (GameObject o in registry.objects)
         {
             if (o.destroyed || o.transform.parent != null || o.scene != go.scene) continue;
             if (o == go) return i;
@@ -372,63 +359,7 @@ public sealed class GameLoop : IDisposable
 
     // ---------- destruction ----------
 
-    internal void QueueDestroy(EngineObject obj, float delay)
-    {
-        if (delay > 0f && float.IsFinite(delay)) { delayedDestroys.Add((obj, clock.time + delay)); return; }
-        switch (obj)
-        {
-            case GameObject go:
-                if (!go.destroyQueued) { go.destroyQueued = true; destroyQueue.Add(go); }
-                break;
-            case Transform t:
-                QueueDestroy(t.gameObject, 0f);
-                break;
-            case Component c:
-                componentDestroyQueue.Add(c);
-                break;
-            default:
-                assetDestroyQueue.Add(obj);
-                break;
-        }
-    }
-
-    void ProcessDestroys()
-    {
-        if (delayedDestroys.Count > 0)
-        {
-            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (obj, due) = delayedDestroys[i];
-                if (obj.destroyed) { delayedDestroys.RemoveAt(i); continue; }
-                if (clock.time >= due - 1e-6) { delayedDestroys.RemoveAt(i); QueueDestroy(obj, 0f); }
-            }
-        }
-        // OnDestroy may destroy more; those go in the same end of frame, within reason.
-        for (int guard = 0; guard < 64 && (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0 || assetDestroyQueue.Count > 0); guard++)
-        {
-            if (componentDestroyQueue.Count > 0)
-            {
-                var comps = ListPool<Component>.Rent();
-                comps.AddRange(componentDestroyQueue);
-                componentDestroyQueue.Clear();
-                foreach (Component c in comps) EngineObject.DestroyImmediate(c);
-                ListPool<Component>.Return(comps);
-            }
-            if (destroyQueue.Count > 0)
-            {
-                var gos = ListPool<GameObject>.Rent();
-                gos.AddRange(destroyQueue);
-                destroyQueue.Clear();
-                foreach (GameObject go in gos) go.DestroyNow();
-                ListPool<GameObject>.Return(gos);
-            }
-            if (assetDestroyQueue.Count > 0)
-            {
-                foreach (EngineObject a in assetDestroyQueue) a.destroyed = true;
-                assetDestroyQueue.Clear();
-            }
-        }
-    }
+    internal void QueueDestroy(EngineObject obj, float delay) => registry.QueueDestroy(obj, delay, clock.time);
 
     internal void DestroyHierarchyNow(GameObject root)
     {
@@ -466,7 +397,7 @@ public sealed class GameLoop : IDisposable
             }
             root.transform.parentField?.children.Remove(root.transform);
             root.transform.parentField = null;
-            anyDestroyed = true;
+            registry.anyDestroyed = true;
         }
         finally
         {
@@ -497,82 +428,20 @@ public sealed class GameLoop : IDisposable
     /// <summary>Destroys every object that is not persistent (OnDisable, OnDestroy), before a scene load.</summary>
     internal void UnloadSceneObjects()
     {
-        var roots = ListPool<GameObject>.Rent();
-        // OnDestroy may spawn objects into the closing scene; they go too, within a few rounds.
-        for (int round = 0; round < 8; round++)
-        {
-            roots.Clear();
-            foreach (GameObject go in objects)
-                if (!go.destroyed && go.transform.parent == null && !go.isPersistent) roots.Add(go);
-            if (roots.Count == 0) break;
-            foreach (GameObject go in roots) go.DestroyNow();
-        }
-        ListPool<GameObject>.Return(roots);
-        destroyQueue.RemoveAll(static g => g.destroyed);
-        componentDestroyQueue.RemoveAll(static c => c.destroyed || !c.IsAlive);
-        delayedDestroys.RemoveAll(static d => !d.obj.IsAlive);
-        objects.RemoveAll(static o => o.destroyed);
-        anyDestroyed = false;
+        registry.UnloadSceneObjects();
         ForSystems(static s => s.SceneUnloaded());
     }
 
-    // ---------- searches ----------
+    // ---------- searches (the registry's) ----------
 
-    static bool Searchable(GameObject go, bool includeInactive) => !go.destroyed && !go.dormant && (includeInactive || go.live);
-
-    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
-    {
-        foreach (GameObject go in objects)
-        {
-            if (!Searchable(go, includeInactive)) continue;
-            foreach (Component c in go.components)
-                if (c is T t && !c.destroyed) return t;
-        }
-        return null;
-    }
-
-    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
-    {
-        var result = new List<T>();
-        foreach (GameObject go in objects)
-        {
-            if (!Searchable(go, includeInactive)) continue;
-            foreach (Component c in go.components)
-                if (c is T t && !c.destroyed) result.Add(t);
-        }
-        return result;
-    }
-
-    internal GameObject? FindObjectByName(string name)
-    {
-        foreach (GameObject go in objects)
-            if (!go.destroyed && go.live && go.name == name) return go;
-        return null;
-    }
-
-    internal GameObject? FindObjectWithTag(string tag)
-    {
-        foreach (GameObject go in objects)
-            if (!go.destroyed && go.live && go.tag == tag) return go;
-        return null;
-    }
-
-    internal List<GameObject> FindObjectsWithTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (GameObject go in objects)
-            if (!go.destroyed && go.live && go.tag == tag) list.Add(go);
-        return list;
-    }
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class => registry.FindObjectOfType<T>(includeInactive);
+    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : class => registry.FindObjectsOfType<T>(includeInactive);
+    internal GameObject? FindObjectByName(string name) => registry.FindObjectByName(name);
+    internal GameObject? FindObjectWithTag(string tag) => registry.FindObjectWithTag(tag);
+    internal List<GameObject> FindObjectsWithTag(string tag) => registry.FindObjectsWithTag(tag);
 
     /// <summary>Every live root object, in creation order.</summary>
-    public List<GameObject> RootObjects()
-    {
-        var list = new List<GameObject>();
-        foreach (GameObject go in objects)
-            if (!go.destroyed && go.transform.parent == null) list.Add(go);
-        return list;
-    }
+    public List<GameObject> RootObjects() => registry.RootObjects();
 
     /// <summary>Saves what changed, shuts the systems down and releases the thread's current loop.</summary>
     public void Dispose()

@@ -612,6 +612,38 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    // A body frozen on an axis has no give along it, and the solver now and then answers a contact on such a
+    // body with an impulse thousands of times too large: a walker frozen in height was seen flung 450,000 units
+    // in one step, off the level, which could then never be won. No contact here may change such a body's speed
+    // by more than this in one step; a step that does is taken back for that body, which moves on at its old speed.
+    const float MaxLockedSpeedChange = 60f;
+    // The same blow-up hits free bodies too (a hero pressed between two walkers was seen 990,000 units away);
+    // nothing the game does comes near this change of speed in one step.
+    const float MaxFreeSpeedChange = 300f;
+    readonly List<(Rigidbody body, Vector3 position, Vector3 velocity)> lockedBefore = new();
+
+    void RememberLockedBodies()
+    {
+        lockedBefore.Clear();
+        foreach (Rigidbody rb in bodies)
+            if (!rb.isKinematic && rb.jbody is { IsActive: true } jb)
+                lockedBefore.Add((rb, jb.Position, jb.Velocity));
+    }
+
+    void UndoLockedBlowUps(float dt)
+    {
+        foreach (var (rb, position, velocity) in lockedBefore)
+        {
+            RigidBody jb = rb.jbody!;
+            Vector3 now = jb.Velocity;
+            float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
+            if (now.IsFinite() && Vector3.Distance(now, velocity) <= limit) continue;
+            Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back.");
+            jb.Velocity = velocity;
+            Place(jb, rb.colliders, position + velocity * dt, jb.Orientation);
+        }
+    }
+
     /// <summary>
     /// What contacts left of a driven step once the drive is taken out. A move that was stopped short (a body
     /// walking into a wall or into another body) only had its drive cancelled: that cancelled part is no push, or
@@ -648,7 +680,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         float dt = loop.clock.fixedDeltaTime;
         SyncTransforms();
         BeforeStep(dt);
+        RememberLockedBodies();
         world.Step(dt, false);
+        UndoLockedBlowUps(dt);
         AfterStep();
         DetectAndDispatch();
         lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

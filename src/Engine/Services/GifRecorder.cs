@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using Inkwander.Engine.Rendering;
 using SixLabors.ImageSharp;
@@ -31,6 +30,7 @@ public sealed class GifRecorder : Behaviour
 
     readonly object gate = new();
     readonly Queue<GifFrame> frames = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<byte[]> spare = new();
     Task chain = Task.CompletedTask;
     int inFlight;
     int generation;
@@ -183,12 +183,13 @@ public sealed class GifRecorder : Behaviour
             if (!saidBusy) { saidBusy = true; Log.Warning("GIF recorder: the worker is behind; frames are skipped."); }
             return;
         }
-        // Pooled buffers: the worker returns each one when it has shrunk its frame.
-        byte[] rent = ArrayPool<byte>.Shared.Rent(Math.Max(4, lastFrameBytes));
+        // Our own few full-size buffers: the worker hands each back when it has shrunk its frame, so a frame
+        // read allocates nothing (a shared pool gives large arrays back to the thread that returned them).
+        byte[]? rent = null;
+        while (rent == null && spare.TryDequeue(out byte[]? b)) if (b.Length >= lastFrameBytes) rent = b;
+        rent ??= new byte[Math.Max(4, lastFrameBytes)];
         bool ok = reader.TryCaptureInto(rent, out byte[] pixels, out int w, out int h) && w > 0 && h > 0 && pixels.Length >= w * h * 4;
-        bool pooled = ReferenceEquals(pixels, rent);
-        if (!ok || !pooled) ArrayPool<byte>.Shared.Return(rent);
-        if (!ok) return;
+        if (!ok) { spare.Enqueue(rent); return; }
         lastFrameBytes = w * h * 4;
         var (dw, dh) = FitInside(w, h, width, height);
         int gen, cap = capacity;
@@ -211,7 +212,7 @@ public sealed class GifRecorder : Behaviour
             }
             finally
             {
-                if (pooled) ArrayPool<byte>.Shared.Return(pixels);
+                spare.Enqueue(pixels);
                 Interlocked.Decrement(ref inFlight);
             }
         });

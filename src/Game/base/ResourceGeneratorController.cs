@@ -25,6 +25,10 @@ public class ResourceGeneratorController : Behaviour, IBuilding, IAccelerable, I
     public StackController? stackPrefab;
     public bool hasWorkers = true;
     public int totalWorkers = 1;
+    public WorkerConfigurationSO? workerConfiguration;
+    [NotCopied] public List<WorkerController> spawnedWorkers = new();
+    public Transform? workersPlaceholder;
+    public VisualEffectAssetSO? workerSpawnEffect;
     public GameEvent OnSpawnedWorker = new();
     public VisualEffectAssetSO? explosionAsset;
     public UpgradeableData upgradeableData = new();
@@ -66,10 +70,24 @@ public class ResourceGeneratorController : Behaviour, IBuilding, IAccelerable, I
         SpawnWorkers(totalWorkers);
     }
 
-    /// <summary>Sends more workers; a building without a worker template has none to send.</summary>
+    /// <summary>Sends <paramref name="count"/> more workers; a building without a worker template has none to send.</summary>
     public virtual void SpawnWorkers(int count)
     {
-        Log.Warning("Producer " + name + " has no workers to send");
+        WorkerController? template = workerConfiguration?.workerPrefab;
+        if (template == null)
+        {
+            Log.Warning("Producer " + name + " has no workers to send");
+            return;
+        }
+        Vector3 at = workersPlaceholder != null ? workersPlaceholder.position : transform.position;
+        for (int i = 0; i < count; i++)
+        {
+            WorkerController worker = Instantiate(template, at, Quaternion.Identity);
+            worker.Setup(this);
+            spawnedWorkers.Add(worker);
+            if (workerSpawnEffect != null) FXManager.SpawnEffect(workerSpawnEffect, at);
+            OnSpawnedWorker.Invoke();
+        }
     }
 
     IEnumerator AutoGenerateResources()
@@ -134,6 +152,8 @@ public class ResourceGeneratorController : Behaviour, IBuilding, IAccelerable, I
     {
         if (explosionAsset != null) FXManager.SpawnEffect(explosionAsset, transform.position);
         BuildingsManager.get?.RemoveBuilding(this);
+        foreach (WorkerController w in spawnedWorkers)
+            if (w.IsAlive()) Destroy(w.gameObject);
         Destroy(gameObject);
     }
 }

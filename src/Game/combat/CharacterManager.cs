@@ -233,7 +233,17 @@ public class CharacterManager : Behaviour
         currentDefender = modelingZone.IsAlive() ? Instantiate(template, modelingZone!) : Instantiate(template);
     }
 
-    void OnDefenderDie(Stickman stickman) => GameManager.get?.EndGame(false);
+    void OnDefenderDie(Stickman stickman)
+    {
+        GameManager? hub = GameManager.get;
+        // Where the scene holds a save-me popup, the player gets its offer first; it ends the level when it runs out.
+        if (hub?.uIManager is { saveMePopUp: not null } ui && !hub.gameEnded && !ui.saveMePopUp.activeSelf)
+        {
+            ui.ShowSaveMePopup();
+            return;
+        }
+        hub?.EndGame(false);
+    }
 
     // ---------- across levels ----------
 

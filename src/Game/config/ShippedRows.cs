@@ -76,6 +76,8 @@ public static class ShippedRows
         ("hud_city_needs_you", "THE CITY NEEDS YOU!", "¡LA CIUDAD TE NECESITA!"),
         ("hud_retry", "RETRY", "REINTENTAR"),
         ("hud_restart", "RESTART", "REINICIAR"),
+        ("hud_paused", "PAUSED", "PAUSA"),
+        ("hud_press_play", "PRESS PLAY TO GO ON", "PULSA PLAY PARA SEGUIR"),
         ("hud_level_n", "LEVEL {0}", "NIVEL {0}"),
     }.Select(t => new LocalizedText { key = t.key, en = t.en, es = t.es });
 }

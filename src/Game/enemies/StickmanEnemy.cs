@@ -204,6 +204,9 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         Vector3 leaned = Vector3.Transform(Vector3.Normalize(toTarget), Quat.AngleAxis(60f, Vec.Right));
         pivot.rotation = Quat.LookRotation(leaned);
         transform.SetParent(pivot, true);
+        // The stretch is a look: while the pivot scales the body's colliders with it, the body must not be
+        // pushed out of whatever the stretched shape overlaps (the floor, the hero), or it is flung away.
+        SetKinematic(true);
         StretchPivot(pivot);
     }
 
@@ -288,7 +291,10 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     {
         pivot.TweenScaleZ(pivot.localScale.Z + 1f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
         {
-            if (this.IsAlive() && transform.parent == pivot) transform.SetParent(null, true);
+            if (!this.IsAlive()) return;
+            if (transform.parent == pivot) transform.SetParent(null, true);
+            if (!isDashing) SetKinematic(false);
+            StopBody();
         });
     }
 

@@ -32,7 +32,7 @@ public class MaxAdsManager : Behaviour
     public Action? OnShowBanner;
     public Action? OnHideBanner;
 
-    public bool IsRewardedReady => false;
+    public virtual bool IsRewardedReady => false;
 
     protected override void Update()
     {
@@ -41,7 +41,7 @@ public class MaxAdsManager : Behaviour
     }
 
     /// <summary>Requests a rewarded video. With no ad network none is ready, so the callback never comes.</summary>
-    public void ShowRewarded(Action<bool>? callback, bool skipNextInterstitial)
+    public virtual void ShowRewarded(Action<bool>? callback, bool skipNextInterstitial)
     {
         Log.Info("Trying to show rewarded");
         shouldPlayerBeRewarded = false;

@@ -1,6 +1,13 @@
 namespace Inkwander.Game.Shell;
 
-/// <summary>The tutorial mask and hints.</summary>
+/// <summary>A movable mask over what the player should look at; the scene moves it.</summary>
 public class TutorialController : Behaviour
 {
+    public void SetTutorialMask(Vector3 position)
+    {
+        gameObject.SetActive(true);
+        transform.position = position;
+    }
+
+    public void HideTutorial() => gameObject.SetActive(false);
 }

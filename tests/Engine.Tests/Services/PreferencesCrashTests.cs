@@ -24,11 +24,12 @@ public class PreferencesCrashTests
                 psi.ArgumentList.Add(file);
                 using Process p = Process.Start(psi)!;
                 Assert.Equal("ready", p.StandardOutput.ReadLine());
+                if (run == 0) Assert.Equal("saved", p.StandardOutput.ReadLine());
                 Thread.Sleep(rng.Next(5, 60));
                 p.Kill();
                 p.WaitForExit();
 
-                Assert.False(File.Exists(file + ".corrupt"), "a torn file was found after a kill");
+                Assert.False(File.Exists(file + ".corrupt.1"), "a torn file was found after a kill");
                 var prefs = new Preferences(file);
                 prefs.Load();
                 int generation = prefs.GetInt("generation", 0);

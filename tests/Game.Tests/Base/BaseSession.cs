@@ -8,7 +8,7 @@ namespace Inkwander.Game.Tests.Base;
 /// <summary>Boots the game scene at a chosen level template, and small helpers over the base economy.</summary>
 public static class BaseSession
 {
-    public const int Township = 3;
+    public static int Township => LevelCatalog.IndexOf(Level04Township.Name);
 
     public static GameHarness BootLevel(int index, Action<GameHarness>? seed = null)
     {

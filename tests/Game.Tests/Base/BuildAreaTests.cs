@@ -114,8 +114,10 @@ public class BuildAreaTests
         using var f = new TownshipField();
         BuildArea millArea = f.Area("WoodMill");
         millArea.TransformBuildingIntoFinalBuild(BuildingAssets.WoodMill);
-        f.h.Step(2);
         ResourceGeneratorController mill = millArea.currentBuildingGameObject!.GetComponent<ResourceGeneratorController>()!;
+        // Without workers it makes its wood itself, one unit a period.
+        mill.hasWorkers = false;
+        f.h.Step(2);
         StacksBag pile = mill.stacksBag!;
         List<float> alone = f.Changes(() => pile.GetCurrentStacks(ResourceType.WOOD), 4.5f);
         Assert.Equal(2, alone.Count);
@@ -243,5 +245,71 @@ public class BuildAreaTests
         Assert.False(hall.IsAlive());
         Assert.Equal(GameState.Results, f.hub.currentState);
         Assert.True(f.hub.gameEnded);
+    }
+
+    [Fact]
+    public void AnAutoBuildStandsOnTheSecondFrameWithoutAPaidStepAndTheAreaAsksForTheFirstTier()
+    {
+        using var f = new TownshipField();
+        BuildArea area = f.Watch(f.Area("Cannon"));
+        AutoBuild auto = new GameObject("AutoBuild").AddComponent<AutoBuild>();
+        auto.buildArea = area;
+        auto.buildingToBuild = BuildingAssets.Cannon;
+        f.h.Step();
+        Assert.Null(area.currentBuildingGameObject);
+        f.h.Step();
+        Assert.NotNull(area.currentBuildingGameObject);
+        Assert.Equal(SlotMode.UPGRADE, area.currentSlotMode);
+        Assert.Equal(BuildingAssets.Cannon.buildingsUpgradeProgression[0].price, area.requirementCount);
+        Assert.Empty(f.met);
+        Assert.Equal(0, BuildingsManager.get!.buildingsFinished);
+    }
+
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.0f, false)]
+    public void AnAcceleratorSpeedsUpOnlyProducersStrictlyWithinItsRangeAndThoseBuiltLater(float distance, bool accelerated)
+    {
+        using var f = new TownshipField();
+        GameObject accelerator = EngineObject.Instantiate(Templates.Get(BuildingTemplates.Accelerator), new Vector3(-5f, 0f, 8f), Quaternion.Identity);
+        accelerator.GetComponent<BuildingAcceleratorController>()!.buildingData.buildRange = 2;
+        f.h.Step(2);
+        GameObject mill = EngineObject.Instantiate(Templates.Get(BuildingTemplates.WoodMill), new Vector3(-5f + distance, 0f, 8f), Quaternion.Identity);
+        ResourceGeneratorController producer = mill.GetComponent<ResourceGeneratorController>()!;
+        producer.hasWorkers = false;
+        f.h.Step(2);
+        Assert.Equal(accelerated ? 2f : 1f, producer.accelerator);
+        Assert.Equal(accelerated, producer.acceleratedParticles!.isPlaying);
+    }
+
+    [Fact]
+    public void ThePileOfferCreditsWhatThePileHoldsAndABuildingThatNamesNoStoredKindHandsOverNothing()
+    {
+        using var f = new TownshipField();
+        BuildArea millArea = f.Area("WoodMill");
+        millArea.TransformBuildingIntoFinalBuild(BuildingAssets.WoodMill);
+        ResourceGeneratorController mill = millArea.currentBuildingGameObject!.GetComponent<ResourceGeneratorController>()!;
+        mill.hasWorkers = false;
+        // A record naming another kind than the one produced would credit gold for wood.
+        mill.buildingData.resourceStored = ResourceKinds.Gold;
+        f.h.RunFor(4.2f);
+        Assert.Same(ResourceKinds.Wood, mill.buildingData.resourceStored);
+        f.Enter(millArea);
+        f.h.Step(3);
+        Assert.Equal(0, f.resources.GetResourceAmount(ResourceType.GOLD));
+        Assert.Equal(2 - 1, f.resources.GetResourceAmount(ResourceType.WOOD));
+
+        BuildArea other = f.Area("Accelerator");
+        other.TransformBuildingIntoFinalBuild(BuildingAssets.Accelerator);
+        var record = other.currentBuildingGameObject!.GetComponent<BuildingAcceleratorController>()!.buildingData;
+        record.buildingType = BuildingType.PRODUCTION;
+        record.resourceStored = null;
+        f.h.Step(3);
+        f.Leave();
+        f.h.Step(2);
+        f.Enter(other);
+        f.h.Step(3);
+        Assert.True(f.h.Logged("names no stored resource"));
+        Assert.DoesNotContain(f.h.logs, l => l.level == LogLevel.Error);
     }
 }

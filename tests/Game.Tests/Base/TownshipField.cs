@@ -25,7 +25,8 @@ public sealed class TownshipField : IDisposable
             level.enemyWaves.Clear();
         }
         hero.movementCollider!.enabled = true;
-        h.Step();
+        // The shop's free start upgrade makes the hero hop: the tests move it once the hops are over.
+        h.RunFor(0.6f);
     }
 
     public StickmanDefender hero => hub.characterManager!.currentGroundDefender!;

@@ -17,7 +17,7 @@ public class TownshipPlaythroughTests
     /// until it stands, then guards the base beside it: it meets enemies that come near, stopping to shoot, and
     /// otherwise waits at its post, so the cannon gets its share of the fight.
     /// </summary>
-    sealed class BuilderPlayer(GameHarness h)
+    internal sealed class BuilderPlayer(GameHarness h)
     {
         const float Reach = 3.2f, TooClose = 1.6f, Alert = 9f, Guard = 8f;
         static readonly Vector3 Post = new(0f, 0f, -1.5f);

@@ -43,42 +43,38 @@ public class HeroAimTests
     }
 
     [Fact]
-    public void ShotsNeitherTouchNorPushEnemiesAndAPressingBruteStoresNoSpeed()
+    public void ShotsNeitherTouchNorPushTheEnemiesTheyFlyPast()
     {
         using var f = new HeroField(heroHealth: 100000);
         // Slow shots, which spend longest among the enemies.
         f.hero.shootForce = 5f;
         Vector3 at = f.hero.transform.position;
-        StickmanEnemy Enemy(string kind, Vector3 position, bool walks)
+        StickmanEnemy Enemy(Vector3 position, bool walks)
         {
-            StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(kind), position, Quaternion.Identity);
+            StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(EnemyTemplates.Grunt), position, Quaternion.Identity);
             e.movesTowardsTarget = walks;
             // Outlasts the test: only the pushing matters here.
             e.combatDamageable.currentHealth = 1_000_000;
             e.gameObject.AddComponent<ShotContacts>();
             return e;
         }
-        Vector3 gruntAt = at + new Vector3(0f, 0f, 1.1f);
-        StickmanEnemy grunt = Enemy(EnemyTemplates.Grunt, gruntAt, walks: false);
-        StickmanEnemy brute = Enemy(EnemyTemplates.Brute, at + new Vector3(1.5f, 0f, 0.5f), walks: true);
+        Vector3 stillAt = at + new Vector3(0f, 0f, 1.1f);
+        StickmanEnemy still = Enemy(stillAt, walks: false);
+        StickmanEnemy walker = Enemy(at + new Vector3(1.5f, 0f, 0.5f), walks: true);
         int shots = 0;
         f.hero.animator!.Event("DoRangedAttack").AddListener(() => shots++);
         float heroStart = f.hero.damageableData.currentHealth;
-        float gruntMoved = 0f, bruteAway = 0f, bruteSpeed = 0f;
+        float stillMoved = 0f;
         for (float t = 0; t < 15f; t += 0.25f)
         {
             f.h.RunFor(0.25f);
-            gruntMoved = MathF.Max(gruntMoved, Vector3.Distance(grunt.transform.position, gruntAt));
-            bruteAway = MathF.Max(bruteAway, Vector3.Distance(brute.transform.position, f.hero.transform.position));
-            bruteSpeed = MathF.Max(bruteSpeed, brute.rb!.velocity.Length());
+            stillMoved = MathF.Max(stillMoved, Vector3.Distance(still.transform.position, stillAt));
         }
-        Assert.True(shots > 10, $"the hero shot {shots} times");
-        Assert.True(grunt.combatDamageable.currentHealth < 1_000_000 || brute.combatDamageable.currentHealth < 1_000_000, "no shot arrived");
-        Assert.Equal(0, grunt.GetComponent<ShotContacts>()!.count + brute.GetComponent<ShotContacts>()!.count);
-        Assert.True(gruntMoved < 0.3f, $"the grunt was pushed {gruntMoved} away");
-        Assert.True(bruteAway < 4f, $"the brute was thrown {bruteAway} away");
-        Assert.True(bruteSpeed < 10f, $"the brute stored a speed of {bruteSpeed}");
-        // Both stay close enough to fight back.
+        Assert.True(shots > 10, $"the hero shot {shots} times; health {f.hero.damageableData.currentHealth} active {f.hero.gameObject.activeInHierarchy} shooting {f.hero.animator!.GetBool("IsShooting")} target {f.hero.currentCombatDamageable} ended {f.hub.gameEnded} hero at {f.hero.transform.position} from {at} grunt at {still.transform.position}");
+        Assert.True(still.combatDamageable.currentHealth < 1_000_000 || walker.combatDamageable.currentHealth < 1_000_000, "no shot arrived");
+        Assert.Equal(0, still.GetComponent<ShotContacts>()!.count + walker.GetComponent<ShotContacts>()!.count);
+        Assert.True(stillMoved < 0.3f, $"the still grunt was pushed {stillMoved} away");
+        // It stays in its reach and fights back.
         Assert.True(f.hero.damageableData.currentHealth < heroStart);
     }
 

@@ -68,6 +68,10 @@ public class HeroCoreTests
         Assert.True(f.hero.isDead);
         Assert.False(f.hero.gameObject.activeSelf);
         Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.name == "Remains(Clone)");
+        // The save-me offer comes first; the level is lost when it runs out.
+        Assert.True(f.hub.uIManager!.saveMePopUp!.activeSelf);
+        Assert.False(f.hub.gameEnded);
+        f.h.RunFor(5.1f);
         Assert.True(f.hub.gameEnded);
         Assert.Equal(GameState.Results, f.hub.currentState);
         Assert.False(f.hub.combatManagerHolds(f.hero));

@@ -214,6 +214,36 @@ public class EnemyUnitTests
     }
 
     [Fact]
+    public void ACrowdStretchingItsBlowsAtTheHeroForAMinuteFlingsNobody()
+    {
+        using var f = new HeroField(heroHealth: 1_000_000);
+        Vector3 at = f.hero.transform.position;
+        var crowd = new List<StickmanEnemy>();
+        for (int i = 0; i < 6; i++)
+        {
+            string kind = i % 2 == 0 ? Content.EnemyTemplates.Brute : Content.EnemyTemplates.Grunt;
+            StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(kind), at + new Vector3(MathF.Cos(i) * 2f, 0f, MathF.Sin(i) * 2f), Quaternion.Identity);
+            e.combatDamageable.currentHealth = 1_000_000;
+            Assert.True(e.doMeleeHitAnimation);
+            crowd.Add(e);
+        }
+        float farthest = 0f, fastest = 0f;
+        for (float t = 0; t < 60f; t += 0.25f)
+        {
+            f.h.RunFor(0.25f);
+            foreach (StickmanEnemy e in crowd)
+            {
+                farthest = MathF.Max(farthest, Vector3.Distance(e.transform.position, f.hero.transform.position));
+                fastest = MathF.Max(fastest, e.rb!.velocity.Length());
+            }
+        }
+        // Some may walk off to the hall between blows; a fling takes them thousands of units away.
+        Assert.True(farthest < 15f, $"an enemy was flung {farthest} away");
+        Assert.True(fastest < 10f, $"an enemy's body reached {fastest} units a second");
+        Assert.InRange(Vector3.Distance(f.hero.transform.position, at), 0f, 10f);
+    }
+
+    [Fact]
     public void AnEnemyWalksAroundTheRocksToTheCityHallAndHitsItThroughTheRegister()
     {
         using var f = new WaveField(100);

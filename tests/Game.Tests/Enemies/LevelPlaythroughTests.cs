@@ -106,10 +106,11 @@ public class LevelPlaythroughTests
     }
 
     [Fact]
-    public void TheFirstSixLevelsArePlayedToAWinByAPlayerWhoMovesStopsAndShoots()
+    public void TheCombatLevelsArePlayedToAWinByAPlayerWhoMovesStopsAndShoots()
     {
+        // The fourth level teaches building; the building levels have their own builder playthroughs.
         using var h = GameSession.Boot();
-        for (int level = 1; level <= 6; level++)
+        for (int level = 1; level <= 3; level++)
         {
             GameManager hub = h.Hub();
             Assert.Equal(level, hub.currentFakeLevelIndex);
@@ -122,14 +123,14 @@ public class LevelPlaythroughTests
             hub = h.Hub();
             Assert.True(hub.gameEnded, $"level {level} did not end");
             Assert.True(hub.enemyManager!.wavesFinished);
-            Assert.Empty(hub.enemyManager.currentEnemyStickmans);
+            Assert.True(hub.enemyManager.currentEnemyStickmans.Count == 0, $"level {level} ended at {Time.timeSinceLevelLoad} with " + string.Join("; ", hub.enemyManager.currentEnemyStickmans.Select(e => $"{e.name} {e.transform.position} active={e.gameObject.activeInHierarchy} hp={e.combatDamageable.currentHealth}")));
             Assert.True(hall.damageableData.currentHealth > 0);
             Assert.Equal(Enumerable.Range(0, waves), released);
             Assert.True(won, $"level {level} was lost");
             Assert.True(player.moves > 0 && player.stops > 0);
             Assert.True(player.MoveOn(), $"level {level} did not move on");
         }
-        Assert.Equal(7, h.Hub().currentFakeLevelIndex);
+        Assert.Equal(4, h.Hub().currentFakeLevelIndex);
         // Every fighter hits with its class, every animation event is received, and repeated lines stay off the console.
         Assert.False(h.Logged("without a combat category"));
         Assert.False(h.Logged("has no receiver"));
@@ -143,9 +144,12 @@ public class LevelPlaythroughTests
     {
         using var h = GameSession.Create();
         h.SkipRepair();
-        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, 7);
-        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, 6);
-        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, 6);
+        int garrison = LevelCatalog.IndexOf(Inkwander.Game.Content.Level07Garrison.Name);
+        h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, garrison + 1);
+        h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, garrison);
+        h.loop.prefs.SetInt(LevelCounters.RealLevelKey, garrison);
+        // The rating prompt of the eighth level would take the first touch.
+        h.loop.prefs.SetInt(RateGame.IsAppRatedKey, 1);
         h.Boot(1);
         h.Step(2);
         Assert.StartsWith(Inkwander.Game.Content.Level07Garrison.Name, h.Hub().currentLevel!.name);
@@ -154,7 +158,9 @@ public class LevelPlaythroughTests
         var archers = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionClassArcher>();
         Assert.Equal(3, archers.Count);
         foreach (var archer in archers) archer.OnArrowShoot.AddListener(() => arrows++);
-        Assert.True(new GuardPlayer(h).StandToTheEnd(300f), "the garrison level was lost");
+        CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
+        bool won = new GuardPlayer(h).StandToTheEnd(300f);
+        Assert.True(won, $"the garrison level was lost: hall {hall.damageableData.currentHealth}, hero {h.Hub().characterManager!.currentGroundDefender?.GetCombatDamageableData().GetHealth()}, t {Time.timeSinceLevelLoad:0}, left {string.Join(" ", h.Hub().enemyManager!.currentEnemyStickmans.Select(e => e.name + e.transform.position + e.gameObject.activeInHierarchy))}, waves done {h.Hub().enemyManager!.wavesFinished}");
         Assert.True(arrows > 0, "no archer shot");
         Assert.Contains(minions, m => m.minionClassInterface is Inkwander.Game.Minions.MinionClassMelee { isStopped: true });
         Assert.DoesNotContain(h.logs, l => l.level == LogLevel.Error);
@@ -168,20 +174,25 @@ public class LevelPlaythroughTests
         Assert.True(h.Hub().characterManager!.currentGroundDefender!.GetCombatDamageableData().GetHealth() > 0);
     }
 
+    /// <summary>
+    /// The building level (4) and the garrison (7) are not listed: their waves are tuned with the build areas
+    /// and the minions that come with them.
+    /// </summary>
     [Theory]
     [InlineData(3)]
-    [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
+    [InlineData(7)]
     public void FromTheThirdLevelOnAPlayerWhoNeverMovesLoses(int shownLevel)
     {
         using GameHarness h = GameSession.Create();
         h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, shownLevel);
         h.Boot(GameSetup.GameScene);
+        Assert.False(h.Hub().currentLevel!.isTutorial);
         CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
         bool won = new GuardPlayer(h).StandToTheEnd(240f);
         Assert.True(h.Hub().gameEnded, $"level {shownLevel} did not end");
-        Assert.False(won, $"level {shownLevel} was won by standing still (hall {hall.damageableData.currentHealth}, t {Time.time:0}, spawned {h.Hub().currentLevel!.GetComponentsInChildren<EnemySpawnPoint>(true).Count})");
+        Assert.False(won, $"level {shownLevel} was won by standing still (hall {hall.damageableData.currentHealth})");
         // The city hall falls, or the hero does first where hazards and gunners reach it.
         bool heroDown = h.Hub().characterManager!.currentGroundDefender?.GetCombatDamageableData().GetHealth() is not > 0;
         Assert.True(hall.damageableData.currentHealth == 0 || heroDown, $"level {shownLevel} ended lost with the hall and the hero standing");

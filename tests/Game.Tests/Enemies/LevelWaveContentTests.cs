@@ -31,6 +31,9 @@ public class LevelWaveContentTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
     public void EveryWaveHasEnemiesAndEverySpawnPointBelongsToAWave(int index)
     {
         LevelView level = Levels[index];
@@ -51,7 +54,9 @@ public class LevelWaveContentTests
         int[] totals = Levels.Select(l => Roster(l).Sum(r => r.count)).ToArray();
         // The combat levels grow in numbers; the later ones bring new mechanics instead, never fewer than the first.
         for (int i = 1; i < 3; i++) Assert.True(totals[i] > totals[i - 1], $"level {i} has no more enemies than level {i - 1}");
-        for (int i = 3; i < totals.Length; i++) Assert.True(totals[i] > totals[1], $"level {i} has no more enemies than level 1");
+        // A tutorial teaches with fewer.
+        for (int i = 3; i < totals.Length; i++)
+            if (!Levels[i].isTutorial) Assert.True(totals[i] > totals[1], $"level {i} has no more enemies than level 1");
         Assert.All(Roster(Levels[0]), r => Assert.Equal(EnemyTemplates.Grunt, r.kind));
         var kinds = Levels.SelectMany(Roster).Select(r => r.kind).Distinct();
         Assert.Equal(new[] { EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
@@ -71,6 +76,8 @@ public class LevelWaveContentTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void EveryPreSpawnedEnemyStartsOutOfTheCamerasViewAndTheRadarPointsAtIt(int index)
     {
         using var h = GameSession.Create();
@@ -95,7 +102,7 @@ public class LevelWaveContentTests
         StickmanDefender hero = Templates.Get<StickmanDefender>(HeroTemplates.Hero);
         Assert.NotNull(hero.combatData.category);
         Assert.NotNull(hero.damageableData.category);
-        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute])
+        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute, EnemyTemplates.Gunner, EnemyTemplates.Boxer])
         {
             StickmanEnemy e = Templates.Get<StickmanEnemy>(kind);
             Assert.NotNull(e.combatAttacker.category);

@@ -140,11 +140,13 @@ public class CameraTests
         h.RunFor(1f);
         Camera cam = controller.cam!;
         Vector3 hero = cam.WorldToViewportPoint(Hero(h).position);
-        Vector3 hall = cam.WorldToViewportPoint(EngineObject.FindObjectOfType<CityHallController>()!.transform.position);
+        // The hall's roof, at its front edge, shows low on the screen: the hall stands behind the hero's start.
+        Bounds hallBox = EngineObject.FindObjectOfType<CityHallController>()!.GetComponent<Inkwander.Engine.Physics.BoxCollider>()!.bounds;
+        Vector3 hall = cam.WorldToViewportPoint(new Vector3(hallBox.center.X, hallBox.max.Y, hallBox.max.Z));
         Vector3 ahead = cam.WorldToViewportPoint(Hero(h).position + new Vector3(0, 0, 18));
         Assert.InRange(hero.X, 0.4f, 0.6f);
         Assert.InRange(hero.Y, 0.2f, 0.55f);
-        Assert.InRange(hall.Y, 0f, 0.25f);
+        Assert.InRange(hall.Y, 0.02f, 0.25f);
         Assert.InRange(ahead.Y, 0.7f, 1f);
         Assert.InRange(ahead.X, 0.4f, 0.6f);
     }

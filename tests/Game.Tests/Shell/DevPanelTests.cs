@@ -6,8 +6,15 @@ using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Shell;
 
-public class DevPanelTests
+public class DevPanelTests : IDisposable
 {
+    // The panel's flags and the drawing flow's live per thread across reloads; leave none behind for later tests.
+    public void Dispose()
+    {
+        DevManager.ResetStatics();
+        DrawManager.Reset();
+    }
+
     static GameHarness Boot(bool dev = true)
     {
         DevManager.ResetStatics();

@@ -155,6 +155,45 @@ public class PlaygroundTests
         Assert.True(seeThrough.currentAlpha < 0.5f);
     }
 
+    [Fact]
+    public void OnTheGoldenLevelWhateverHitsTheHallIsInSightOrMarkedByTheRadar()
+    {
+        // The golden level (the fifth when there were three templates), with waves behind the hall.
+        using GameHarness h = BootLevel(3);
+        GameManager hub = h.Hub();
+        CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
+        SeeThroughOccluder seeThrough = hall.GetComponent<SeeThroughOccluder>()!;
+        EnemyRadarController radar = EngineObject.FindObjectOfType<EnemyRadarController>()!;
+        Camera cam = hub.cameraController!.cam!;
+        int hits = 0, unseen = 0;
+        var problems = new List<string>();
+        hall.damageableData.GetOnHealthModified().AddListener(_ =>
+        {
+            hits++;
+            foreach (StickmanEnemy e in hub.enemyManager!.currentEnemyStickmans)
+            {
+                if (!e.IsAlive() || !e.gameObject.activeInHierarchy || !CombatManager.get!.IsOnRange(hall, e)) continue;
+                if (e.IsOutOfScreen())
+                {
+                    unseen++;
+                    if (!radar.markerPool.Any(m => m.gameObject.activeSelf)) problems.Add($"{e.name} at {e.transform.position}: off screen, no arrow");
+                    continue;
+                }
+                Vector3 chest = e.transform.position + Vector3.UnitY * 0.9f, eye = cam.transform.position;
+                bool hidden = Physics.Raycast(eye, Vector3.Normalize(chest - eye), out RaycastHit hit, Vector3.Distance(eye, chest), ~0, QueryTriggerInteraction.Ignore)
+                    && hit.collider.GetComponent<CityHallController>() == hall;
+                // A frame's grace for the fade to begin.
+                if (hidden && !seeThrough.hidesSomething && seeThrough.currentAlpha > 0.99f) problems.Add($"{e.name} at {e.transform.position}: hidden by the hall");
+            }
+        });
+        // Nobody defends the hall: every attacker gets to it.
+        ScriptedInput.Install(h.loop).Tap(new Vector2(h.loop.screen.width * 0.5f, h.loop.screen.height * 0.35f));
+        h.Until(() => hub.gameEnded, 240f);
+        Assert.True(hits > 20, $"the hall was hit {hits} times");
+        Assert.True(unseen > 0, "some attackers come from out of view");
+        Assert.Empty(problems.Distinct());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -14,16 +14,28 @@ public static class UpgradeAssets
     public static readonly UpgradeSO HeroSpeed = Make("HeroSpeed", "SPEED", BaseIcons.Speed, 10);
     /// <summary>A production building grows and sends one more worker.</summary>
     public static readonly UpgradeSO ProducerTier = Make("ProducerTier", "MORE WORKERS", BaseIcons.MoreWorkers, 8);
+    /// <summary>The shop's gift: given to its maximum when the level starts, so never sold.</summary>
+    public static readonly UpgradeSO HeroWarmUp = Make("HeroWarmUp", "WARM-UP", BaseIcons.Star, 10);
     public static readonly UpgradeSO Grow = Make("Grow", "GROW", BaseIcons.MoreWorkers, 0);
     public static readonly UpgradeSO ExtraWorker = Make("ExtraWorker", "WORKER", BaseIcons.MoreWorkers, 0);
 
     static readonly Lazy<UpgradesListSO> heroUpgrades = new(() => new UpgradesListSO
     {
         name = "HeroUpgrades",
+        // The last one is the free start upgrade: the shop shows no button for it.
+        upgradesList = { HeroHealth, HeroPower, HeroSpeed, HeroWarmUp },
+    });
+
+    static readonly Lazy<UpgradesListSO> soldUpgrades = new(() => new UpgradesListSO
+    {
+        name = "HeroUpgradesOnSale",
         upgradesList = { HeroHealth, HeroPower, HeroSpeed },
     });
 
-    /// <summary>The hero's upgrades, sold at the city hall.</summary>
+    /// <summary>What the city hall's sign lists: the upgrades the shop sells, without the gift.</summary>
+    public static UpgradesListSO HeroUpgradesOnSale => soldUpgrades.Value;
+
+    /// <summary>The hero's upgrades, sold at the city hall (all but the last).</summary>
     public static UpgradesListSO HeroUpgrades => heroUpgrades.Value;
 
     static UpgradeSO Make(string name, string description, Sprite icon, int cost) => new()

@@ -26,6 +26,15 @@ internal static class BaseBuilder
         return generator;
     }
 
+    /// <summary>A node of the given template (a tree, a gold rock) for the hero and workers to mine.</summary>
+    public static StacksContainer Node(GameObject level, string template, Vector3 localPosition)
+    {
+        GameObject node = EngineObject.Instantiate(Templates.Get(template), level.transform);
+        node.name = template;
+        node.transform.localPosition = localPosition;
+        return node.GetComponent<StacksContainer>()!;
+    }
+
     /// <summary>A floating orb in the upgrade's colour; the hero's touch applies the upgrade once.</summary>
     public static UpgradeItem UpgradePickup(GameObject level, Vector3 localPosition, UpgradeSO upgrade)
     {
@@ -84,7 +93,7 @@ internal static class BuildAreaBuilder
         Zone(go, area);
         area.buildDisplay = Panel(go, area, new Vector3(0f, 1.6f, 0.2f));
         hall.buildArea = area;
-        hall.playerUpgrades = UpgradeAssets.HeroUpgrades;
+        hall.playerUpgrades = UpgradeAssets.HeroUpgradesOnSale;
         DressHall(hall);
         return area;
     }

@@ -28,6 +28,14 @@ public static class Level04Foundry
         HazardProps.Powerup(root, PowerupType.HEALTH, new Vector3(3f, 0f, 11f));
         HazardProps.Powerup(root, PowerupType.VELOCITY, new Vector3(-2.5f, 0f, 14f));
 
+        // Crates by the start to shoot between waves, a volcano lobbing rocks from the side, a wall the enemies wear down.
+        PropBuilder.Crate(root, new Vector3(-2.2f, 0f, -0.5f));
+        PropBuilder.Crate(root, new Vector3(2.2f, 0f, 1.5f), hits: 4);
+        PropBuilder.RandomBox(root, new Vector3(0.8f, 0f, 3.2f),
+            Templates.Get(PowerupTemplates.TemplateName(PowerupType.HEALTH)), Templates.Get(EffectTemplates.CoinBundle));
+        PropBuilder.Volcano(root, new Vector3(6.5f, 0f, 11f));
+        PropBuilder.Wall(root, new Vector3(0f, 0f, 33f));
+
         LevelWaves.Approach(root);
         Wave(view, 12, WaveTypes.Normal);
         Wave(view, 20, WaveTypes.Normal);

@@ -30,6 +30,11 @@ public static class Level04Township
             new Vector3(-2.5f, 0, 0.5f), new Vector3(2.5f, 0, 0.5f), new Vector3(-1.2f, 0, 3f), new Vector3(1.2f, 0, 3f),
             new Vector3(-3.5f, 0, 5.5f), new Vector3(3.5f, 0, 5.5f), new Vector3(0f, 0, 7f), new Vector3(-5f, 0, 2f), new Vector3(5f, 0, 2f));
         BaseBuilder.StackSpots(root, ResourceType.GOLD, 12f, new Vector3(-6f, 0, 10f), new Vector3(6f, 0, 10f));
+        // Trees by the mill for its workers, and gold rocks the hero mines for the city hall's upgrades.
+        BaseBuilder.Node(root, BuildingTemplates.TreeNode, new Vector3(6.2f, 0, 1.2f));
+        BaseBuilder.Node(root, BuildingTemplates.TreeNode, new Vector3(6.4f, 0, 5f));
+        BaseBuilder.Node(root, BuildingTemplates.GoldNode, new Vector3(-5.8f, 0, 7f));
+        BaseBuilder.Node(root, BuildingTemplates.GoldNode, new Vector3(-2.5f, 0, 11f));
         BaseBuilder.UpgradePickup(root, new Vector3(-4.5f, 0, 14f), UpgradeAssets.HeroPower);
         BaseBuilder.UpgradePickup(root, new Vector3(4.5f, 0, 14f), UpgradeAssets.HeroSpeed);
 
@@ -47,6 +52,7 @@ public static class Level04Township
         // A raid behind the hall: a player who only stands at the front loses it.
         LevelWaves.SpawnPoint(root, 1, new Vector3(2, 0, -21), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 2), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, -22), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Hopper, 2));
         return root;
     }
 

@@ -32,7 +32,13 @@ public static class Level05Dash
         HazardProps.Powerup(root, PowerupType.SIZE, new Vector3(3f, 0f, 18f));
         HazardProps.Powerup(root, PowerupType.MAGNET, new Vector3(-1.5f, 0f, 27f));
         HazardProps.CoinField(root, view, 0, new Vector3(2.5f, 0f, 9f), 12, 2f);
-        HazardProps.CoinField(root, view, 1, new Vector3(-1f, 0f, 35f), 15, 2.5f);
+        HazardProps.CoinField(root, view, 1, new Vector3(-1f, 0f, 29f), 15, 2f);
+
+        // Grass blocks full of money on the way and a windmill by the start.
+        PropBuilder.MoneyBlock(root, new Vector3(-1.4f, 0f, 10f));
+        PropBuilder.MoneyBlock(root, new Vector3(1.6f, 0f, 11.5f));
+        PropBuilder.MoneyBlock(root, new Vector3(-0.2f, 0f, 20f));
+        PropBuilder.Windmill(root, new Vector3(-6.5f, 0f, 3f));
 
         LevelWaves.Approach(root);
         Level04Foundry.Wave(view, 10, WaveTypes.Normal);

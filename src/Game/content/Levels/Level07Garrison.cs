@@ -59,6 +59,6 @@ public static class Level07Garrison
         LevelWaves.SpawnPoint(root, 2, new Vector3(-4, 0, 48), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
         LevelWaves.SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Grunt, 2));
-        LevelWaves.SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Grunt, 4), (EnemyTemplates.Gunner, 1));
+        LevelWaves.SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Hopper, 2));
     }
 }

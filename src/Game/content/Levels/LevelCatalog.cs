@@ -10,10 +10,12 @@ public static class LevelCatalog
         ("Level_01_Playground", Level01Playground.Build),
         ("Level_02_Outpost", Level02Outpost.Build),
         ("Level_03_Golden", Level03Golden.Build),
+        (Level04Workshop.Name, Level04Workshop.Build),
         (Level04Township.Name, Level04Township.Build),
         (Level04Foundry.Name, Level04Foundry.Build),
         (Level05Dash.Name, Level05Dash.Build),
         (Level07Garrison.Name, Level07Garrison.Build),
+        (Level07Watchtower.Name, Level07Watchtower.Build),
         (LevelBoss.Name, LevelBoss.Build),
     ];
 
@@ -24,6 +26,9 @@ public static class LevelCatalog
     ];
 
     public static int count => order.Length;
+
+    /// <summary>The play-order index of the template named <paramref name="name"/>, or -1.</summary>
+    public static int IndexOf(string name) => Array.FindIndex(order, o => o.name == name);
 
     internal static void Register()
     {

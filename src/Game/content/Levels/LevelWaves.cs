@@ -53,12 +53,12 @@ internal static class LevelWaves
         Wave(view, 20, WaveTypes.Hard);
         Wave(view, 25, WaveTypes.Hard);
         SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
         SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
         SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 3));
-        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Hopper, 1));
-        SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2));
-        SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Hopper, 2));
+        SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
+        SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2));
+        SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2));
         SpawnPoint(root, 3, new Vector3(2, 0, -22), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
     }
 

@@ -21,6 +21,8 @@ internal static class BaseRigBuilder
                 resources.resourcesDisplays.Add(Counter(hub.uIManager.transform, CountedKinds[i], new Vector2(-40, -370 - i * 92)));
         }
         BuildUpgrades(hub);
+        GameSceneBuilder.Child<StacksContainerLocator>(hub.gameObject, "StacksContainerLocator");
+        if (hub.uIManager != null) BuildShop(hub, hub.uIManager.transform);
 
         // Build counters grow as the hero comes near them.
         DistanceHideableManager hiding = GameSceneBuilder.Child<DistanceHideableManager>(hub.gameObject, "DistanceHideableManager");
@@ -50,6 +52,38 @@ internal static class BaseRigBuilder
         return display;
     }
 
+    /// <summary>The hero's shop: a row of buttons low on the screen, open while the hero stands at the city hall.</summary>
+    static void BuildShop(GameManager hub, Transform hud)
+    {
+        RectTransform panel = UIFactory.CreateRect("PlayerUpgradesPanel", hud).Place(new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(980, 330), new Vector2(0.5f, 0f));
+        Image back = UIFactory.CreateImage(panel, "Back", new Color(0f, 0f, 0f, 0.55f), UiSprites.Rounded);
+        ((RectTransform)back.transform).Stretch();
+        back.raycastTarget = true;
+        Text title = UIFactory.CreateText(panel, "Title", "UPGRADES", 44, TextAnchor.MiddleCenter, Color.white);
+        title.bold = true;
+        title.raycastTarget = false;
+        ((RectTransform)title.transform).Place(new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(600, 60));
+        RectTransform row = UIFactory.CreateRect("Buttons", panel).Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(940, 240), new Vector2(0.5f, 0f));
+        HorizontalLayoutGroup layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 20f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+
+        PlayerUpgradesGUI gui = panel.gameObject.AddComponent<PlayerUpgradesGUI>();
+        gui.globalPanel = panel;
+        gui.upgradesButtonParent = row;
+        gui.upgradeButtonPrefab = Templates.Get<PlayerUpgradePanel>(BaseTemplates.ShopButton);
+        gui.playerUpgrades = UpgradeAssets.HeroUpgrades;
+        panel.gameObject.SetActive(false);
+
+        PlayerUpgradesManager shop = GameSceneBuilder.Child<PlayerUpgradesManager>(hub.gameObject, "PlayerUpgradesManager");
+        shop.playerUpgradesGUI = gui;
+        shop.playerUpgrades = UpgradeAssets.HeroUpgrades;
+        shop.initialMaxOutUpgrade = UpgradeAssets.HeroWarmUp;
+        shop.currentPlayer = hub.characterManager?.currentGroundDefender;
+    }
+
     static void BuildUpgrades(GameManager hub)
     {
         UpgradesManager manager = GameSceneBuilder.Child<UpgradesManager>(hub.gameObject, "UpgradesManager");
@@ -62,6 +96,8 @@ internal static class BaseRigBuilder
             return e;
         }
         Effector<DefenseUpgrade>(UpgradeAssets.HeroHealth);
+        // The gift raises the hero's own tier and shines; it leaves the fight as it is.
+        Effector<TierUpgrade>(UpgradeAssets.HeroWarmUp);
         Effector<PowerUpgrade>(UpgradeAssets.HeroPower);
         Effector<SpeedUpgrade>(UpgradeAssets.HeroSpeed).characterManager = hub.characterManager;
         Effector<GrowUpgrade>(UpgradeAssets.Grow).sizeIncrease = 1.15f;

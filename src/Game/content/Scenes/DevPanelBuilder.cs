@@ -14,24 +14,23 @@ internal static class DevPanelBuilder
     {
         if (!Application.isEditor || hub.uIManager == null) return;
         Transform hud = hub.uIManager.transform;
-        int underLoading = hub.uIManager.loadingScreen != null ? hub.uIManager.loadingScreen.transform.GetSiblingIndex() : -1;
-
+        // The last child of the HUD: a developer tool sits over everything, the loading image included.
         RectTransform holder = UIFactory.CreateRect("DevManager", hud).Stretch();
-        if (underLoading >= 0) holder.SetSiblingIndex(underLoading);
         DevManager dev = holder.gameObject.AddComponent<DevManager>();
         dev.joystick = hub.qJoystick;
 
         Button open = SmallButton(holder, "DevButton", "DEV", new Color(0f, 0f, 0f, 0.45f), 40);
-        ((RectTransform)open.transform).Place(new Vector2(0, 1), new Vector2(40, -170), new Vector2(150, 80));
+        // Bottom left: the top corners belong to the coins, the shop and pause.
+        ((RectTransform)open.transform).Place(new Vector2(0, 0), new Vector2(30, 30), new Vector2(150, 80));
         open.onClick.AddBoundListener(dev, d => d.ShowDevPanel());
 
         Image shade = UIFactory.CreateImage(holder, "DevPanel", new Color(0f, 0f, 0f, 0.55f));
         ((RectTransform)shade.transform).Stretch();
         dev.mainPanel = shade.gameObject;
         Image card = UIFactory.CreateImage(shade.transform, "Card", Palette.UiDark, UiSprites.Rounded);
-        ((RectTransform)card.transform).Place(Centre, new Vector2(0, 0), new Vector2(960, 1400));
+        ((RectTransform)card.transform).Place(Centre, new Vector2(0, -20), new Vector2(960, 1640));
         Transform c = card.transform;
-        float y = 620f;
+        float y = 700f;
 
         Label(c, "Title", "DEVELOPER", 60, y);
         y -= RowHeight * 1.1f;
@@ -85,7 +84,7 @@ internal static class DevPanelBuilder
         }
 
         Button close = SmallButton(c, "CloseButton", "CLOSE", Palette.Enemy, 44);
-        ((RectTransform)close.transform).Place(Centre, new Vector2(0, -610), new Vector2(400, 100));
+        ((RectTransform)close.transform).Place(Centre, new Vector2(0, -700), new Vector2(400, 100));
         close.onClick.AddBoundListener(dev, d => d.ShowDevPanel());
         shade.gameObject.SetActive(false);
     }

@@ -39,13 +39,15 @@ public static class GameSceneBuilder
         ShopScreen shop = ShopRigBuilder.Build(hub);
         ShellPanelsBuilder.Build(hub);
         SharingRigBuilder.Build(hub);
-        DevPanelBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
         BaseRigBuilder.Build(hub);
         DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
         RewardRigBuilder.Build(hub, shop);
+        TowerRigBuilder.Build(hub);
+        // Last, so the panel covers every HUD piece the others added.
+        DevPanelBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()

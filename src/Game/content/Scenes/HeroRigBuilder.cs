@@ -9,7 +9,7 @@ namespace Inkwander.Game.Content.Scenes;
 internal static class HeroRigBuilder
 {
     /// <summary>Where the hero stands when a level starts: in front of the city hall.</summary>
-    public static readonly Vector3 SpawnPoint = new(0f, 0f, -3f);
+    public static readonly Vector3 SpawnPoint = new(0f, 0f, -2f);
     /// <summary>The drawing flow's modelling stickman stands far from the playground, out of every fight.</summary>
     public static readonly Vector3 ModelingPoint = new(-1000f, 0f, 0f);
     /// <summary>Largest stick offset, in pixels of the joystick's canvas.</summary>

@@ -5,7 +5,7 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Content.Scenes;
 
 /// <summary>The overlay canvas: caption, level bar, coin counter, pause, hints, panels, results and the loading image.</summary>
-internal static class HudBuilder
+internal static partial class HudBuilder
 {
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -65,6 +65,7 @@ internal static class HudBuilder
 
         BuildWinPanel(root, ui);
         BuildLosePanel(root, ui);
+        BuildSaveMePopup(root, ui);
 
         ui.coinPrefab = Templates.Get(UiTemplates.ClaimCoin);
 
@@ -77,8 +78,8 @@ internal static class HudBuilder
     static GameObject PauseScreen(Transform root, UIManager ui)
     {
         Image dim = FullScreen(root, "PauseScreen", new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        Label(dim.transform, "PausedTitle", "PAUSED", 120, Centre, new Vector2(0, 420), new Vector2(900, 160));
-        Label(dim.transform, "PausedHint", "PRESS PLAY TO GO ON", 48, Centre, new Vector2(0, 300), new Vector2(900, 80));
+        Label(dim.transform, "PausedTitle", "PAUSED", 120, Centre, new Vector2(0, 420), new Vector2(900, 160)).Localized("hud_paused");
+        Label(dim.transform, "PausedHint", "PRESS PLAY TO GO ON", 48, Centre, new Vector2(0, 300), new Vector2(900, 80)).Localized("hud_press_play");
         // Above the middle of the screen: the hero stands below it.
         Button restart = UIFactory.CreateButton(dim.transform, "HudRestartButton", "RESTART", Palette.UiGreen, UiSprites.Pill);
         restart.rectTransform().Place(Centre, new Vector2(0, 120), new Vector2(460, 140));

@@ -27,8 +27,39 @@ internal static class ShellPanelsBuilder
         feedback.colorByMilestone = [Color.white, Palette.Gold, Palette.UiAccent, Palette.Enemy];
         hub.feedbackManager = feedback;
 
+        Tutorials(root, ui, hub, ref under);
         if (hub.rateGame != null) RatingPanels(root, hub.rateGame, ref under);
         OffersPanel(root, ui, ref under);
+    }
+
+    /// <summary>The gesture hint shown until the first touch, and the tutorial mask the scene can move.</summary>
+    static void Tutorials(Transform root, UIManager ui, GameManager hub, ref int under)
+    {
+        var hints = UIFactory.CreateRect("GestureHints", root).Stretch();
+        hints.SetSiblingIndex(under++);
+        TutorialSelector selector = hints.gameObject.AddComponent<TutorialSelector>();
+        selector.uiManager = ui;
+        selector.tutorialType = TutorialType.TAP;
+        selector.tutorialText = "TAP TO START";
+        selector.tapTemplate = Hint(hints, "TapHint", new Vector2(0, -330));
+        selector.dragTemplate = Hint(hints, "DragHint", new Vector2(0, -330));
+        selector.dragHorizontalTemplate = Hint(hints, "DragHorizontalHint", new Vector2(0, -330));
+
+        Image mask = UIFactory.CreateImage(root, "TutorialMask", new Color(1f, 1f, 1f, 0.8f), UiSprites.Ring);
+        mask.rectTransform.Place(Centre, Vector2.Zero, new Vector2(260, 260));
+        mask.raycastTarget = false;
+        mask.transform.SetSiblingIndex(under++);
+        hub.tutorialController = mask.gameObject.AddComponent<TutorialController>();
+        mask.gameObject.SetActive(false);
+    }
+
+    static GameObject Hint(RectTransform parent, string name, Vector2 position)
+    {
+        Image pill = UIFactory.CreateImage(parent, name, new Color(0f, 0f, 0f, 0.45f), UiSprites.Pill);
+        pill.rectTransform.Place(Centre, position, new Vector2(620, 110));
+        pill.raycastTarget = false;
+        Label(pill.transform, "Text", "", 56, Vector2.Zero, new Vector2(600, 100));
+        return pill.gameObject;
     }
 
     static Text ComboTemplate(RectTransform parent)

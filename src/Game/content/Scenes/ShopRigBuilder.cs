@@ -29,6 +29,9 @@ internal static class ShopRigBuilder
     ];
 
     /// <summary>The colour list, top to bottom.</summary>
+    /// <summary>The shown level on which the green colour is given away.</summary>
+    public const int GiftLevel = 5;
+
     public static readonly ColorItem[] Colors =
     [
         new("Color_Blue", "BLUE", Palette.Hero, Unlock_Type.MONEY, 0, 0),
@@ -129,6 +132,8 @@ internal static class ShopRigBuilder
             button.lockImage = LockSign(b.transform, new Vector2(0f, 20f), 90f);
             button.priceText = PriceLabel(b.transform, new Vector2(0f, -85f));
             button.onItemChosen.AddBoundListener(shop, (s, chosen) => s.Wear(chosen));
+            // A gift with a show for a player who opens the shop on the first building level.
+            if (item.name == "Color_Green") b.gameObject.AddComponent<DisplayTutorialAtLevel>().level = GiftLevel;
         }
         return module;
     }
@@ -165,6 +170,8 @@ internal static class ShopRigBuilder
             button.lockImage = LockSign(b.transform, new Vector2(350f, 0f), 80f);
             button.priceText = PriceLabel(b.transform, new Vector2(200f, 0f));
             button.onItemChosen.AddBoundListener(shop, (s, chosen) => s.Wear(chosen));
+            // A gift with a show for a player who opens the shop on the first building level.
+            if (item.name == "Color_Green") b.gameObject.AddComponent<DisplayTutorialAtLevel>().level = GiftLevel;
         }
         return module;
     }

@@ -15,12 +15,14 @@ public static class BaseTemplates
 
     public const string BuildButton = "UI/BuildButton";
     public const string TierStar = "UI/TierStar";
+    public const string ShopButton = "UI/PlayerUpgradeButton";
 
     internal static void Register()
     {
         foreach (ResourceType kind in Enum.GetValues<ResourceType>())
             Templates.Register(Stack(kind), () => BuildStack(kind));
         Templates.Register(BuildButton, BuildBuildButton);
+        Templates.Register(ShopButton, BuildShopButton);
         Templates.Register(TierStar, () =>
         {
             Image star = new GameObject(TierStar).AddComponent<RectTransform>().gameObject.AddComponent<Image>();
@@ -29,6 +31,44 @@ public static class BaseTemplates
             ((RectTransform)star.transform).sizeDelta = new Vector2(56, 56);
             return star.gameObject;
         });
+    }
+
+    /// <summary>A button of the hero's shop: name, icon, tier badge, and the price with its paying kind.</summary>
+    static GameObject BuildShopButton()
+    {
+        var go = new GameObject(ShopButton);
+        RectTransform rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(280, 230);
+        Image back = go.AddComponent<Image>();
+        back.sprite = UiSprites.Rounded;
+        back.color = Color.white;
+        PlayerUpgradePanel p = go.AddComponent<PlayerUpgradePanel>();
+        p.playerUpgradeButton = go.AddComponent<Button>();
+        p.upgradeName = UIFactory.CreateText(go.transform, "Name", "", 36, TextAnchor.MiddleCenter, Palette.UiDark);
+        p.upgradeName.bold = true;
+        p.upgradeName.raycastTarget = false;
+        ((RectTransform)p.upgradeName.transform).Place(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(270, 46), new Vector2(0.5f, 1f));
+        p.upgradeIcon = UIFactory.CreateImage(go.transform, "Icon", Color.white);
+        p.upgradeIcon.raycastTarget = false;
+        ((RectTransform)p.upgradeIcon.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(-40, 6), new Vector2(96, 96));
+        Image badge = UIFactory.CreateImage(go.transform, "TierBadge", Palette.UiDark, UiSprites.Circle);
+        badge.raycastTarget = false;
+        ((RectTransform)badge.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(60, 6), new Vector2(70, 70));
+        p.currentTierText = UIFactory.CreateText(badge.transform, "Tier", "1", 40, TextAnchor.MiddleCenter, Color.white);
+        p.currentTierText.bold = true;
+        p.currentTierText.raycastTarget = false;
+        ((RectTransform)p.currentTierText.transform).Stretch();
+        Image price = UIFactory.CreateImage(go.transform, "Price", Palette.UiGreen, UiSprites.Pill);
+        price.raycastTarget = false;
+        ((RectTransform)price.transform).Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(200, 56), new Vector2(0.5f, 0f));
+        p.resourceIcon = UIFactory.CreateImage(price.transform, "ResourceIcon", Color.white);
+        p.resourceIcon.raycastTarget = false;
+        ((RectTransform)p.resourceIcon.transform).Place(new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(46, 46), new Vector2(0f, 0.5f));
+        p.priceText = UIFactory.CreateText(price.transform, "Amount", "0", 40, TextAnchor.MiddleCenter, Color.white);
+        p.priceText.bold = true;
+        p.priceText.raycastTarget = false;
+        ((RectTransform)p.priceText.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(130, 56));
+        return go;
     }
 
     /// <summary>A panel button: the picture of what is offered over its price and paying kind.</summary>

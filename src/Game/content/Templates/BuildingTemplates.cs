@@ -1,3 +1,4 @@
+using Inkwander.Engine.Animation;
 using Inkwander.Engine.Navigation;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
@@ -20,6 +21,9 @@ public static class BuildingTemplates
     public const string WoodMill = "Building_WoodMill";
     public const string Accelerator = "Building_Accelerator";
     public const string Brick = "Building_Brick";
+    public const string Worker = "Building_Worker";
+    public const string TreeNode = "Node_Tree";
+    public const string GoldNode = "Node_GoldRock";
 
     static readonly Color Stone = Color.Rgb(176, 190, 197);
     static readonly Color Iron = Color.Rgb(55, 71, 79);
@@ -33,6 +37,9 @@ public static class BuildingTemplates
         Templates.Register(WoodMill, BuildWoodMill);
         Templates.Register(Accelerator, BuildAccelerator);
         Templates.Register(Brick, BuildBrick);
+        Templates.Register(Worker, BuildWorker);
+        Templates.Register(TreeNode, () => BuildNode(TreeNode, ResourceType.WOOD, limited: false));
+        Templates.Register(GoldNode, () => BuildNode(GoldNode, ResourceType.GOLD, limited: true));
     }
 
     static GameObject Part(PrimitiveType type, string name, Color color, Transform parent, Vector3 at, Vector3 size, Vector3? euler = null)
@@ -94,7 +101,10 @@ public static class BuildingTemplates
         var root = new GameObject(WoodMill);
         ResourceGeneratorController mill = root.AddComponent<ResourceGeneratorController>();
         mill.resourceGeneration = ResourceKinds.Wood;
-        mill.hasWorkers = false;
+        mill.hasWorkers = true;
+        mill.totalWorkers = 1;
+        mill.workerConfiguration = new WorkerConfigurationSO { name = "MillWorkers", workerPrefab = Templates.Get<WorkerController>(Worker) };
+        mill.workerSpawnEffect = EffectTemplates.LevelSpawn;
         mill.generationPeriod = 2;
         mill.stackPrefab = BaseTemplates.StackTemplate(ResourceType.WOOD);
         mill.combatDamageable.currentHealth = 300;
@@ -109,6 +119,10 @@ public static class BuildingTemplates
         Part(PrimitiveType.Cube, "Saw", Color.Rgb(189, 189, 189), t, new Vector3(0, 0.9f, -0.85f), new Vector3(0.9f, 0.9f, 0.06f), new Vector3(0f, 0f, 45f));
         Solid(root, new Vector3(0, 0.8f, 0), new Vector3(1.8f, 1.6f, 1.6f));
         mill.healthBarController = HealthBarTemplates.AddHealthBar(root, new Vector3(0f, 2.4f, 0f));
+        var door = new GameObject("WorkersPlaceholder");
+        door.transform.SetParent(t, false);
+        door.transform.localPosition = new Vector3(0f, 0f, 1.3f);
+        mill.workersPlaceholder = door.transform;
 
         // Its pile: four stacks a layer, beside the door, kept as objects until the hero collects them.
         var pile = new GameObject("Pile");
@@ -156,6 +170,87 @@ public static class BuildingTemplates
         Part(PrimitiveType.Cube, "Crystal", Color.Rgb(171, 71, 188), t, new Vector3(0, 1.1f, 0), new Vector3(0.7f, 1.4f, 0.7f), new Vector3(0f, 45f, 0f));
         Part(PrimitiveType.Sphere, "Glow", Color.Rgb(225, 190, 231), t, new Vector3(0, 2f, 0), new Vector3(0.45f));
         Solid(root, new Vector3(0, 0.8f, 0), new Vector3(1.2f, 1.6f, 1.2f));
+        return root;
+    }
+
+    /// <summary>A yellow stickman with a bag on its back, walking the floor's grid between its mill and the trees.</summary>
+    static GameObject BuildWorker()
+    {
+        var root = new GameObject(Worker);
+        WorkerController worker = root.AddComponent<WorkerController>();
+        worker.resourceConfiguration = ResourceKinds.Wood;
+        worker.gatheringInterval = 0.5f;
+        worker.totalStacksToGather = 5;
+        worker.stacksContainerStopDistance = 1f;
+        worker.buildingStopDistance = 1.6f;
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
+        capsule.isTrigger = true;
+        capsule.center = new Vector3(0f, 0.6f, 0f);
+        capsule.height = 1.2f;
+        capsule.radius = 0.3f;
+        NavAgent agent = root.AddComponent<NavAgent>();
+        agent.speed = 2.6f;
+        agent.acceleration = 10f;
+        agent.angularSpeed = 540f;
+        agent.radius = 0.3f;
+        agent.stoppingDistance = 0.5f;
+        worker.navMeshAgent = agent;
+
+        StickmanRig rig = StickmanRig.Build(root.transform, StickmanColors.Worker, StickmanAnimator.Hero, "Model");
+        rig.transform.localScale = new Vector3(0.7f);
+        rig.gameObject.AddComponent<WorkerAvatar>();
+        WorkerAvatarStickman look = rig.gameObject.AddComponent<WorkerAvatarStickman>();
+        look.workerController = worker;
+        look.currentAnimator = rig.GetComponent<Animator>();
+        worker.currentAnimator = look.currentAnimator;
+
+        var bagObject = new GameObject("StacksBag");
+        bagObject.transform.SetParent(root.transform, false);
+        bagObject.transform.localPosition = new Vector3(0f, 0.7f, -0.3f);
+        StacksBag bag = bagObject.AddComponent<StacksBag>();
+        bag.isMainBag = false;
+        bag.stackBagOrigin = bagObject.transform;
+        bag.stackBagOffset = BaseTemplates.BlockSize * 0.7f;
+        worker.stacksBag = bag;
+        return root;
+    }
+
+    /// <summary>A node to mine: a tree that never runs out, or a gold rock good for five stacks.</summary>
+    static GameObject BuildNode(string name, ResourceType kind, bool limited)
+    {
+        var root = new GameObject(name);
+        StacksContainer node = root.AddComponent<StacksContainer>();
+        node.stackPrefab = BaseTemplates.StackTemplate(kind);
+        node.isLimitedStacksContainer = limited;
+        node.totalStacks = 5;
+        node.hitsPerStack = 3;
+        node.shakeStrength = 0.15f;
+        BoxCollider trigger = root.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, 0.6f, 0f);
+        trigger.size = new Vector3(2.4f, 1.2f, 2.4f);
+        var box = new GameObject("ContainerBox");
+        box.transform.SetParent(root.transform, false);
+        node.containerBox = box.transform;
+        var origin = new GameObject("Origin");
+        origin.transform.SetParent(root.transform, false);
+        origin.transform.localPosition = new Vector3(0f, 1.2f, 0f);
+        node.originPlaceholder = origin.transform;
+        if (kind == ResourceType.WOOD)
+        {
+            Part(PrimitiveType.Cylinder, "Trunk", Color.Rgb(121, 85, 72), box.transform, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 0.6f, 0.35f));
+            Part(PrimitiveType.Sphere, "Crown", Color.Rgb(56, 142, 60), box.transform, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.2f, 1.3f));
+        }
+        else
+        {
+            Part(PrimitiveType.Sphere, "Rock", Color.Rgb(120, 120, 130), box.transform, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.75f, 1f));
+            Part(PrimitiveType.Cube, "Nugget", ResourceKinds.ColorOf(ResourceType.GOLD), box.transform, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.3f), new Vector3(20f, 30f, 10f));
+            Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), box.transform, new Vector3(-0.25f, 0.55f, -0.15f), new Vector3(0.22f), new Vector3(40f, 10f, 30f));
+        }
         return root;
     }
 

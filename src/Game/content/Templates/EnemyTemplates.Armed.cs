@@ -46,7 +46,9 @@ public static partial class EnemyTemplates
     static GameObject BuildBoxer()
     {
         StickmanEnemy e = Base(Boxer, new StickmanColors(Color.Rgb(255, 143, 0), Color.Rgb(255, 214, 180), Color.Rgb(230, 81, 0)), 1.05f, CombatCategories.MeleeEnemies);
-        e.combatDamageable.currentHealth = 80;
+        // Three of the hero's quick shots (its class bonus against melee enemies included): enough for the
+        // boxer to reach the hero with its glove.
+        e.combatDamageable.currentHealth = 170;
         e.combatAttacker.attackPower = 3;
         e.combatAttacker.attackPeriod = 1.6f;
         e.combatAttacker.attackRange = 1.4f;

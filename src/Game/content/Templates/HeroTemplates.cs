@@ -58,6 +58,12 @@ public static class HeroTemplates
         rb.constraints = RigidbodyConstraints.FreezeRotation;
 
         StickmanDefender hero = root.AddComponent<StickmanDefender>();
+        // Sniping towers notice the hero through this mark.
+        root.AddComponent<Enemies.TowerInhabitant>();
+        // The HUD's bomb button drops bombs where the hero stands.
+        Enemies.BombDropper dropper = root.AddComponent<Enemies.BombDropper>();
+        dropper.bombPrefab = Templates.Get<Enemies.TrapBomb>(HazardTemplates.TrapBomb);
+        dropper.bombResource = ResourceKinds.Get(ResourceType.BOMB);
         hero.selfCollider = body;
         hero.movementCollider = feet;
         hero.damageableData.currentHealth = HeroHealth;
@@ -123,9 +129,41 @@ public static class HeroTemplates
         hero.stacksBag.stackBagOrigin = bag.transform;
         hero.stacksBag.stackBagOffset = 0.27f;
         bag.AddComponent<CarriedPile>();
+        AddUpgradeMarks(root, rig);
         // Power-up bars stack up from where the health bar rests; the health bar moves up above them.
         hero.bottomBarPlaceholder = Child(root, "BottomBar", new Vector3(0f, 2.25f, 0f)).transform;
         return root;
+    }
+
+    /// <summary>
+    /// The shop's tiers on the hero: a ring of pips per upgrade over its head (red health, orange power, cyan
+    /// speed), one more pip for each tier above the first.
+    /// </summary>
+    static void AddUpgradeMarks(GameObject root, StickmanRig rig)
+    {
+        StickmanDefenderAvatar avatar = rig.gameObject.AddComponent<StickmanDefenderAvatar>();
+        (UpgradeSO upgrade, Color color, float angle)[] marks =
+        [
+            (UpgradeAssets.HeroHealth, Color.Rgb(239, 83, 80), 0f),
+            (UpgradeAssets.HeroPower, Color.Rgb(255, 145, 0), 120f),
+            (UpgradeAssets.HeroSpeed, Color.Rgb(0, 188, 212), 240f),
+        ];
+        foreach (var (upgrade, color, angle) in marks)
+        {
+            var entry = new UpgradeAvatarParts { upgrade = upgrade, isAdditive = true };
+            entry.tierObjects.Add(null);
+            for (int tier = 1; tier < 4; tier++)
+            {
+                float a = (angle + tier * 22f) * MathF.PI / 180f;
+                GameObject pip = Shape(PrimitiveType.Sphere, "UpgradePip", color);
+                pip.transform.SetParent(root.transform, false);
+                pip.transform.localPosition = new Vector3(MathF.Sin(a) * 0.42f, 2.05f, MathF.Cos(a) * 0.42f);
+                pip.transform.localScale = new Vector3(0.13f);
+                pip.SetActive(false);
+                entry.tierObjects.Add(pip);
+            }
+            avatar.avatarUpgrades.Add(entry);
+        }
     }
 
     /// <summary>
