@@ -59,7 +59,7 @@ public sealed class LevelPlayer(GameHarness h)
         UIManager ui = hub.uIManager!;
         if (win)
         {
-            if (!h.Until(() => ui.winResultsPanel!.activeSelf, 5f)) return false;
+            if (!h.Until(() => ResultsWait.WinPanelShown(hub), 5f)) return false;
             h.Step();
             var claim = ui.rewardMultiplierButton!.GetComponent<RewardMultiplierController>()!;
             coinsPaid += claim.GetCurrency();

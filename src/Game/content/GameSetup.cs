@@ -45,6 +45,7 @@ public static class GameSetup
             DrawRigBuilder.Register();
             EnemyTemplates.Register();
             MinionTemplates.Register();
+            RewardTemplates.Register();
             LevelCatalog.Register();
         }
     }

@@ -81,7 +81,8 @@ public class EnemyController : Singleton<EnemyController>
         if (AnyReleasedEnemyNotRegistered()) return;
         // After the last release the wiped-out wave is the last one, not the one before it.
         OnWaveFinished.Invoke(wavesFinished ? currentWaveToSpawn : currentWaveToSpawn - 1);
-        if (wavesFinished) hub?.EndGame(true);
+        // On a boss level whose loot was set off, the loot's own close ends the level.
+        if (wavesFinished && hub?.bossLootTriggered != true) hub?.EndGame(true);
     }
 
     /// <summary>Kills every enemy now and keeps killing newly released ones while any can still appear.</summary>

@@ -187,5 +187,8 @@ public abstract class ShopButton : Behaviour
 
     public Sprite? GetSelfIcon() => GetComponent<Image>()?.sprite;
 
+    /// <summary>The image that shows the item (its colour tints the icon).</summary>
+    public Image? GetIconImage() => Icon();
+
     protected Image? Icon() => transform.childCount > 0 ? transform.GetChild(0).GetComponent<Image>() : null;
 }

@@ -52,7 +52,8 @@ public class GameManager : Behaviour
     public int currentGameplayPhaseIndex;
     /// <summary>World coins put into the level by the effects' coin bundles (15 each).</summary>
     public int currentCoinCount;
-    bool bossLootTriggered;
+    /// <summary>The boss loot was set off: it, not the wiped-out enemy team, ends this level.</summary>
+    public bool bossLootTriggered { get; private set; }
     int firstFrame = -1;
 
     public static GameManager? get => SceneLookup<GameManager>.Get();
@@ -136,7 +137,15 @@ public class GameManager : Behaviour
     }
 
     /// <summary>Ends the level once; later calls are ignored.</summary>
-    public void EndGame(bool win)
+    public void EndGame(bool win) => End(win, true);
+
+    /// <summary>
+    /// Records a won level without opening the results: for a reward that moves on to the next level by itself
+    /// (the boss's coins), so the win still counts where a win is counted.
+    /// </summary>
+    public void EndGameWithoutResults() => End(true, false);
+
+    void End(bool win, bool results)
     {
         if (gameEnded) return;
         // Marked first so a re-entrant call from any step below cannot end the level twice.
@@ -159,6 +168,7 @@ public class GameManager : Behaviour
             DrawManager.lostLastGame = true;
             if (logEvents) Log.Info("<b>[Brevel Events] </b>Failed: " + levelText);
         }
+        if (!results) return;
         StartRoutine(ResultsRoutine(win));
         characterManager?.ShowCelebration(win);
     }

@@ -99,7 +99,7 @@ public class TownshipPlaythroughTests
                 h.RunFor(0.25f);
             }
             if (held) { input.Release(); held = false; }
-            return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
+            return Hub.gameEnded && h.Until(() => GameKit.ResultsWait.WinPanelShown(Hub), 3f);
         }
     }
 

@@ -88,7 +88,7 @@ public class LevelPlaythroughTests
                 everyStep?.Invoke();
             }
             if (held) { input.Release(); held = false; }
-            return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
+            return Hub.gameEnded && h.Until(() => GameKit.ResultsWait.WinPanelShown(Hub), 3f);
         }
 
         /// <summary>Taps to start and never touches the screen again: the hero shoots whatever comes near.</summary>
@@ -96,7 +96,7 @@ public class LevelPlaythroughTests
         {
             Start();
             h.Until(() => Hub.gameEnded, timeoutSeconds);
-            return Hub.gameEnded && h.Until(() => Hub.uIManager!.winResultsPanel!.activeSelf, 3f);
+            return Hub.gameEnded && h.Until(() => GameKit.ResultsWait.WinPanelShown(Hub), 3f);
         }
 
         /// <summary>Claims the win panel's reward and waits for the next level.</summary>
@@ -104,7 +104,7 @@ public class LevelPlaythroughTests
         {
             UIManager ui = Hub.uIManager!;
             int loads = h.loop.scenes.loadCount;
-            if (!h.Until(() => ui.winResultsPanel!.activeSelf, 5f)) return false;
+            if (!h.Until(() => GameKit.ResultsWait.WinPanelShown(Hub), 5f)) return false;
             h.Step();
             ui.ClaimCoins(ui.rewardMultiplierButton!.GetComponent<RewardMultiplierController>()!);
             bool moved = h.Until(() => h.loop.scenes.loadCount > loads, 8f);

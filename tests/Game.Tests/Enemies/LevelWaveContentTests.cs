@@ -33,6 +33,9 @@ public class LevelWaveContentTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
     public void EveryWaveHasEnemiesAndEverySpawnPointBelongsToAWave(int index)
     {
         LevelView level = Levels[index];
@@ -78,6 +81,9 @@ public class LevelWaveContentTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
     public void EveryPreSpawnedEnemyStartsOutOfTheCamerasViewAndTheRadarPointsAtIt(int index)
     {
         using var h = GameSession.Create();

@@ -190,7 +190,8 @@ public class ResultsTests
     sealed class RecordingChestRoom : ChestSystemUltimate
     {
         public int opened;
-        public override void OpenPanel(Action? onClose) { opened++; base.OpenPanel(onClose); }
+        // A room left at once: the results go on to the win panel.
+        public override void OpenPanel(Action? onClose) { opened++; onClose?.Invoke(); }
     }
 
     sealed class RecordingFx : FxManager

@@ -24,6 +24,8 @@ public static class Level01Playground
         LevelWaves.SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 1, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
         LevelWaves.SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        // A key on the way out of the hall: three of the first levels fill the key row.
+        RewardProps.Key(root, new Vector3(1.3f, 0f, -1.2f));
         return root;
     }
 }

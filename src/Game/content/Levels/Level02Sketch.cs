@@ -27,6 +27,8 @@ public static class Level02Sketch
         LevelWaves.SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
         LevelWaves.SpawnPoint(root, 1, new Vector3(0, 0, 48), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
         LevelWaves.SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 1), (EnemyTemplates.Grunt, 1));
+        // A key on the way out of the hall: three of the first levels fill the key row.
+        RewardProps.Key(root, new Vector3(-1.2f, 0f, -0.8f));
         return root;
     }
 }

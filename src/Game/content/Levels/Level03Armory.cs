@@ -33,6 +33,8 @@ public static class Level03Armory
         LevelWaves.SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
         LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
+        // A key on the way out of the hall: three of the first levels fill the key row.
+        RewardProps.Key(root, new Vector3(1.2f, 0f, -0.6f));
         return root;
     }
 }

@@ -19,6 +19,7 @@ public static class LevelCatalog
         (Level05Dash.Name, Level05Dash.Build),
         (Level07Garrison.Name, Level07Garrison.Build),
         (Level07Watchtower.Name, Level07Watchtower.Build),
+        (LevelBoss.Name, LevelBoss.Build),
     ];
 
     /// <summary>Templates kept out of the play order until their content is ready.</summary>

@@ -1,6 +1,7 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Enemies;
+using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.Scenes;
@@ -35,7 +36,7 @@ public static class GameSceneBuilder
         CameraRigBuilder.Build(hub);
         EffectRigBuilder.Build(hub, effectPool);
         HudBuilder.Build(hub);
-        ShopRigBuilder.Build(hub);
+        ShopScreen shop = ShopRigBuilder.Build(hub);
         ShellPanelsBuilder.Build(hub);
         SharingRigBuilder.Build(hub);
         HeroRigBuilder.Build(hub);
@@ -43,6 +44,7 @@ public static class GameSceneBuilder
         DrawRigBuilder.Build(hub);
         EnemyRigBuilder.Build(hub);
         PowerupRigBuilder.Build(hub);
+        RewardRigBuilder.Build(hub, shop);
         TowerRigBuilder.Build(hub);
         // Last, so the panel covers every HUD piece the others added.
         DevPanelBuilder.Build(hub);

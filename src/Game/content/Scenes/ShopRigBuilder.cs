@@ -61,7 +61,7 @@ internal static class ShopRigBuilder
         return root;
     }));
 
-    public static void Build(GameManager hub)
+    public static ShopScreen Build(GameManager hub)
     {
         Canvas canvas = UIFactory.CreateCanvas("ShopCanvas", new Vector2(1080, 1920), 0.5f, sortingOrder: 20);
         ShopScreen shop = canvas.gameObject.AddComponent<ShopScreen>();
@@ -95,6 +95,7 @@ internal static class ShopRigBuilder
         Bold(close, 52);
         close.onClick.AddBoundListener(shop, s => s.Close());
         panel.gameObject.SetActive(false);
+        return shop;
     }
 
     static ShopModule WeaponStrip(Transform card, ShopScreen shop)
