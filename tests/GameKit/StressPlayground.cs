@@ -1,6 +1,6 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.GameKit;

@@ -1,4 +1,7 @@
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Content.Scenes;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content;

@@ -1,5 +1,7 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;
 

@@ -1,6 +1,7 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Tests.Combat;
 using Inkwander.TestKit;
 

@@ -1,7 +1,7 @@
 using Inkwander.Engine.Input;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;

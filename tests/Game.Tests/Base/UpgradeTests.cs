@@ -1,5 +1,6 @@
 using Inkwander.Game.Base;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Tests.Combat;
 
 namespace Inkwander.Game.Tests.Base;

@@ -1,7 +1,7 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Combat;

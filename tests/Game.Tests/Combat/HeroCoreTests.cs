@@ -182,7 +182,7 @@ public class HeroCoreTests
         Assert.Null(f.manager.currentGroundDefender);
 
         // On to a level without the drawing flow (a drawing level may offer the kept hero again).
-        f.hub.currentRealLevelIndex = f.hub.currentLevelPrefabIndex = Inkwander.Game.Content.LevelCatalog.IndexOf("Level_02_Outpost") - 1;
+        f.hub.currentRealLevelIndex = f.hub.currentLevelPrefabIndex = Inkwander.Game.Content.Levels.LevelCatalog.IndexOf("Level_02_Outpost") - 1;
         f.hub.GoToNextLevel(false);
         f.h.Step();
         Assert.True(kept.IsAlive(), "the kept hero survives the reload");

@@ -15,7 +15,7 @@ public class CharacterJsonTests
     {
         GameHarness h = GameSession.Boot();
         h.Step(2);
-        StickmanDefender hero = EngineObject.Instantiate(Templates.Get(Content.HeroTemplates.Hero), new Vector3(1f, 0f, 2f), Quaternion.Identity).GetComponent<StickmanDefender>()!;
+        StickmanDefender hero = EngineObject.Instantiate(Templates.Get(Content.TemplateBuilders.HeroTemplates.Hero), new Vector3(1f, 0f, 2f), Quaternion.Identity).GetComponent<StickmanDefender>()!;
         CharacterDataManager data = CharacterDataManager.get!;
         Part(hero.attachPoints[1].transform, "Body Part 0", [new(0, 0, 0), new(0, 2, 0), new(1, 3, 0)], data.materials[1]);
         MonsterBodyPart arm = Part(hero.attachPoints[4].transform, "Body Part 1", [new(0, 0, 0), new(2, -1, 0.5f)], data.materials[2]);

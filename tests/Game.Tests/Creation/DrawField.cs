@@ -2,7 +2,7 @@ using Inkwander.Engine.Input;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Creation;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;

@@ -1,7 +1,7 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Creation;
 using Inkwander.Game.Shell;
 

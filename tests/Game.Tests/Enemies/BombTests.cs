@@ -1,5 +1,5 @@
 using Inkwander.Game.Base;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Tests.Combat;
 

@@ -149,7 +149,7 @@ public class EnemyUnitTests
     {
         using var f = new WaveField(100);
         f.h.Step();
-        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(30, 0, 30), x =>
+        StickmanEnemy e = PlaceKind(Content.TemplateBuilders.EnemyTemplates.Grunt, new Vector3(30, 0, 30), x =>
         {
             x.movesTowardsTarget = false;
             x.GetComponentInChildren<StickmanEnemyAvatar>()!.stickmanEnemy = null;
@@ -179,7 +179,7 @@ public class EnemyUnitTests
         int hits = 0;
         health.GetOnHealthModified().AddListener(d => { if (d.GetHealth() < last) hits++; last = d.GetHealth(); });
 
-        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(30, 0, 30.35f), x =>
+        StickmanEnemy e = PlaceKind(Content.TemplateBuilders.EnemyTemplates.Grunt, new Vector3(30, 0, 30.35f), x =>
         {
             x.movesTowardsTarget = false;
             // The hero shoots back; this one outlasts the test.
@@ -221,7 +221,7 @@ public class EnemyUnitTests
         var crowd = new List<StickmanEnemy>();
         for (int i = 0; i < 6; i++)
         {
-            string kind = i % 2 == 0 ? Content.EnemyTemplates.Brute : Content.EnemyTemplates.Grunt;
+            string kind = i % 2 == 0 ? Content.TemplateBuilders.EnemyTemplates.Brute : Content.TemplateBuilders.EnemyTemplates.Grunt;
             StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(kind), at + new Vector3(MathF.Cos(i) * 2f, 0f, MathF.Sin(i) * 2f), Quaternion.Identity);
             e.combatDamageable.currentHealth = 1_000_000;
             Assert.True(e.doMeleeHitAnimation);
@@ -254,7 +254,7 @@ public class EnemyUnitTests
             .Where(b => b.gameObject.name == "Rock").Select(b => (b.bounds.center, b.bounds.extents.X)).ToList();
         Assert.NotEmpty(rocks);
         // Straight behind the middle rock: the straight line to the hall runs through it.
-        StickmanEnemy e = PlaceKind(Content.EnemyTemplates.Grunt, new Vector3(-0.4f, 0, 45f));
+        StickmanEnemy e = PlaceKind(Content.TemplateBuilders.EnemyTemplates.Grunt, new Vector3(-0.4f, 0, 45f));
         int start = hall.damageableData.currentHealth;
         float closestToARock = float.PositiveInfinity;
         bool hit = f.h.Until(() =>
@@ -271,9 +271,9 @@ public class EnemyUnitTests
     }
 
     [Theory]
-    [InlineData(Content.EnemyTemplates.Grunt)]
-    [InlineData(Content.EnemyTemplates.Hopper)]
-    [InlineData(Content.EnemyTemplates.Brute)]
+    [InlineData(Content.TemplateBuilders.EnemyTemplates.Grunt)]
+    [InlineData(Content.TemplateBuilders.EnemyTemplates.Hopper)]
+    [InlineData(Content.TemplateBuilders.EnemyTemplates.Brute)]
     public void EachKindsDeathPlaysItsPooledBurstWhereItFell(string kind)
     {
         using var f = new WaveField(100);

@@ -2,6 +2,7 @@ using Inkwander.Engine.Input;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
@@ -152,7 +153,7 @@ public class LevelPlaythroughTests
     {
         using var h = GameSession.Create();
         h.SkipRepair();
-        int garrison = LevelCatalog.IndexOf(Inkwander.Game.Content.Level07Garrison.Name);
+        int garrison = LevelCatalog.IndexOf(Inkwander.Game.Content.Levels.Level07Garrison.Name);
         h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, garrison + 1);
         h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, garrison);
         h.loop.prefs.SetInt(LevelCounters.RealLevelKey, garrison);
@@ -160,7 +161,7 @@ public class LevelPlaythroughTests
         h.loop.prefs.SetInt(RateGame.IsAppRatedKey, 1);
         h.Boot(1);
         h.Step(2);
-        Assert.StartsWith(Inkwander.Game.Content.Level07Garrison.Name, h.Hub().currentLevel!.name);
+        Assert.StartsWith(Inkwander.Game.Content.Levels.Level07Garrison.Name, h.Hub().currentLevel!.name);
         var minions = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionController>().ToList();
         int arrows = 0;
         var archers = EngineObject.FindObjectsOfType<Inkwander.Game.Minions.MinionClassArcher>();

@@ -1,6 +1,9 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.Levels;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 

@@ -1,6 +1,7 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Game.Base;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Combat;

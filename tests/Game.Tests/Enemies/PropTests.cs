@@ -2,6 +2,7 @@ using Inkwander.Engine.Physics;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Combat;

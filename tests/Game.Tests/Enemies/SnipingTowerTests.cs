@@ -1,7 +1,7 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Combat;

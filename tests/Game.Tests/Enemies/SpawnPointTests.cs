@@ -70,7 +70,7 @@ public class SpawnPointTests
     public void ReleaseWakesEachEnemyWithASpawnEffectAndSendsItOn()
     {
         using var f = new WaveField(1);
-        EnemySpawnPoint point = f.AddSpawnPoint(0, new Vector3(0, 0, 30), (Templates.Get(Content.EnemyTemplates.Grunt), 5));
+        EnemySpawnPoint point = f.AddSpawnPoint(0, new Vector3(0, 0, 30), (Templates.Get(Content.TemplateBuilders.EnemyTemplates.Grunt), 5));
         f.StartGame();
         f.Hero.transform.position = new Vector3(0, 0, 10);
         FXManager pool = FXManager.get!;

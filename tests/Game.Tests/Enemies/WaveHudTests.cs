@@ -1,6 +1,6 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Content.Scenes;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;

@@ -1,6 +1,8 @@
 using System.Collections;
 using Inkwander.Engine.Animation;
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Minions;
 using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Combat;

@@ -1,4 +1,5 @@
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;

@@ -2,7 +2,9 @@ using Inkwander.Engine.Input;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Content.Scenes;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Rewards;
 using Inkwander.TestKit;
 

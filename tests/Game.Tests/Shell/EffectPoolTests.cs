@@ -1,5 +1,5 @@
 using Inkwander.Engine.Rendering;
-using Inkwander.Game.Content;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;

@@ -1,4 +1,5 @@
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Tests.Shell;

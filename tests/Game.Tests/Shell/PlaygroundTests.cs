@@ -5,6 +5,7 @@ using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Content.Scenes;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.TestKit;

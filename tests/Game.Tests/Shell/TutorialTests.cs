@@ -1,6 +1,7 @@
 using Inkwander.Engine.Input;
 using Inkwander.Game.Base;
 using Inkwander.Game.Content;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Base;
 using Inkwander.TestKit;

@@ -1,6 +1,6 @@
 using Inkwander.Engine.Rendering;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>Procedural icons of the base: round badges with a white mark, and the tier star.</summary>
 public static class BaseIcons

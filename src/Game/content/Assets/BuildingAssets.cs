@@ -1,6 +1,7 @@
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.TemplateBuilders;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>
 /// What build areas sell. Prices are tuned so a newcomer pays the cannon from the blocks near the start within a

@@ -1,6 +1,6 @@
 using Inkwander.Game.Combat;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>
 /// The combat categories fighters carry, and what each adds to its hits against the others (whole points on

@@ -1,6 +1,6 @@
 using Inkwander.Engine.Rendering;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>Small procedural particle textures (white, tinted per particle) and the particle materials made from them.</summary>
 public static class EffectTextures

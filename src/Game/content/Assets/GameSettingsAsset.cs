@@ -1,6 +1,6 @@
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>The shipped settings: no ad network on the desktop, so rewarded placements grant at once.</summary>
 public static class GameSettingsAsset

@@ -1,6 +1,6 @@
 using Inkwander.Engine.Rendering;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>The game's bright flat colours, and one shared material per colour so identical props batch.</summary>
 public static class Palette

@@ -1,7 +1,7 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>
 /// The resource kinds' assets, colours and icons. Each kind has one colour, used by its stacks, its pile on the

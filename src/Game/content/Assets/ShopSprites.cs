@@ -1,6 +1,6 @@
 using Inkwander.Engine.Rendering;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>The weapon strip's card backgrounds (locked, unlocked, one video away), drawn once into textures.</summary>
 public static class ShopSprites

@@ -1,6 +1,6 @@
 using Inkwander.Engine.Rendering;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>Procedural sprites the HUD is drawn with.</summary>
 public static class UiSprites

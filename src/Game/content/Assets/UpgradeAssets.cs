@@ -1,7 +1,7 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>
 /// The upgrade assets. Each gets its effect from an effector the game scene binds to it (BaseRigBuilder); the

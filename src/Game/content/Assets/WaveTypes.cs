@@ -1,6 +1,6 @@
 using Inkwander.Game.Enemies;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Assets;
 
 /// <summary>The wave kinds shown on the countdown panel ("WAVE EASY", ...); the last wave reads "WAVE FINAL".</summary>
 public static class WaveTypes

@@ -1,6 +1,8 @@
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>A normal level: more enemies from two sides.</summary>
 public static class Level02Outpost

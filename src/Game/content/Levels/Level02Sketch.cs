@@ -1,6 +1,8 @@
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// The second level: the player draws a body for the hero, then defends a quiet

@@ -1,7 +1,9 @@
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// A normal level among lava pools and spike traps: gunners join the waves and keep their distance, so the

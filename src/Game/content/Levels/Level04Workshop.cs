@@ -1,8 +1,10 @@
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// The building tutorial: an arrow leads to the ink blocks, a second one to the build area once the cannon is

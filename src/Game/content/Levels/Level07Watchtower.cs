@@ -1,8 +1,10 @@
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// A level with a sniping tower beside the path: the hero climbs it, drags the crosshair over the enemies

@@ -1,6 +1,6 @@
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>The bonus level: coins to collect, offered once per level number.</summary>
 public static class LevelBonus

@@ -1,7 +1,9 @@
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>A boss level: two waves, then a giant brute (<see cref="BossFall"/>) at the head of a third. Its fall opens the boss loot.</summary>
 public static class LevelBoss

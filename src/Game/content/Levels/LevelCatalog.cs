@@ -1,6 +1,6 @@
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>The level templates in play order.</summary>
 public static class LevelCatalog

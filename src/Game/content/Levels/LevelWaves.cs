@@ -1,10 +1,12 @@
 using Inkwander.Engine.Navigation;
 using Inkwander.Engine.Physics;
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// What the levels share for their waves: the enemies' way in, spawn points beyond the camera's view (so enemies

@@ -1,9 +1,11 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// Breakable and moving level props: crates full of coins, random boxes, money blocks, a sinking wall, a

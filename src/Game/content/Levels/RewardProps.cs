@@ -1,8 +1,10 @@
 using Inkwander.Engine.Physics;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>Reward pieces a level can hold: the chest key.</summary>
 internal static class RewardProps

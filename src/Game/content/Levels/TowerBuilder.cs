@@ -1,8 +1,9 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>A wooden sniping tower: a platform on four posts, its camera behind the firing spot and a zone at its foot that offers the Enter button.</summary>
 internal static class TowerBuilder

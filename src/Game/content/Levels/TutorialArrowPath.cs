@@ -1,6 +1,6 @@
 using Inkwander.Engine.Tweening;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.Levels;
 
 /// <summary>Slides a tutorial arrow from where it sits to a point again and again, so it shows the way.</summary>
 public class TutorialArrowPath : Behaviour

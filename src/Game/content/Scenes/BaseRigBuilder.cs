@@ -1,5 +1,7 @@
 using Inkwander.Engine.UI;
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.Scenes;

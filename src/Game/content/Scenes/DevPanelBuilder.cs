@@ -1,5 +1,6 @@
 using Inkwander.Engine.Services;
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.Scenes;

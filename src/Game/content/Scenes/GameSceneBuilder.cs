@@ -1,5 +1,6 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;

@@ -1,3 +1,4 @@
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 

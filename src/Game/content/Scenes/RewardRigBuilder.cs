@@ -1,5 +1,7 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 

@@ -1,6 +1,7 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Services;
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.Scenes;

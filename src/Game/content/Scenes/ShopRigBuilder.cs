@@ -1,4 +1,6 @@
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 

@@ -1,4 +1,5 @@
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 

@@ -1,10 +1,11 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>
 /// Particle effects: the pooled bursts (enemy spawn and death, the landing slam, a level's per-wave pop) with

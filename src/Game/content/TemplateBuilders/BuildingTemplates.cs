@@ -4,9 +4,10 @@ using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>
 /// The buildings build areas raise: the cannon in three tiers (each bigger, brighter and stronger), the wood

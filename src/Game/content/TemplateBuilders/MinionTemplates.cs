@@ -1,10 +1,12 @@
 using Inkwander.Engine.Animation;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
+using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Minions;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>
 /// The minions of the player's side: four classes (melee, neutral, archer, giant), three avatars (a teal

@@ -3,10 +3,11 @@ using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Creation;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>The hero, its default throwable piece and the premade weapons.</summary>
 public static class HeroTemplates

@@ -1,6 +1,7 @@
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>UI widgets instantiated at run time (coins of a claim, power-up views, badges).</summary>
 public static class UiTemplates

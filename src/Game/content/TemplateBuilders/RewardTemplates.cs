@@ -1,9 +1,10 @@
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>The chest room's cell and key icon, the 3D colour samples of its preview, and the boss's glue.</summary>
 public static class RewardTemplates

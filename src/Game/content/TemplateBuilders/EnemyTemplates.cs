@@ -4,10 +4,11 @@ using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Tweening;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>
 /// Enemy kinds and their death effects: the grunt (melee, the common one), the hopper (keeps its distance and

@@ -1,8 +1,9 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.Assets;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>The base's world pieces: one loose stack per resource kind.</summary>
 public static class BaseTemplates

@@ -2,10 +2,11 @@ using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Tweening;
 using Inkwander.Engine.UI;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>
 /// The power-up pickups (one per kind with an effect), the time bar over the hero, the HUD view and the icons.

@@ -1,6 +1,6 @@
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>The persistent services host with the ads manager as its child and the store beside it.</summary>
 public static class ServicesHostTemplate

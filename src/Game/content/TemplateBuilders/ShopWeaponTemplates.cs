@@ -1,8 +1,9 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Assets;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>The shop's thrown weapons besides the hero's premade ones: a few primitives each, thrown like the star.</summary>
 public static class ShopWeaponTemplates

@@ -1,9 +1,10 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Shell;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>What enemy weapons fire and leave behind: the bullet, its hit sparks, the glove's punch stars and the muzzle flash.</summary>
 public static class HazardTemplates

@@ -1,7 +1,8 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
+using Inkwander.Game.Content.Assets;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>
 /// The blocks on the hero's back. The hero's stacks go straight to the counters, so this pile shows the counters:

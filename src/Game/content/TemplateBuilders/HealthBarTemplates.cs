@@ -1,8 +1,9 @@
 using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Assets;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 /// <summary>
 /// The world-space health bars: the sprite bar over the hero, cannons and generators, and the UI bar the city

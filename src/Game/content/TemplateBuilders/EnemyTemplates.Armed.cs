@@ -2,9 +2,10 @@ using Inkwander.Engine.Animation;
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
 using Inkwander.Game.Combat;
+using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
 
-namespace Inkwander.Game.Content;
+namespace Inkwander.Game.Content.TemplateBuilders;
 
 // The armed kinds: the gunner (stops at a distance and fires aimed bullets) and the boxer (walks up and
 // punches the hero back with a glove).
