@@ -40,7 +40,7 @@ public sealed class CameraBrain : Behaviour, IRosterItem
     /// <summary>0..1 through the current blend (1 when not blending).</summary>
     public float blendProgress => IsBlending ? blendElapsed / blendDuration : 1f;
     /// <summary>The camera this brain drives (the one on its object).</summary>
-    public Camera? outputCamera => cam.IsAlive() && cam!.gameObject == gameObject ? cam : cam = GetComponent<Camera>();
+    public Camera? outputCamera => cam.IsAlive() && cam.gameObject == gameObject ? cam : cam = GetComponent<Camera>();
 
     /// <summary>Whether <paramref name="vcam"/> is what the camera shows now, or part of the blend to it.</summary>
     public bool IsLive(VirtualCamera vcam) => vcam != null && (vcam == active || (IsBlending && vcam == blendFrom));
@@ -78,7 +78,7 @@ public sealed class CameraBrain : Behaviour, IRosterItem
             if (blend)
             {
                 // Interrupting a blend starts the next one from what is on screen now.
-                blendFrom = !IsBlending && active.IsAlive() && active!.isActiveAndEnabled ? active : null;
+                blendFrom = !IsBlending && active.IsAlive() && active.isActiveAndEnabled ? active : null;
                 blendFromState = lastOutput;
                 blendElapsed = 0f;
                 blendDuration = defaultBlend.time;
@@ -96,7 +96,7 @@ public sealed class CameraBrain : Behaviour, IRosterItem
         if (IsBlending)
         {
             blendElapsed += MathF.Max(0f, dt);
-            if (blendFrom.IsAlive() && blendFrom!.isActiveAndEnabled) blendFromState = blendFrom.state;
+            if (blendFrom.IsAlive() && blendFrom.isActiveAndEnabled) blendFromState = blendFrom.state;
             float k = Mathf.Clamp01(blendElapsed / blendDuration);
             if (blendStyle == CameraBlendStyle.EaseInOut) k = k * k * (3f - 2f * k);
             output = CameraState.Lerp(blendFromState, best.state, k);

@@ -10,7 +10,7 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            if (filter.IsAlive() && filter!.gameObject == gameObject) return filter;
+            if (filter.IsAlive() && filter.gameObject == gameObject) return filter;
             filter = GetComponent<MeshFilter>();
             return filter;
         }

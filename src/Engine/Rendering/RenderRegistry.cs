@@ -51,7 +51,7 @@ public sealed class RenderRegistry : EngineSystem
         get
         {
             Camera? c = mainCached;
-            if (c.IsAlive() && c!.isActiveAndEnabled && c.CompareTag(Camera.MainCameraTag)) return c;
+            if (c.IsAlive() && c.isActiveAndEnabled && c.CompareTag(Camera.MainCameraTag)) return c;
             c = null;
             foreach (Camera cam in cameras)
             {

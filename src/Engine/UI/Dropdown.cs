@@ -71,7 +71,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     public void RefreshShownValue()
     {
         OptionData? o = valueField >= 0 && valueField < options.Count ? options[valueField] : null;
-        if (captionText.IsAlive()) captionText!.text = o?.text ?? "";
+        if (captionText.IsAlive()) captionText.text = o?.text ?? "";
         if (captionImage.IsAlive())
         {
             captionImage!.sprite = o?.image;

@@ -57,7 +57,7 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>The selected object, or null when there is none or it went away.</summary>
-    public GameObject? currentSelectedGameObject => selected.IsAlive() && selected!.activeInHierarchy ? selected : null;
+    public GameObject? currentSelectedGameObject => selected.IsAlive() && selected.activeInHierarchy ? selected : null;
 
     /// <summary>The object the primary pointer is over this frame, or null.</summary>
     public GameObject? pointerOverGameObject => pointer.pointerCurrentRaycast.gameObject is { } go && go.IsAlive() ? go : null;

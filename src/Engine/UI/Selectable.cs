@@ -68,7 +68,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     {
         pointerInside = pointerDown = hasSelection = false;
         shown = (SelectionState)(-1);
-        if (transition == Transition.ColorTint && targetGraphic.IsAlive()) targetGraphic!.CrossFadeColor(Color.white, 0f, true, true);
+        if (transition == Transition.ColorTint && targetGraphic.IsAlive()) targetGraphic.CrossFadeColor(Color.white, 0f, true, true);
     }
 
     // Canvas groups can change without telling anyone; a cheap check each frame keeps the tint right.

@@ -90,8 +90,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     RectTransform ClickRect()
     {
-        if (handleRect.IsAlive() && handleRect!.parentField is RectTransform hp) return hp;
-        if (fillRect.IsAlive() && fillRect!.parentField is RectTransform fp) return fp;
+        if (handleRect.IsAlive() && handleRect.parentField is RectTransform hp) return hp;
+        if (fillRect.IsAlive() && fillRect.parentField is RectTransform fp) return fp;
         return rectTransform;
     }
 

@@ -13,6 +13,6 @@ public class AutoBuild : Behaviour
     IEnumerator AutoBuildSequence()
     {
         yield return null;
-        if (buildArea.IsAlive() && buildingToBuild != null) buildArea!.TransformBuildingIntoFinalBuild(buildingToBuild);
+        if (buildArea.IsAlive() && buildingToBuild != null) buildArea.TransformBuildingIntoFinalBuild(buildingToBuild);
     }
 }

@@ -39,7 +39,7 @@ public class CityHallController : Behaviour, ICombatDamageable, IBuilding
         damageableData.OnHealthModified.AddListener(_ => Blink());
         if (!stickmanDefender.IsAlive()) stickmanDefender = GameManager.get?.characterManager?.currentGroundDefender;
         upgradeable = stickmanDefender;
-        if (buildArea.IsAlive()) buildArea!.ConfigureBuildAreaForGenericUpgrades(playerUpgrades);
+        if (buildArea.IsAlive()) buildArea.ConfigureBuildAreaForGenericUpgrades(playerUpgrades);
     }
 
     protected override void Update()

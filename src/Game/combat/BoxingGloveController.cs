@@ -21,7 +21,7 @@ public class BoxingGloveController : Behaviour
         if (hero == null) return;
         Log.Info("So far so good");
         if (collisionParticles != null) Instantiate(collisionParticles, transform.position, Quaternion.Identity);
-        Vector3 from = parentEnemy.IsAlive() ? parentEnemy!.transform.position : transform.position;
+        Vector3 from = parentEnemy.IsAlive() ? parentEnemy.transform.position : transform.position;
         Vector3 direction = hero.transform.position - from;
         direction.Y = 0f;
         direction = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -transform.forward.WithY(0f);

@@ -48,7 +48,7 @@ public class CharacterManager : Behaviour
         {
             StickmanDefender? kept = previousDefenderField;
             // A hero kept by another running game (a parallel test loop) is not ours.
-            if (!kept.IsAlive() || kept!.gameObject.ownerLoop != GameLoop.CurrentOrNull) return null;
+            if (!kept.IsAlive() || kept.gameObject.ownerLoop != GameLoop.CurrentOrNull) return null;
             return kept;
         }
         set => previousDefenderField = value;
@@ -81,13 +81,13 @@ public class CharacterManager : Behaviour
         float sign = invertControls ? -1f : 1f;
         horizontalMovement = sign * value.X;
         verticalMovement = sign * value.Y;
-        joystickPressed = quilloJoystick.IsAlive() && quilloJoystick!.dragging;
+        joystickPressed = quilloJoystick.IsAlive() && quilloJoystick.dragging;
     }
 
     protected override void FixedUpdate()
     {
         StickmanDefender? hero = currentGroundDefender;
-        if (!hero.IsAlive() || !hero!.gameObject.activeInHierarchy) return;
+        if (!hero.IsAlive() || !hero.gameObject.activeInHierarchy) return;
         Transform t = hero.transform;
         movement = new Vector3(horizontalMovement, 0f, verticalMovement);
         lookPoint = fixedLookPoint = t.position + movement;
@@ -169,7 +169,7 @@ public class CharacterManager : Behaviour
         StickmanDefender? kept = previousDefender;
         bool reuse = reusePrevious && kept != null;
         if (reusePrevious && kept == null) Log.Warning("(Quillo) No kept hero to reuse; the scene's hero plays.");
-        if (reuse && currentDefender.IsAlive()) Destroy(currentDefender!.gameObject);
+        if (reuse && currentDefender.IsAlive()) Destroy(currentDefender.gameObject);
 
         if (reuse)
         {
@@ -203,7 +203,7 @@ public class CharacterManager : Behaviour
         if (reuse)
         {
             hero.transform.rotation = Quaternion.Identity;
-            if (spawnZone.IsAlive()) hero.transform.position = spawnZone!.position;
+            if (spawnZone.IsAlive()) hero.transform.position = spawnZone.position;
         }
         else
         {
@@ -220,7 +220,7 @@ public class CharacterManager : Behaviour
         hub?.cameraController?.SwapToPlaygroundCamera();
         hub?.uIManager?.OnSendCharacter();
         hero.gameObject.SetActive(true);
-        if (currentDefender.IsAlive()) currentDefender!.gameObject.SetActive(false);
+        if (currentDefender.IsAlive()) currentDefender.gameObject.SetActive(false);
     }
 
     IEnumerator EnableAnimatorNextFrame(StickmanDefender hero)
@@ -321,7 +321,7 @@ public class CharacterManager : Behaviour
 
     public void ToggleAttachPoints()
     {
-        if (currentDefender.IsAlive()) currentDefender!.ToggleAttachPoints();
+        if (currentDefender.IsAlive()) currentDefender.ToggleAttachPoints();
     }
 
     public void AdjustBounds() { }

@@ -5,6 +5,6 @@ public class JetpakcController : Behaviour
 {
     public GameObject? jetpackParticles;
 
-    public void ActivateJetpack() { if (jetpackParticles.IsAlive()) jetpackParticles!.SetActive(true); }
-    public void DeactivateJetpack() { if (jetpackParticles.IsAlive()) jetpackParticles!.SetActive(false); }
+    public void ActivateJetpack() { if (jetpackParticles.IsAlive()) jetpackParticles.SetActive(true); }
+    public void DeactivateJetpack() { if (jetpackParticles.IsAlive()) jetpackParticles.SetActive(false); }
 }

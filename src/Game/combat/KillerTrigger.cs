@@ -52,7 +52,7 @@ public class KillerTrigger : Behaviour
     // The push comes from the zone's stickman; without one the zone itself pushes.
     Transform PushOrigin()
     {
-        if (stickmanParent.IsAlive()) return stickmanParent!.transform;
+        if (stickmanParent.IsAlive()) return stickmanParent.transform;
         if (!warned)
         {
             warned = true;

@@ -46,7 +46,7 @@ public class LavaTrigger : Behaviour
         if (!burningCharacter) return;
         StickmanDefender? hero = currentDefender;
         // A hero that dies (or is taken away) inside never sends its exit: the burning stops here instead.
-        if (!hero.IsAlive() || hero!.isDead || !hero.gameObject.activeInHierarchy)
+        if (!hero.IsAlive() || hero.isDead || !hero.gameObject.activeInHierarchy)
         {
             StopBurning();
             return;
@@ -60,6 +60,6 @@ public class LavaTrigger : Behaviour
     {
         currentDefender = null;
         burningCharacter = false;
-        if (burningParticles.IsAlive()) burningParticles!.Stop();
+        if (burningParticles.IsAlive()) burningParticles.Stop();
     }
 }

@@ -34,7 +34,7 @@ public sealed class MovementLock : Behaviour
     {
         while (Time.time < until) yield return null;
         locked = false;
-        if (manager.IsAlive()) manager!.characterCanMove = true;
+        if (manager.IsAlive()) manager.characterCanMove = true;
     }
 
     protected override void OnDisable()
@@ -42,6 +42,6 @@ public sealed class MovementLock : Behaviour
         // The release routine stops with the object; the hero must not stay frozen behind it.
         if (!locked) return;
         locked = false;
-        if (manager.IsAlive()) manager!.characterCanMove = true;
+        if (manager.IsAlive()) manager.characterCanMove = true;
     }
 }

@@ -25,7 +25,7 @@ public class OnDefenderEnterTrigger : Behaviour
     {
         if (alreadyCalled) return;
         StickmanDefender? hero = GameManager.get?.characterManager?.currentGroundDefender;
-        if (!hero.IsAlive() || other.gameObject != hero!.gameObject) return;
+        if (!hero.IsAlive() || other.gameObject != hero.gameObject) return;
         alreadyCalled = true;
         if (isFinishLine) GameManager.get?.OnFinishLineReached();
         else EnemyController.get?.SpawnNextWave();

@@ -84,7 +84,7 @@ public class PellarTouchJoystick : Behaviour
         transform.position = _newJoystickPosition;
     }
 
-    float Depth() => TargetCamera.IsAlive() ? Vector3.Dot(transform.position - TargetCamera!.transform.position, TargetCamera.transform.forward) : 0f;
+    float Depth() => TargetCamera.IsAlive() ? Vector3.Dot(transform.position - TargetCamera.transform.position, TargetCamera.transform.forward) : 0f;
 
     public void OnCustomEndDrag()
     {

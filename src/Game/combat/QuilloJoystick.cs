@@ -115,7 +115,7 @@ public class QuilloJoystick : Behaviour
     static Camera? MainCamera()
     {
         GameObject? go = GameManager.get?.mainCamera;
-        Camera? cam = go.IsAlive() ? go!.GetComponent<Camera>() : null;
+        Camera? cam = go.IsAlive() ? go.GetComponent<Camera>() : null;
         return cam ?? Camera.main;
     }
 

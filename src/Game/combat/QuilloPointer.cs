@@ -11,7 +11,7 @@ public class QuilloPointer : Behaviour
 
     protected override void Update()
     {
-        Vector3 around = pivot.IsAlive() ? pivot!.position : transform.position;
+        Vector3 around = pivot.IsAlive() ? pivot.position : transform.position;
         transform.RotateAround(around, Vec.Forward, MathF.Sin(Time.time * 20f) * range * Time.deltaTime);
     }
 }

@@ -40,7 +40,7 @@ public class ShootingWeapon : Behaviour
     {
         shootingEnabled = true;
         StickmanDefender? hero = GameManager.get?.characterManager?.currentGroundDefender;
-        target = hero.IsAlive() ? hero!.transform : null;
+        target = hero.IsAlive() ? hero.transform : null;
         parentStickmanEnemy = GetComponentInParent<StickmanEnemy>();
         if (target != null) markedPosition = AimPoint(target);
     }
@@ -59,7 +59,7 @@ public class ShootingWeapon : Behaviour
 
     void Face(Vector3 point)
     {
-        Transform? body = parentStickmanEnemy.IsAlive() ? parentStickmanEnemy!.transform : null;
+        Transform? body = parentStickmanEnemy.IsAlive() ? parentStickmanEnemy.transform : null;
         if (body == null) return;
         Vector3 flat = point - body.position;
         flat.Y = 0f;
@@ -76,7 +76,7 @@ public class ShootingWeapon : Behaviour
         // A gun whose target is gone stays quiet for the rest of the level.
         if (!target.IsAlive()) yield break;
         markedPosition = AimPoint(target!);
-        Transform? body = parentStickmanEnemy.IsAlive() ? parentStickmanEnemy!.transform : null;
+        Transform? body = parentStickmanEnemy.IsAlive() ? parentStickmanEnemy.transform : null;
         float restY = body != null ? body.localScale.Y : 1f;
         if (loadsBeforShooting)
         {
@@ -87,8 +87,8 @@ public class ShootingWeapon : Behaviour
 
         if (!loadsBeforShooting && target.IsAlive()) markedPosition = AimPoint(target!);
         Fire(markedPosition);
-        if (loadsBeforShooting && body.IsAlive()) body!.TweenScaleY(restY, 0.3f).SetEase(Ease.InBounce);
-        if (shootParticles.IsAlive()) shootParticles!.Play();
+        if (loadsBeforShooting && body.IsAlive()) body.TweenScaleY(restY, 0.3f).SetEase(Ease.InBounce);
+        if (shootParticles.IsAlive()) shootParticles.Play();
         loading = false;
         yield return new WaitSeconds(shootingCooldown);
         shootingEnabled = true;

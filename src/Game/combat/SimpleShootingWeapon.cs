@@ -16,7 +16,7 @@ public class SimpleShootingWeapon : Behaviour
     /// <summary>One burst, pointing from <paramref name="shooterPosition"/> through the gun.</summary>
     public void ShootWeapon(Vector3 shooterPosition, float impulseForce)
     {
-        if (shootParticles.IsAlive()) shootParticles!.Play();
+        if (shootParticles.IsAlive()) shootParticles.Play();
         if (!gameObject.activeInHierarchy) return;
         Vector3 direction = transform.position - shooterPosition;
         direction = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : transform.forward;

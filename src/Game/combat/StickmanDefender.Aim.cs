@@ -70,13 +70,13 @@ public partial class StickmanDefender
                 overridenTarget = hit.collider.transform;
             }
         }
-        if (overridenTarget.IsAlive() && Vector3.Distance(overridenTarget!.position, transform.position) <= attackRange) TapThrow();
+        if (overridenTarget.IsAlive() && Vector3.Distance(overridenTarget.position, transform.position) <= attackRange) TapThrow();
     }
 
     Camera? MainCamera()
     {
         GameObject? go = Hub?.mainCamera;
-        Camera? cam = go.IsAlive() ? go!.GetComponent<Camera>() : null;
+        Camera? cam = go.IsAlive() ? go.GetComponent<Camera>() : null;
         return cam ?? Camera.main;
     }
 

@@ -109,7 +109,7 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
         combatData.SetUp(transform);
         upgradeableData.Setup(this, transform);
         maxHealth = damageableData.GetHealth();
-        if (healthBarController.IsAlive()) healthBarController!.SetHealth(maxHealth);
+        if (healthBarController.IsAlive()) healthBarController.SetHealth(maxHealth);
         damageableData.OnHealthModified.AddListener(OnRecordHealthModified);
         damageableData.OnDie.AddListener(_ => Die());
     }
@@ -157,7 +157,7 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
 
         // Pushes on the hero last only until the next frame, except the knock-back's, which ends itself: one
         // started from a physics callback would otherwise be stopped before any step moved the hero.
-        if (rb.IsAlive() && !hurtSequence) rb!.velocity = Vector3.Zero;
+        if (rb.IsAlive() && !hurtSequence) rb.velocity = Vector3.Zero;
     }
 
     protected override void OnDisable()
@@ -221,7 +221,7 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
         }
         Haptics.MediumImpact();
         yield return new WaitSeconds(0.1f);
-        if (rb.IsAlive()) rb!.velocity = Vector3.Zero;
+        if (rb.IsAlive()) rb.velocity = Vector3.Zero;
         hurtSequence = false;
     }
 
@@ -326,7 +326,7 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
         gameObject.SetActive(true);
         ResetHealth();
         int life = deaths;
-        if (spinParticles.IsAlive()) spinParticles!.Play();
+        if (spinParticles.IsAlive()) spinParticles.Play();
         transform.TweenRotate(new Vector3(0f, 360f, 0f), 0.75f, RotateMode.WorldAxisAdd);
         yield return new WaitSeconds(1f);
         if (this.IsAlive() && deaths == life) isDead = false;
@@ -341,7 +341,7 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
         // Registered once: a living hero that the register already lists is left alone.
         CombatManager? register = CombatManager.get;
         if (register != null && !register.IsAlive(this)) register.AddDamageable(this);
-        if (healthBarController.IsAlive()) healthBarController!.ResetHealth();
+        if (healthBarController.IsAlive()) healthBarController.ResetHealth();
         regainHealthSequenceActive = false;
     }
 
@@ -372,8 +372,8 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
         else cam.StopPlaygroundShake();
     }
 
-    public void ActivateHealthBar() { if (healthBarController.IsAlive()) healthBarController!.gameObject.SetActive(true); }
-    public void DeactivateHealthBar() { if (healthBarController.IsAlive()) healthBarController!.gameObject.SetActive(false); }
+    public void ActivateHealthBar() { if (healthBarController.IsAlive()) healthBarController.gameObject.SetActive(true); }
+    public void DeactivateHealthBar() { if (healthBarController.IsAlive()) healthBarController.gameObject.SetActive(false); }
     public void ActivateColliders() { if (movementCollider != null) movementCollider.enabled = true; }
     public void DeactivateColliders() { if (movementCollider != null) movementCollider.enabled = false; }
 
@@ -430,7 +430,7 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
         bag.AddStack(stack, false, () =>
         {
             StackUnit? unit = bag.PopStack(kind);
-            if (unit?.stackController.IsAlive() == true) Destroy(unit.stackController!.gameObject);
+            if (unit?.stackController.IsAlive() == true) Destroy(unit.stackController.gameObject);
         });
     }
 

@@ -26,12 +26,12 @@ public class TargetMarker : Behaviour
         if (ring == null) return;
         marked = null;
         markingTapped = false;
-        if (hero.IsAlive() && hero!.gameObject.activeInHierarchy)
+        if (hero.IsAlive() && hero.gameObject.activeInHierarchy)
         {
             Transform? tapped = hero.overridenTarget;
             Transform? chosen = hero.currentTargetTransform;
-            if (tapped.IsAlive() && tapped!.gameObject.activeInHierarchy) { marked = tapped; markingTapped = true; }
-            else if (chosen.IsAlive() && chosen!.gameObject.activeInHierarchy && hero.animator != null && hero.animator.GetBool("IsShooting")) marked = chosen;
+            if (tapped.IsAlive() && tapped.gameObject.activeInHierarchy) { marked = tapped; markingTapped = true; }
+            else if (chosen.IsAlive() && chosen.gameObject.activeInHierarchy && hero.animator != null && hero.animator.GetBool("IsShooting")) marked = chosen;
         }
         ring.enabled = marked != null;
         if (marked == null) return;

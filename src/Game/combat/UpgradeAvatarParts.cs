@@ -16,7 +16,7 @@ public class UpgradeAvatarParts
         int index = Math.Max(0, tier - 1);
         if (index >= tierObjects.Count) return;
         foreach (GameObject? o in tierObjects)
-            if (o.IsAlive()) o!.SetActive(false);
+            if (o.IsAlive()) o.SetActive(false);
         if (isAdditive)
         {
             for (int i = 0; i <= index; i++)

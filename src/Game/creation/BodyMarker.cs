@@ -106,7 +106,7 @@ public class BodyMarker : Behaviour
 
     protected override void OnDestroy()
     {
-        if (relatedPart.IsAlive() && relatedPart!.asignedMarker == this) relatedPart.asignedMarker = null;
+        if (relatedPart.IsAlive() && relatedPart.asignedMarker == this) relatedPart.asignedMarker = null;
     }
 
     static Color OwnColor(MonsterBodyPart part)
@@ -118,6 +118,6 @@ public class BodyMarker : Behaviour
     static Camera? Cam()
     {
         GameObject? main = GameManager.get?.mainCamera;
-        return (main.IsAlive() ? main!.GetComponent<Camera>() : null) ?? Camera.main;
+        return (main.IsAlive() ? main.GetComponent<Camera>() : null) ?? Camera.main;
     }
 }

@@ -90,7 +90,7 @@ public class CharacterDataManager : Behaviour
         GameObject? held = hero?.currentProjectile;
         SerializableWeapon w = record.serializableWeapon;
         // Templates are never active in a hierarchy: the plain piece is no weapon.
-        if (held.IsAlive() && held!.activeInHierarchy)
+        if (held.IsAlive() && held.activeInHierarchy)
         {
             GameObject weapon = held;
             w.hasWeapon = true;

@@ -248,7 +248,7 @@ public class CharacterMaker : Behaviour
     static Camera? MainCamera()
     {
         GameObject? main = GameManager.get?.mainCamera;
-        Camera? cam = main.IsAlive() ? main!.GetComponent<Camera>() : null;
+        Camera? cam = main.IsAlive() ? main.GetComponent<Camera>() : null;
         return cam ?? Camera.main;
     }
 }

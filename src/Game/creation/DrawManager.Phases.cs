@@ -75,7 +75,7 @@ public partial class DrawManager
         if (!model.IsAlive() || !modelingSpot.IsAlive()) return;
         model!.enabled = false;
         foreach (Collider c in model.GetComponents<Collider>()) c.enabled = false;
-        if (model.rb.IsAlive()) model.rb!.isKinematic = true;
+        if (model.rb.IsAlive()) model.rb.isKinematic = true;
         model.DeactivateHealthBar();
         // No blob shadow on the paper.
         foreach (Renderer r in model.GetComponentsInChildren<Renderer>(true)) r.castShadows = false;
@@ -222,7 +222,7 @@ public partial class DrawManager
         if (kept == null || characters == null) return;
         StickmanDefender? model = characters.currentDefender;
         kept.animator?.SetBool("IsVictory", false);
-        Transform? spot = model.IsAlive() ? model!.transform.parent : modelingSpot;
+        Transform? spot = model.IsAlive() ? model.transform.parent : modelingSpot;
         kept.transform.SetParent(spot, true);
         if (model.IsAlive())
         {
@@ -349,7 +349,7 @@ public partial class DrawManager
             foreach (Transform child in part.transform.Children)
                 if (child.name.StartsWith("Cap", StringComparison.Ordinal))
                     foreach (Collider c in child.GetComponents<Collider>()) Destroy(c);
-            if (part.asignedMarker.IsAlive()) Destroy(part.asignedMarker!.gameObject);
+            if (part.asignedMarker.IsAlive()) Destroy(part.asignedMarker.gameObject);
             CharacterMaker.RestoreLook(part, part.assignedColor.a > 0f ? part.assignedColor : part.GetComponent<MeshRenderer>()?.sharedMaterial?.color.WithAlpha(1f) ?? Color.black);
             part.gameObject.layer = hero!.gameObject.layer;
             foreach (MeshRenderer r in part.GetComponentsInChildren<MeshRenderer>(true)) r.castShadows = true;
@@ -462,15 +462,15 @@ public partial class DrawManager
         currentlyToogling = true;
         if (weaponMaker != null)
         {
-            if (weaponMaker.current3DWeapon.IsAlive()) weaponMaker.current3DWeapon!.gameObject.SetActive(currentActivate);
-            if (weaponMaker.currentWeapon.IsAlive()) weaponMaker.currentWeapon!.SetActive(currentActivate);
+            if (weaponMaker.current3DWeapon.IsAlive()) weaponMaker.current3DWeapon.gameObject.SetActive(currentActivate);
+            if (weaponMaker.currentWeapon.IsAlive()) weaponMaker.currentWeapon.SetActive(currentActivate);
         }
         if (characterMaker?.monsterParts != null)
             foreach (MonsterBodyPart p in characterMaker.monsterParts)
                 if (p.IsAlive()) p.gameObject.SetActive(currentActivate);
         StickmanDefender? model = Characters?.currentDefender, hero = Characters?.currentGroundDefender;
-        if (model.IsAlive()) model!.gameObject.SetActive(currentActivate);
-        if (hero.IsAlive()) hero!.gameObject.SetActive(currentActivate);
+        if (model.IsAlive()) model.gameObject.SetActive(currentActivate);
+        if (hero.IsAlive()) hero.gameObject.SetActive(currentActivate);
         if (currentActivate) drawZoneUIController?.OnPanelShow();
         else drawZoneUIController?.OnPanelHide();
         currentlyToogling = false;

@@ -105,7 +105,7 @@ public partial class DrawManager : Behaviour
     protected override void Start()
     {
         GameObject? main = GameManager.get?.mainCamera;
-        cam = main.IsAlive() ? main!.GetComponent<Camera>() : Camera.main;
+        cam = main.IsAlive() ? main.GetComponent<Camera>() : Camera.main;
         currentSelectedColor = Color.black;
         currentSelectedMaterial = characterMaterial;
         reusingPreviousCharacter = CharacterManager.previousDefender != null;
@@ -119,7 +119,7 @@ public partial class DrawManager : Behaviour
     public void ShowDrawZone(bool show)
     {
         GameManager.get?.uIManager?.drawZoneCanvas?.SetActive(show);
-        if (paper.IsAlive()) paper!.SetActive(show);
+        if (paper.IsAlive()) paper.SetActive(show);
         if (!show) isInsideMargins = false;
     }
 
@@ -350,7 +350,7 @@ public partial class DrawManager : Behaviour
 
     void MoveOutline(Transform control)
     {
-        if (colorSelectionOutline.IsAlive()) colorSelectionOutline!.position = control.position;
+        if (colorSelectionOutline.IsAlive()) colorSelectionOutline.position = control.position;
     }
 
     // The drawing phases' UI (finger tutorial, keep button) hooks in here.

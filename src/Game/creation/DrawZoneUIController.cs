@@ -39,7 +39,7 @@ public class DrawZoneUIController : Behaviour
     {
         if (!FirstLevel) return;
         if (tutorialActivated) fingerAnimation?.SetActive(true);
-        if (headTutorialPlaceholder.IsAlive()) headTutorialPlaceholder!.SetParent(transform, true);
+        if (headTutorialPlaceholder.IsAlive()) headTutorialPlaceholder.SetParent(transform, true);
     }
 
     public void OnPanelShow()

@@ -252,13 +252,13 @@ public class RiggingManager : Behaviour
     IEnumerator CloseTutorialLater()
     {
         yield return new WaitSeconds(5f);
-        if (tutorialPanel.IsAlive() && tutorialPanel!.activeSelf) HideRiggingTutorial();
+        if (tutorialPanel.IsAlive() && tutorialPanel.activeSelf) HideRiggingTutorial();
     }
 
     public void HideRiggingTutorial()
     {
         if (currentCloseTutorialCountdown != null) StopRoutine(currentCloseTutorialCountdown);
         currentCloseTutorialCountdown = null;
-        if (tutorialPanel.IsAlive()) tutorialPanel!.SetActive(false);
+        if (tutorialPanel.IsAlive()) tutorialPanel.SetActive(false);
     }
 }

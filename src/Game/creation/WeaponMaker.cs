@@ -49,7 +49,7 @@ public class WeaponMaker : Behaviour
         if (cam != null) go.transform.rotation = cam.transform.rotation;
         // Set while the part has no parent, so it is a world scale: the body parts' scale in the drawing, so the
         // tube lies on its stroke as theirs do.
-        float drawing = weaponParent.IsAlive() ? weaponParent!.lossyScale.X : 1f;
+        float drawing = weaponParent.IsAlive() ? weaponParent.lossyScale.X : 1f;
         go.transform.localScale = new Vector3(CharacterMaker.PartScale * drawing);
         MeshRenderer tubeRenderer = tube.GetComponent<MeshRenderer>()!;
         tubeRenderer.sharedMaterial = new Material(weaponPartMaterial) { name = weaponPartMaterial.name + " (Instance)" };
@@ -86,7 +86,7 @@ public class WeaponMaker : Behaviour
         if (current3DWeapon.IsAlive())
         {
             // The drawn strokes are kept: they leave the old pick before it goes.
-            if (currentDrawnWeapon.IsAlive() && currentDrawnWeapon!.transform.parent == current3DWeapon!.transform)
+            if (currentDrawnWeapon.IsAlive() && currentDrawnWeapon.transform.parent == current3DWeapon!.transform)
                 currentDrawnWeapon.transform.SetParent(drawZoneParent.IsAlive() ? drawZoneParent : null, true);
             Destroy(current3DWeapon!.gameObject);
             current3DWeapon = null;
@@ -105,7 +105,7 @@ public class WeaponMaker : Behaviour
             if (!weapon.IsAlive()) yield break;
             current3DWeapon = Instantiate(weapon, position, weapon.transform.rotation);
             if (drawZoneParent.IsAlive()) current3DWeapon.transform.SetParent(drawZoneParent, true);
-            if (currentDrawnWeapon.IsAlive()) currentDrawnWeapon!.transform.SetParent(current3DWeapon.transform, true);
+            if (currentDrawnWeapon.IsAlive()) currentDrawnWeapon.transform.SetParent(current3DWeapon.transform, true);
             currentWeapon = current3DWeapon.gameObject;
         }
         else yield return null;
@@ -170,7 +170,7 @@ public class WeaponMaker : Behaviour
         {
             MonsterBodyPart? first = parts.FirstOrDefault(p => p.IsAlive());
             if (first != null) root.transform.SetParent(first.transform, true);
-            else if (hero.IsAlive() && hero!.attachPoints.Count > HandPoint && hero.attachPoints[HandPoint].IsAlive())
+            else if (hero.IsAlive() && hero.attachPoints.Count > HandPoint && hero.attachPoints[HandPoint].IsAlive())
             {
                 // No drawn body to hold it: the hero's own hand does.
                 Log.Info("(Quillo) No body part to hold the weapon; it goes to the hero's hand.");
@@ -195,9 +195,9 @@ public class WeaponMaker : Behaviour
     {
         if (weaponParts == null || weaponParts.Count <= minWeaponParts) return;
         GameObject? last = weaponParts[^1];
-        if (last.IsAlive() && current3DWeapon.IsAlive() && last == current3DWeapon!.gameObject)
+        if (last.IsAlive() && current3DWeapon.IsAlive() && last == current3DWeapon.gameObject)
         {
-            if (currentDrawnWeapon.IsAlive()) currentDrawnWeapon!.transform.SetParent(drawZoneParent.IsAlive() ? drawZoneParent : null, true);
+            if (currentDrawnWeapon.IsAlive()) currentDrawnWeapon.transform.SetParent(drawZoneParent.IsAlive() ? drawZoneParent : null, true);
             currentWeapon = currentDrawnWeapon.IsAlive() ? currentDrawnWeapon : null;
             current3DWeapon = null;
         }
@@ -234,7 +234,7 @@ public class WeaponMaker : Behaviour
     static Camera? MainCamera()
     {
         GameObject? main = GameManager.get?.mainCamera;
-        Camera? cam = main.IsAlive() ? main!.GetComponent<Camera>() : null;
+        Camera? cam = main.IsAlive() ? main.GetComponent<Camera>() : null;
         return cam ?? Camera.main;
     }
 }

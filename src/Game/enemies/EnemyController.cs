@@ -60,7 +60,7 @@ public class EnemyController : Singleton<EnemyController>
         wavesFinished = true;
     }
 
-    static bool PanelCounts(EnemyWaveGUIController? panel) => panel.IsAlive() && panel!.gameObject.activeInHierarchy;
+    static bool PanelCounts(EnemyWaveGUIController? panel) => panel.IsAlive() && panel.gameObject.activeInHierarchy;
 
     /// <summary>Releases every active spawn point of that wave index.</summary>
     public void SpawnEnemies(int enemyWave)
@@ -169,7 +169,7 @@ public class EnemyController : Singleton<EnemyController>
             return null;
         }
         StickmanDefender? hero = GameManager.get?.characterManager?.currentGroundDefender;
-        enemy.target = hero.IsAlive() ? hero!.gameObject : null;
+        enemy.target = hero.IsAlive() ? hero.gameObject : null;
         if (!currentEnemyStickmans.Contains(enemy)) currentEnemyStickmans.Add(enemy);
         enemy.PlayAuthoredAnimationAfter(EnemySpawnPoint.AuthoredAnimationDelay);
         return enemy;

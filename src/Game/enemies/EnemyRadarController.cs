@@ -43,7 +43,7 @@ public class EnemyRadarController : Behaviour
 
     protected override void Update()
     {
-        List<StickmanEnemy>? listed = eManager.IsAlive() ? eManager!.currentEnemyStickmans : null;
+        List<StickmanEnemy>? listed = eManager.IsAlive() ? eManager.currentEnemyStickmans : null;
         if (listed == null || listed.Count == 0)
         {
             HideAll();

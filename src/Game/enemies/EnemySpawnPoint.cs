@@ -134,7 +134,7 @@ public class EnemySpawnPoint : Behaviour
             GameManager? hub = GameManager.get;
             hub?.fxManager?.MakeSpawnEffect(enemy.transform.position);
             StickmanDefender? hero = hub?.characterManager?.currentGroundDefender;
-            enemy.target = hero.IsAlive() ? hero!.gameObject : null;
+            enemy.target = hero.IsAlive() ? hero.gameObject : null;
             yield return wait;
         }
     }

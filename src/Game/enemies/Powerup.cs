@@ -79,7 +79,7 @@ public class Powerup : Behaviour
     {
         if (character == null || !timed || (isInQueue && !alreadyActivated) || !effectRunning) return;
         currentTime += Time.deltaTime;
-        if (assignedPowerBar.IsAlive()) assignedPowerBar!.SetBarValueNormalized(currentTime, duration);
+        if (assignedPowerBar.IsAlive()) assignedPowerBar.SetBarValueNormalized(currentTime, duration);
         if (currentTime > duration) StopEffects();
     }
 

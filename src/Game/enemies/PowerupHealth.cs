@@ -11,7 +11,7 @@ public class PowerupHealth : Powerup
     public override void ApplyEffects()
     {
         base.ApplyEffects();
-        if (character.IsAlive()) character!.IncreaseHealth(healthIncrement);
+        if (character.IsAlive()) character.IncreaseHealth(healthIncrement);
         // Its wear particles live on the hero, so they stay.
         gameObject.SetActive(false);
     }

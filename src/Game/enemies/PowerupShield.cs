@@ -6,12 +6,12 @@ public class PowerupShield : Powerup
     public override void ApplyEffects()
     {
         base.ApplyEffects();
-        if (character.IsAlive()) character!.isInvulnerable = true;
+        if (character.IsAlive()) character.isInvulnerable = true;
     }
 
     protected override void UndoEffects()
     {
         // Overlapping shields: the hero stays shielded until the last one ends.
-        if (character.IsAlive() && !OtherRunning<PowerupShield>(character)) character!.isInvulnerable = false;
+        if (character.IsAlive() && !OtherRunning<PowerupShield>(character)) character.isInvulnerable = false;
     }
 }

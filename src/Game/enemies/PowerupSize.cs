@@ -11,7 +11,7 @@ public class PowerupSize : Powerup
 
     public override void InstantiateWearParticles()
     {
-        if (character.IsAlive()) PlaceWearParticles(character!.transform.position);
+        if (character.IsAlive()) PlaceWearParticles(character.transform.position);
     }
 
     public override void ApplyEffects()

@@ -12,7 +12,7 @@ public class PowerupSpeed : Powerup
         base.ApplyEffects();
         Combat.CharacterManager? manager = Hub?.characterManager;
         if (manager != null) manager.speedMultiplier += speed;
-        if (extraPowerTrail != null && character.IsAlive()) instancedExtraPowerTrail = Instantiate(extraPowerTrail, character!.transform);
+        if (extraPowerTrail != null && character.IsAlive()) instancedExtraPowerTrail = Instantiate(extraPowerTrail, character.transform);
     }
 
     protected override void UndoEffects()

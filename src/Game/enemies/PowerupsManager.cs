@@ -59,7 +59,7 @@ public class PowerupsManager : Behaviour
         ActivePowerup? record = activePowersList.FirstOrDefault(r => r.powerup == p);
         if (record == null) return;
         if (!isEndGame) activePowersList.Remove(record);
-        if (p.assignedPowerBar.IsAlive()) Destroy(p.assignedPowerBar!.gameObject);
+        if (p.assignedPowerBar.IsAlive()) Destroy(p.assignedPowerBar.gameObject);
         if (p.assignedPowerBar != null) activePowerBars?.Remove(p.assignedPowerBar);
         p.assignedPowerBar = null;
 
@@ -68,7 +68,7 @@ public class PowerupsManager : Behaviour
         {
             ActivePowerup next = activePowersList[0];
             Powerup? waiting = next.powerup;
-            if (waiting.IsAlive() && !waiting!.alreadyActivated)
+            if (waiting.IsAlive() && !waiting.alreadyActivated)
             {
                 next.isInQueue = false;
                 waiting.isInQueue = false;
@@ -86,7 +86,7 @@ public class PowerupsManager : Behaviour
         if (!hero.IsAlive()) return;
         Vector3 p = hero!.bottomBarPlaceholder != null ? hero.bottomBarPlaceholder.localPosition : Vector3.Zero;
         int n = activePowerBars?.Count ?? 0;
-        if (!healthBarTransform.IsAlive() && hero.healthBarController.IsAlive()) healthBarTransform = hero.healthBarController!.transform;
+        if (!healthBarTransform.IsAlive() && hero.healthBarController.IsAlive()) healthBarTransform = hero.healthBarController.transform;
         Vector3 healthAt = p + Vector3.UnitY * barsSpacing * n;
         if (healthBarTransform.IsAlive())
         {
@@ -132,6 +132,6 @@ public class PowerupsManager : Behaviour
     {
         isEndGame = true;
         foreach (ActivePowerup r in activePowersList.ToArray())
-            if (r.powerup.IsAlive()) r.powerup!.StopEffects();
+            if (r.powerup.IsAlive()) r.powerup.StopEffects();
     }
 }

@@ -48,7 +48,7 @@ public class SnippingTowerController : Behaviour
     protected override void Start()
     {
         if (snippingCamera != null) snippingCamera.Priority = 0;
-        if (zoneDetector != null) Invoke(() => { if (zoneDetector.IsAlive()) zoneDetector!.SetActive(true); }, 0.5f);
+        if (zoneDetector != null) Invoke(() => { if (zoneDetector.IsAlive()) zoneDetector.SetActive(true); }, 0.5f);
     }
 
     public void OnCharacterNearTower()
@@ -89,7 +89,7 @@ public class SnippingTowerController : Behaviour
         hero.DeactivateColliders();
         SetJoystickShown(hub, false);
         // The hero's own bag: the scene may hold workers' bags too.
-        stacksBag = hero.stacksBag.IsAlive() ? hero.stacksBag!.gameObject : null;
+        stacksBag = hero.stacksBag.IsAlive() ? hero.stacksBag.gameObject : null;
         stacksBag?.SetActive(false);
         TowerGUI?.HideEnterButton();
         yield return new WaitSeconds(animationTime);

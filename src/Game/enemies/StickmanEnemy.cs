@@ -78,7 +78,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         {
             ICombatDamageable? foe = CombatManager.get?.GetNearestEnemyDamageable(this);
             Transform? foeTransform = foe?.GetCombatDamageableData().GetTransform();
-            if (foeTransform.IsAlive()) target = foeTransform!.gameObject;
+            if (foeTransform.IsAlive()) target = foeTransform.gameObject;
         }
 
         if (movesTowardsTarget) StartRoutine(StartMovingRoutine());
@@ -165,7 +165,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
             ICombatDamageableData foe = targetEnemy.GetCombatDamageableData();
             foe.AddAttacker();
             Transform? foeTransform = foe.GetTransform();
-            if (foeTransform.IsAlive()) target = foeTransform!.gameObject;
+            if (foeTransform.IsAlive()) target = foeTransform.gameObject;
             if (register.IsOnRange(targetEnemy, this)) CombatManager.StandardAttackWithClass(targetEnemy, this);
         }
     }
@@ -199,7 +199,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         pivot.KillTweens(true);
         if (transform.parent == pivot) transform.SetParent(null, true);
         pivot.position = transform.position - transform.forward * 0.1f;
-        Vector3 toTarget = target.IsAlive() ? target!.transform.position - transform.position : transform.forward;
+        Vector3 toTarget = target.IsAlive() ? target.transform.position - transform.position : transform.forward;
         if (toTarget.LengthSquared() < 1e-8f) toTarget = transform.forward;
         Vector3 leaned = Vector3.Transform(Vector3.Normalize(toTarget), Quat.AngleAxis(60f, Vec.Right));
         pivot.rotation = Quat.LookRotation(leaned);
@@ -275,16 +275,16 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
 
     void StopAgentRotation()
     {
-        if (navMeshAgent.IsAlive()) navMeshAgent!.updateRotation = false;
+        if (navMeshAgent.IsAlive()) navMeshAgent.updateRotation = false;
     }
 
-    bool AgentOnSurface() => navMeshAgent.IsAlive() && navMeshAgent!.enabled && navMeshAgent.isOnNavMesh;
+    bool AgentOnSurface() => navMeshAgent.IsAlive() && navMeshAgent.enabled && navMeshAgent.isOnNavMesh;
 
     void SetAgentDestination(Vector3 destination) => navMeshAgent!.SetDestination(destination);
 
     void StopBody()
     {
-        if (rb.IsAlive()) rb!.velocity = Vector3.Zero;
+        if (rb.IsAlive()) rb.velocity = Vector3.Zero;
     }
 
     void StretchPivot(Transform pivot)
@@ -306,12 +306,12 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
 
     void SetKinematic(bool on)
     {
-        if (rb.IsAlive()) rb!.isKinematic = on;
+        if (rb.IsAlive()) rb.isKinematic = on;
     }
 
     static GameObject? HeroObject()
     {
         StickmanDefender? hero = GameManager.get?.characterManager?.currentGroundDefender;
-        return hero.IsAlive() ? hero!.gameObject : null;
+        return hero.IsAlive() ? hero.gameObject : null;
     }
 }

@@ -25,6 +25,6 @@ public class StickmanEnemyAvatar : Behaviour
 
     void Trigger(string trigger)
     {
-        if (currentAnimator.IsAlive()) currentAnimator!.SetTrigger(trigger);
+        if (currentAnimator.IsAlive()) currentAnimator.SetTrigger(trigger);
     }
 }

@@ -28,8 +28,8 @@ public class TowerGUIController : Behaviour
     public void HideEnterButton() { if (enterButton != null) HideButton(enterButton.gameObject); }
     public void HideExitButton() { if (exitButton != null) HideButton(exitButton.gameObject); }
 
-    public void EnterSnippingTower() { if (currentSnippingTower.IsAlive()) currentSnippingTower!.SetCharacterSnipping(); }
-    public void ExitSnippingTower() { if (currentSnippingTower.IsAlive()) currentSnippingTower!.SetCharacterToGround(); }
+    public void EnterSnippingTower() { if (currentSnippingTower.IsAlive()) currentSnippingTower.SetCharacterSnipping(); }
+    public void ExitSnippingTower() { if (currentSnippingTower.IsAlive()) currentSnippingTower.SetCharacterToGround(); }
 
     public void ShowButton(GameObject button)
     {

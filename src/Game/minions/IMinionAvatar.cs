@@ -22,8 +22,8 @@ public abstract class IMinionAvatar : Behaviour
     {
         ClassToAvatarPack? found = classToAvatarPack.FirstOrDefault(p => p.minionClass == minionClass);
         foreach (ClassToAvatarPack pack in classToAvatarPack)
-            if (pack.avatarGameObject.IsAlive()) pack.avatarGameObject!.SetActive(false);
-        if (found?.avatarGameObject.IsAlive() == true) found.avatarGameObject!.SetActive(true);
+            if (pack.avatarGameObject.IsAlive()) pack.avatarGameObject.SetActive(false);
+        if (found?.avatarGameObject.IsAlive() == true) found.avatarGameObject.SetActive(true);
         currentMinionClass = minionClass;
     }
 

@@ -58,7 +58,7 @@ public class MinionClassArcher : IMinionClass
         if (targetEnemy != null && register != null && register.IsOnRange(targetEnemy, minion))
         {
             IMinionAvatar? avatar = minion.minionAvatarInterface;
-            if (avatar.IsAlive()) avatar!.OnAttack();
+            if (avatar.IsAlive()) avatar.OnAttack();
             yield return DrawDelay;
             Shoot(targetEnemy.GetCombatDamageableData().GetTransform());
         }

@@ -29,11 +29,11 @@ public class MinionClassMelee : IMinionClass
         if (targetEnemy != null && register != null && register.IsOnRange(targetEnemy, minion))
         {
             Transform? foe = targetEnemy.GetCombatDamageableData().GetTransform();
-            if (foe.IsAlive()) minion.FaceFlat(foe!.position);
+            if (foe.IsAlive()) minion.FaceFlat(foe.position);
             StopMoving();
             yield return StrikeDelay;
             IMinionAvatar? avatar = minion.minionAvatarInterface;
-            if (avatar.IsAlive()) avatar!.OnAttack();
+            if (avatar.IsAlive()) avatar.OnAttack();
             if (targetEnemy.IsAliveRef() && targetEnemy.GetCombatDamageableData().GetTransform().IsAlive())
                 targetEnemy.GetCombatDamageableData().ModifyHealth(minion.combatAttackerData.GetAttackPower());
             else
@@ -52,7 +52,7 @@ public class MinionClassMelee : IMinionClass
         isStopped = true;
         minionController.StopNavMesh();
         IMinionAvatar? avatar = minionController.minionAvatarInterface;
-        if (avatar.IsAlive()) avatar!.StopWalking();
+        if (avatar.IsAlive()) avatar.StopWalking();
     }
 
     void ResumeMoving()
@@ -60,7 +60,7 @@ public class MinionClassMelee : IMinionClass
         if (!isStopped || minionController == null || minionController.pathFinished) return;
         Log.Info("Starting movement for  " + name);
         IMinionAvatar? avatar = minionController.minionAvatarInterface;
-        if (avatar.IsAlive()) avatar!.StartWalking();
+        if (avatar.IsAlive()) avatar.StartWalking();
         isStopped = false;
         minionController.ContinueNavMesh();
     }
@@ -100,7 +100,7 @@ public class MinionClassMelee : IMinionClass
     void WarCall()
     {
         IMinionAvatar? avatar = minionController?.minionAvatarInterface;
-        if (avatar.IsAlive()) avatar!.MakeWarCall();
+        if (avatar.IsAlive()) avatar.MakeWarCall();
     }
 }
 

@@ -43,14 +43,14 @@ public class MinionController : Behaviour, ICombatDamageable, ICombatAttacker
         if (currentAvatarConfiguration == null) Log.Error($"Minion {name} has no avatar asset; it shows nothing.");
         else ChangeMinionAvatarTo(currentAvatarConfiguration);
         combatDamageableData.GetOnDie().AddListener(_ => OnDied());
-        combatDamageableData.GetOnHealthModified().AddListener(_ => { if (minionAvatarInterface.IsAlive()) minionAvatarInterface!.OnDamaged(); });
+        combatDamageableData.GetOnHealthModified().AddListener(_ => { if (minionAvatarInterface.IsAlive()) minionAvatarInterface.OnDamaged(); });
         pathFinished = true;
     }
 
     void OnDied()
     {
-        if (healthBar.IsAlive()) healthBar!.Hide();
-        if (minionAvatarInterface.IsAlive()) minionAvatarInterface!.OnDeath();
+        if (healthBar.IsAlive()) healthBar.Hide();
+        if (minionAvatarInterface.IsAlive()) minionAvatarInterface.OnDeath();
         StartRoutine(DestroyAfterFrames(2));
     }
 
@@ -79,13 +79,13 @@ public class MinionController : Behaviour, ICombatDamageable, ICombatAttacker
         minionClassInterface = made.GetComponentInChildren<IMinionClass>(true);
         if (minionClassInterface == null) { Log.Warning($"Minion {name}: the class template {minionClass.classPrefab.name} has no class."); return; }
         minionClassInterface.Setup(this);
-        if (minionAvatarInterface.IsAlive()) minionAvatarInterface!.ConfigureAvatar(minionClass);
+        if (minionAvatarInterface.IsAlive()) minionAvatarInterface.ConfigureAvatar(minionClass);
         ActivateAttack();
     }
 
     public void ChangeMinionAvatarTo(MinionAvatarConfigurationSO? avatar)
     {
-        if (minionAvatarParent.IsAlive()) Destroy(minionAvatarParent!.gameObject);
+        if (minionAvatarParent.IsAlive()) Destroy(minionAvatarParent.gameObject);
         minionAvatarParent = null;
         minionAvatarInterface = null;
         currentAvatarConfiguration = avatar;
@@ -109,7 +109,7 @@ public class MinionController : Behaviour, ICombatDamageable, ICombatAttacker
         {
             IMinionClass? cls = minionClassInterface;
             // A class that cannot attack (the giant) ends the loop at once.
-            if (!cls.IsAlive() || !cls!.canAttack) yield break;
+            if (!cls.IsAlive() || !cls.canAttack) yield break;
             int started = Time.frameCount;
             yield return cls.AttackSequence();
             // A cycle that ended within its frame waits one, so the loop can never hold the frame.
@@ -119,7 +119,7 @@ public class MinionController : Behaviour, ICombatDamageable, ICombatAttacker
 
     public void StopNavMesh()
     {
-        if (navMeshAgent.IsAlive()) navMeshAgent!.isStopped = true;
+        if (navMeshAgent.IsAlive()) navMeshAgent.isStopped = true;
     }
 
     public void ContinueNavMesh()

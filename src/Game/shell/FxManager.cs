@@ -122,7 +122,7 @@ public class FxManager : Behaviour
     public virtual void MakeCoinPickup(Vector3 position)
     {
         ParticleSystem? made = OneShot(coinPickup, position, "coin pickup");
-        if (made != null && cameraTransform.IsAlive()) made.transform.LookAt(cameraTransform!.position);
+        if (made != null && cameraTransform.IsAlive()) made.transform.LookAt(cameraTransform.position);
     }
 
     /// <summary>A light haptic for coin pickups, at most once per <see cref="vibrationRate"/>.</summary>

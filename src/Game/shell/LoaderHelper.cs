@@ -24,6 +24,6 @@ public sealed class LoaderHelper : Behaviour
     IEnumerator CloseAfter(float seconds)
     {
         yield return new WaitSeconds(seconds);
-        if (panel.IsAlive() && panel!.activeInHierarchy) panel.SetActive(false);
+        if (panel.IsAlive() && panel.activeInHierarchy) panel.SetActive(false);
     }
 }

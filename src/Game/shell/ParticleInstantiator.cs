@@ -55,7 +55,7 @@ public class ParticleInstantiator : Behaviour
         marker.SetActive(true);
         Transform t = marker.transform;
         t.KillTweens();
-        Vector3 p = target.IsAlive() ? target!.position + offset : transform.position;
+        Vector3 p = target.IsAlive() ? target.position + offset : transform.position;
         t.position = p;
         t.TweenMoveY(p.Y + animationDistanceY, 0.15f).SetEase(Ease.OutSine).SetLoops(2, LoopType.Yoyo)
             .OnComplete(() => marker.SetActive(false));

@@ -11,7 +11,7 @@ public static class SceneLookup<T> where T : Component
     public static T? Get()
     {
         T? c = cached;
-        if (c.IsAlive() && c!.gameObject.ownerLoop == GameLoop.CurrentOrNull) return c;
+        if (c.IsAlive() && c.gameObject.ownerLoop == GameLoop.CurrentOrNull) return c;
         cached = GameLoop.CurrentOrNull == null ? null : EngineObject.FindObjectOfType<T>();
         return cached;
     }

@@ -57,7 +57,7 @@ public class SeeThroughOccluder : Behaviour
     bool HidesHero(Vector3 eye)
     {
         var hero = GameManager.get?.characterManager?.currentGroundDefender;
-        return hero.IsAlive() && hero!.gameObject.activeInHierarchy && Hides(eye, Chest(hero.transform));
+        return hero.IsAlive() && hero.gameObject.activeInHierarchy && Hides(eye, Chest(hero.transform));
     }
 
     bool HidesEnemy(Vector3 eye)

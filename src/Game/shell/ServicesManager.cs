@@ -22,7 +22,7 @@ public sealed class ServicesManager : Behaviour
     [ThreadStatic] static ServicesManager? instance;
     static CustomSettings.GameSettings? settings;
 
-    public static ServicesManager? get => instance.IsAlive() && instance!.gameObject.ownerLoop == GameLoop.CurrentOrNull ? instance : null;
+    public static ServicesManager? get => instance.IsAlive() && instance.gameObject.ownerLoop == GameLoop.CurrentOrNull ? instance : null;
 
     /// <summary>The settings asset, loaded on first use.</summary>
     public static CustomSettings.GameSettings GameSettings
@@ -106,10 +106,10 @@ public sealed class ServicesManager : Behaviour
             first = false;
             if (op.progress >= 0.9f || emergency) break;
             Log.Info("Loading..." + op.progress.ToString(CultureInfo.InvariantCulture));
-            if (bar.IsAlive() && bar!.gameObject.activeInHierarchy) bar.SetProgress(op.progress);
+            if (bar.IsAlive() && bar.gameObject.activeInHierarchy) bar.SetProgress(op.progress);
             yield return null;
         }
-        if (bar.IsAlive() && bar!.gameObject.activeInHierarchy) bar.SetProgress(1f);
+        if (bar.IsAlive() && bar.gameObject.activeInHierarchy) bar.SetProgress(1f);
         if (op.progress >= 0.9f)
         {
             op.allowSceneActivation = true;

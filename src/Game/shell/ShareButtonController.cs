@@ -56,7 +56,7 @@ public class ShareButtonController : Behaviour
         while (true)
         {
             yield return new WaitSeconds(heartPeriod);
-            Transform? pulse = shareButton.IsAlive() ? shareButton!.transform : null;
+            Transform? pulse = shareButton.IsAlive() ? shareButton.transform : null;
             if (pulse == null) continue;
             Vector3 rest = pulse.localScale;
             Tweener.Sequence()

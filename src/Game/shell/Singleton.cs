@@ -13,7 +13,7 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
 {
     [ThreadStatic] static T? instance;
 
-    public static T? get => instance.IsAlive() && instance!.gameObject.ownerLoop == GameLoop.CurrentOrNull ? instance : null;
+    public static T? get => instance.IsAlive() && instance.gameObject.ownerLoop == GameLoop.CurrentOrNull ? instance : null;
 
     protected override void Awake()
     {

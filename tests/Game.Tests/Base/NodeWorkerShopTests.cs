@@ -136,7 +136,7 @@ public class NodeWorkerShopTests
         Assert.Equal(cost, f.resources.GetResourceAmount(ResourceType.GOLD));
         // The tier shows on the hero: three pips for tier 4.
         var avatar = f.hero.GetComponentInChildren<Inkwander.Game.Combat.StickmanDefenderAvatar>()!;
-        Assert.Equal(3, avatar.avatarUpgrades[0].tierObjects.Count(o => o.IsAlive() && o!.activeSelf));
+        Assert.Equal(3, avatar.avatarUpgrades[0].tierObjects.Count(o => o.IsAlive() && o.activeSelf));
 
         // Each purchase makes the hero hop where it stands; it walks off once it has landed.
         f.h.RunFor(0.6f);

@@ -33,7 +33,7 @@ public class TownshipPlaythroughTests
         {
             GameManager hub = Hub;
             StickmanDefender? hero = hub.characterManager?.currentGroundDefender;
-            if (!hero.IsAlive() || !hero!.gameObject.activeInHierarchy) return;
+            if (!hero.IsAlive() || !hero.gameObject.activeInHierarchy) return;
             Vector3 at = hero.transform.position;
             StickmanEnemy? nearest = hub.enemyManager!.currentEnemyStickmans
                 .Where(e => e.IsAlive() && e.gameObject.activeInHierarchy && Vector3.Distance(e.transform.position, Post) < Guard)

@@ -44,7 +44,7 @@ public class LevelPlaythroughTests
         {
             GameManager hub = Hub;
             StickmanDefender? hero = hub.characterManager?.currentGroundDefender;
-            if (!hero.IsAlive() || !hero!.gameObject.activeInHierarchy) return;
+            if (!hero.IsAlive() || !hero.gameObject.activeInHierarchy) return;
             Vector3 at = hero.transform.position;
             StickmanEnemy? nearest = hub.enemyManager!.currentEnemyStickmans
                 .Where(e => e.IsAlive() && e.gameObject.activeInHierarchy)
