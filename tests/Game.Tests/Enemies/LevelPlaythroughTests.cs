@@ -190,12 +190,19 @@ public class LevelPlaythroughTests
     /// </summary>
     [Theory]
     [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
     [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(11)]
+    [InlineData(12)]
     public void FromTheThirdLevelOnAPlayerWhoNeverMovesLoses(int shownLevel)
     {
         using GameHarness h = GameSession.Create();
         h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, shownLevel);
+        // A rating prompt from the eighth level on would take the first touch.
+        h.loop.prefs.SetInt(RateGame.IsAppRatedKey, 1);
         h.Boot(GameSetup.GameScene);
         Assert.False(h.Hub().currentLevel!.isTutorial);
         CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
