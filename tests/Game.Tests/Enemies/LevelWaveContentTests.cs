@@ -11,6 +11,9 @@ namespace Inkwander.Game.Tests.Enemies;
 
 public class LevelWaveContentTests
 {
+    /// <summary>Every index of the play order, so a new level is checked without a new row.</summary>
+    public static TheoryData<int> EveryLevel => new(Enumerable.Range(0, LevelCatalog.count));
+
     static LevelView[] Levels
     {
         get
@@ -27,18 +30,7 @@ public class LevelWaveContentTests
             .ToList();
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
+    [MemberData(nameof(EveryLevel))]
     public void EveryWaveHasEnemiesAndEverySpawnPointBelongsToAWave(int index)
     {
         LevelView level = Levels[index];
@@ -75,18 +67,7 @@ public class LevelWaveContentTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
+    [MemberData(nameof(EveryLevel))]
     public void EveryPreSpawnedEnemyStartsOutOfTheCamerasViewAndTheRadarPointsAtIt(int index)
     {
         using var h = GameSession.Create();
