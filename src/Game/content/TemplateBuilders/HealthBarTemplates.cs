@@ -76,7 +76,8 @@ public static class HealthBarTemplates
         return root;
     }
 
-    static SpriteRenderer Card(GameObject go, float width, float height, Color color, int order)
+    /// <summary>A rounded sprite card for world-space bars, drawn in <paramref name="order"/>.</summary>
+    internal static SpriteRenderer Card(GameObject go, float width, float height, Color color, int order)
     {
         SpriteRenderer r = go.AddComponent<SpriteRenderer>();
         r.sprite = UiSprites.Pill;

@@ -201,7 +201,7 @@ public static class PowerupTemplates
         PowerUpBarController bar = root.AddComponent<PowerUpBarController>();
         var frame = new GameObject("Frame");
         frame.transform.SetParent(root.transform, false);
-        bar.backgorundSpriteBar = Card(frame, width, height, HealthBarTemplates.Frame, 20);
+        bar.backgorundSpriteBar = HealthBarTemplates.Card(frame, width, height, HealthBarTemplates.Frame, 20);
         float fillWidth = width - 2f * inset;
         var pivot = new GameObject("Pivot");
         pivot.transform.SetParent(root.transform, false);
@@ -209,21 +209,9 @@ public static class PowerupTemplates
         var fill = new GameObject("Fill");
         fill.transform.SetParent(pivot.transform, false);
         fill.transform.localPosition = new Vector3(fillWidth * 0.5f, 0f, 0f);
-        bar.foregroundSpriteBar = Card(fill, fillWidth, height - 2f * inset, Color.white, 21);
+        bar.foregroundSpriteBar = HealthBarTemplates.Card(fill, fillWidth, height - 2f * inset, Color.white, 21);
         bar.barPivot = pivot.transform;
         return root;
-    }
-
-    static SpriteRenderer Card(GameObject go, float width, float height, Color color, int order)
-    {
-        SpriteRenderer r = go.AddComponent<SpriteRenderer>();
-        r.sprite = UiSprites.Pill;
-        r.drawMode = SpriteDrawMode.Sliced;
-        r.size = new Vector2(width, height);
-        r.color = color;
-        r.sortingOrder = order;
-        r.castShadows = false;
-        return r;
     }
 
     static GameObject BuildView()
