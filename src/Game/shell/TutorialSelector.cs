@@ -27,6 +27,9 @@ public class TutorialSelector : Behaviour
 
     protected override void Start()
     {
+        // A level that opens with the draw zone teaches with the zone's own instructions; a tap hint over it
+        // would tell the player to do the wrong thing.
+        if (GameManager.get?.currentLevel?.drawCharacter == true) return;
         Enable();
         uiManager?.OnTapToStartEvent.AddBoundListener(this, s => s.OnFirstTouch());
     }

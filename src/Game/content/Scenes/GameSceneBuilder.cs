@@ -49,6 +49,7 @@ public static class GameSceneBuilder
         TowerRigBuilder.Build(hub);
         // Last, so the panel covers every HUD piece the others added.
         DevPanelBuilder.Build(hub);
+        ShellPanelsBuilder.RaiseModals(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()

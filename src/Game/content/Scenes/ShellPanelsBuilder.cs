@@ -33,6 +33,21 @@ internal static class ShellPanelsBuilder
         OffersPanel(root, ui, ref under);
     }
 
+    /// <summary>
+    /// The rating prompt and the offers are modal: once every builder has added its HUD pieces, they go above
+    /// all of them, and the loading image above them.
+    /// </summary>
+    public static void RaiseModals(GameManager hub)
+    {
+        UIManager? ui = hub.uIManager;
+        if (ui == null) return;
+        RateGame? rate = hub.rateGame;
+        rate?.mainPanel?.transform.SetAsLastSibling();
+        rate?.thanksPanel?.transform.SetAsLastSibling();
+        ui.GetComponentInChildren<OffersManager>(true)?.transform.SetAsLastSibling();
+        ui.loadingScreen?.transform.SetAsLastSibling();
+    }
+
     /// <summary>The gesture hint shown until the first touch, and the tutorial mask the scene can move.</summary>
     static void Tutorials(Transform root, UIManager ui, GameManager hub, ref int under)
     {
