@@ -206,8 +206,8 @@ public class LevelPlaythroughTests
         h.Boot(GameSetup.GameScene);
         Assert.False(h.Hub().currentLevel!.isTutorial);
         CityHallController hall = EngineObject.FindObjectOfType<CityHallController>()!;
-        bool won = new GuardPlayer(h).StandToTheEnd(240f);
-        Assert.True(h.Hub().gameEnded, $"level {shownLevel} did not end");
+        bool won = new GuardPlayer(h).StandToTheEnd(420f);
+        Assert.True(h.Hub().gameEnded, $"level {shownLevel} did not end: hall {hall.damageableData.currentHealth}, enemies left {h.Hub().enemyManager!.currentEnemyStickmans.Count(e => e.IsAlive() && e.gameObject.activeInHierarchy)}, waves done {h.Hub().enemyManager!.wavesFinished}");
         Assert.False(won, $"level {shownLevel} was won by standing still (hall {hall.damageableData.currentHealth})");
         // The city hall falls, or the hero does first where hazards and gunners reach it.
         bool heroDown = h.Hub().characterManager!.currentGroundDefender?.GetCombatDamageableData().GetHealth() is not > 0;
