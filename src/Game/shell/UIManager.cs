@@ -121,8 +121,9 @@ public class UIManager : Behaviour
     protected override void Update()
     {
         // A tap on the rating prompt answers the prompt; it does not start the level.
-        // Nor does a press on the shop before the level.
-        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true && !Rewards.ShopScreen.HoldsPointer())
+        // Nor does a press on the shop or the inventory before the level.
+        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true && !Rewards.ShopScreen.HoldsPointer()
+            && !Rewards.Inventory.InventoryGUIController.HoldsPointer())
         {
             tapToStartActivated = true;
             OnTapToStart();
