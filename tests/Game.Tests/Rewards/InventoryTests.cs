@@ -3,6 +3,7 @@ using Inkwander.Engine.UI;
 using Inkwander.Game.Content;
 using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Rewards.Inventory;
+using Inkwander.Game.Shell;
 using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Rewards;
@@ -14,9 +15,13 @@ public class InventoryTests
     {
         public readonly GameHarness h;
 
-        public Inventory(int coins = 0, bool dev = false)
+        public Inventory(int coins = 0, bool dev = false, int levelIndex = 0)
         {
             h = GameSession.Create(o => o.isEditor = dev);
+            h.SkipRepair();
+            h.loop.prefs.SetInt(LevelCounters.CurrentLevelKey, levelIndex);
+            h.loop.prefs.SetInt(LevelCounters.RealLevelKey, levelIndex);
+            h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, levelIndex + 1);
             h.loop.prefs.SetInt("Coins", coins);
             h.loop.prefs.SetInt("InitialCurrencyAdded", 1);
             h.Boot(GameSetup.GameScene);
@@ -207,6 +212,23 @@ public class InventoryTests
         s.h.Step(3);
         Assert.True(s.h.Hub().gameStarted);
         Assert.False(gui.openButton.activeSelf);
+    }
+
+    [Fact]
+    public void ATapOnTheFirstFrameStartsTheLevelWhileThePanelIsClosed()
+    {
+        using GameHarness h = GameSession.Boot();
+        ScriptedInput.Install(h.loop).Tap(new Vector2(270f, 336f));
+        h.Step(3);
+        Assert.True(h.Hub().gameStarted);
+    }
+
+    [Fact]
+    public void ADrawingLevelShowsNoItemsButton()
+    {
+        using var s = new Inventory(levelIndex: 1);
+        Assert.True(s.h.Hub().currentLevel!.drawCharacter);
+        Assert.False(s.gui.openButton!.activeSelf);
     }
 
     [Fact]

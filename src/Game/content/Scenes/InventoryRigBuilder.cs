@@ -31,7 +31,8 @@ internal static class InventoryRigBuilder
         RectTransform bottomMarker = UIFactory.CreateRect("InventoryBottom", canvas.transform).Place(Bottom, new Vector2(0f, -PanelHeight - 40f), Vector2.Zero);
 
         Image panel = UIFactory.CreateImage(canvas.transform, "InventoryPanel", new Color(0.97f, 0.96f, 0.93f, 1f), UiSprites.Rounded);
-        panel.rectTransform.Place(Bottom, Vector2.Zero, new Vector2(1060f, PanelHeight));
+        // Built closed, below the screen, so not even the first frame shows it open.
+        panel.rectTransform.Place(Bottom, bottomMarker.anchoredPosition, new Vector2(1060f, PanelHeight));
         InventoryGUIController gui = canvas.gameObject.AddComponent<InventoryGUIController>();
         gui.centralPanel = panel.rectTransform;
         gui.topInventoryPanelPosition = topMarker;

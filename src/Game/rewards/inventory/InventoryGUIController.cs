@@ -28,13 +28,14 @@ public class InventoryGUIController : Behaviour
     public InventoryFilter currentInventoryFilter = new();
     public List<InventoryPage> instantiatedPages = new();
     public List<InventoryItemUI> allInventoryUiItems = new();
-    public bool isInventoryPanelOpen = true;
+    /// <summary>Closed until opened (a tap before this component starts must not count as one on an open panel).</summary>
+    public bool isInventoryPanelOpen;
     public GameEvent OnShopOpen = new();
     public GameEvent OnShopClosed = new();
     public InventoryEvent OnTryUpgradeItem = new();
     public InventoryEvent OnTryUnlockItem = new();
     public PreviewManager? previewManager;
-    /// <summary>The HUD button that toggles the panel; it belongs to the moment before the level starts.</summary>
+    /// <summary>The HUD button that toggles the panel; it belongs to the moment before a level (not a drawing one) starts.</summary>
     public GameObject? openButton;
 
     // Made with the component, so cells set up before this component starts keep their entries.
@@ -55,6 +56,8 @@ public class InventoryGUIController : Behaviour
     protected override void Start()
     {
         ClosePanelInmediate();
+        // A drawing level opens on the draw screen, whose strokes would run under the panel: no inventory there.
+        if (GameManager.get?.currentLevel is { } level && (level.drawCharacter || level.drawWeapon)) openButton?.SetActive(false);
         GameManager.get?.uIManager?.OnTapToStartEvent.AddListener(() =>
         {
             if (!isInventoryPanelOpen) openButton?.SetActive(false);
