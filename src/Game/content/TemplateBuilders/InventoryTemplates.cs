@@ -132,7 +132,7 @@ public static class InventoryTemplates
         cell.mainIconImage = icon;
 
         Text level = Label(go.transform, "LevelText", "Lv. 0", 32, Palette.UiDark);
-        level.rectTransform.Place(new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(150f, 40f));
+        level.rectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -16f), new Vector2(150f, 40f));
         level.alignment = TextAnchor.MiddleLeft;
         cell.levelText = level;
 
