@@ -1,9 +1,9 @@
 using System.Globalization;
 using Inkwander.Engine.Rendering;
-using Inkwander.Game.Base;
 using Inkwander.Engine.Services;
 using Inkwander.Engine.Tweening;
 using Inkwander.Engine.UI;
+using Inkwander.Game.Base;
 using Inkwander.Game.Config;
 using Inkwander.Game.Shell;
 
