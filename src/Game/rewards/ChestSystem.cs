@@ -245,10 +245,18 @@ public class ChestSystem : Behaviour
 
     void Fill(ChestItem cell)
     {
-        string e = openingChestIndex < currentPrizes.Length ? currentPrizes[openingChestIndex].Trim() : "";
+        bool inList = openingChestIndex < currentPrizes.Length;
+        string e = inList ? currentPrizes[openingChestIndex].Trim() : "";
         openingChestIndex++;
         prizeCollected = true;
         Log.Info("Opening");
+        if (!inList)
+        {
+            Log.Warning($"(Quillo) Free-chest row {chestIndex} has no prize left for {cell.name}; the chest is empty.");
+            cell.ShowCoinsReward(0);
+            Opened(cell);
+            return;
+        }
         PrizeType kind = ChestSystemUltimate.KindOf(e);
         if (debug) Log.Info("4 Opening " + cell.name + " type: " + kind);
         switch (kind)
@@ -289,6 +297,11 @@ public class ChestSystem : Behaviour
                     break;
                 }
         }
+        Opened(cell);
+    }
+
+    void Opened(ChestItem cell)
+    {
         DebugLog("5", cell);
         cell.ActivateReward();
         cell.MakeNonInteractable();

@@ -120,6 +120,25 @@ public class FreeChestTests : IDisposable
     }
 
     [Fact]
+    public void ChestsPastAShortRowOpenEmpty()
+    {
+        using GameHarness h = RewardField.BootAt(4);
+        Config.Prize row = DbManager.get!.prizes![0];
+        row.prizeContent = "10, 20";
+        int coins = h.Coins();
+        ChestSystem screen = Screen(h);
+        screen.OpenPanel(null);
+        Assert.True(h.Logged("has 2 entries for 9 chests"));
+        screen.OpenChest(screen.chests[0]);
+        for (int i = 1; i < 4; i++) screen.ForceOpenChestByVideo(screen.chests[i]);
+        h.RunFor(0.35f);
+        Assert.All(screen.chests.Take(4), c => Assert.True(c.alreadyOpened));
+        Assert.Equal(coins + 30, h.Coins());
+        Assert.True(h.Logged("no prize left for FreeChest3"));
+        Assert.Empty(h.errors);
+    }
+
+    [Fact]
     public void TheScreenOpensOnlyWithTheSwitchInDevelopmentModeAndOncePerTemplate()
     {
         using (GameHarness plain = BootOpen(keys: 0, dev: false))

@@ -43,7 +43,7 @@ internal static class KeepOrLoseRigBuilder
         panel.raycastTarget = false;
         bar.progressPanel = panel.gameObject;
 
-        Image back = UIFactory.CreateImage(panel.transform, "Background", new Color(0f, 0f, 0f, 0.22f), UiSprites.Rounded);
+        Image back = UIFactory.CreateImage(panel.transform, "Background", new Color(0f, 0f, 0f, 0.45f), UiSprites.Rounded);
         ((RectTransform)back.transform).Place(Centre, new Vector2(-200, 0), new Vector2(120, 120));
         back.raycastTarget = false;
         bar.backgroundImage = back;
