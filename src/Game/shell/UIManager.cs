@@ -123,7 +123,7 @@ public class UIManager : Behaviour
     protected override void Update()
     {
         // A tap on the rating prompt answers the prompt; it does not start the level.
-        // Nor does a press on the shop before the level.
+        // Nor does a press on the shop before the level, or on the free-chest screen.
         if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true && !Rewards.ShopScreen.HoldsPointer() && !Rewards.ChestSystem.HoldsPointer())
         {
             tapToStartActivated = true;
