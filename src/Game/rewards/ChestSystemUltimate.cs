@@ -365,7 +365,7 @@ public class ChestSystemUltimate : Behaviour
         cell.SetCurrency(0);
     }
 
-    static bool TryCoins(string entry, out int amount)
+    internal static bool TryCoins(string entry, out int amount)
         => int.TryParse(entry, NumberStyles.Integer, CultureInfo.InvariantCulture, out amount) && amount >= 0;
 
     void ShowPreview(PrizeType kind, Sprite? icon, int coins)

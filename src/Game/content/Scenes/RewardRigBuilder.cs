@@ -8,8 +8,8 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Content.Scenes;
 
 /// <summary>
-/// The rewards around a level: the HUD's key row, the chest room the results open with 3 keys, and the boss
-/// loot panel. The chest room and the boss loot offer the shop's own items.
+/// The rewards around a level: the HUD's key row, the chest room the results open with 3 keys, the boss
+/// loot panel, the free-chest screen and the keep-or-lose bar. They all offer the shop's own items.
 /// </summary>
 internal static class RewardRigBuilder
 {
@@ -29,6 +29,8 @@ internal static class RewardRigBuilder
         Canvas canvas = UIFactory.CreateCanvas("RewardsCanvas", new Vector2(1080, 1920), 0.5f, sortingOrder: 30);
         hub.chestSystem = ChestRoom(canvas.transform, weapons, colours);
         hub.bossController = BossLoot(canvas.transform, weapons.FirstOrDefault(w => w.unlockMethod == Unlock_Type.BOSS));
+        FreeChestRigBuilder.Build(canvas.transform, weapons, colours);
+        KeepOrLoseRigBuilder.Build(hub, weapons.Cast<ShopButton>().Concat(colours));
     }
 
     // ---------- key row ----------
