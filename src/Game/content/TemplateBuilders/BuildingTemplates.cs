@@ -246,13 +246,26 @@ public static class BuildingTemplates
             Part(PrimitiveType.Cylinder, "Trunk", Color.Rgb(121, 85, 72), box.transform, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 0.6f, 0.35f));
             Part(PrimitiveType.Sphere, "Crown", Color.Rgb(56, 142, 60), box.transform, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.2f, 1.3f));
         }
-        else
-        {
-            Part(PrimitiveType.Sphere, "Rock", Color.Rgb(120, 120, 130), box.transform, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.75f, 1f));
-            Part(PrimitiveType.Cube, "Nugget", ResourceKinds.ColorOf(ResourceType.GOLD), box.transform, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.3f), new Vector3(20f, 30f, 10f));
-            Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), box.transform, new Vector3(-0.25f, 0.55f, -0.15f), new Vector3(0.22f), new Vector3(40f, 10f, 30f));
-        }
+        else RockPile(node, box.transform);
         return root;
+    }
+
+    /// <summary>A gold rock that shrinks one stage per stack taken from it, so the player sees how much is left.</summary>
+    static void RockPile(StacksContainer node, Transform box)
+    {
+        RockContainer pile = box.gameObject.AddComponent<RockContainer>();
+        for (int i = 0; i < node.totalStacks; i++)
+        {
+            float s = 1f - 0.15f * i;
+            var stage = new GameObject("RockStage" + i);
+            stage.transform.SetParent(box, false);
+            stage.transform.localScale = new Vector3(s);
+            Part(PrimitiveType.Sphere, "Rock", Color.Rgb(120, 120, 130), stage.transform, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.75f, 1f));
+            Part(PrimitiveType.Cube, "Nugget", ResourceKinds.ColorOf(ResourceType.GOLD), stage.transform, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.3f), new Vector3(20f, 30f, 10f));
+            Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), stage.transform, new Vector3(-0.25f, 0.55f, -0.15f), new Vector3(0.22f), new Vector3(40f, 10f, 30f));
+            pile.rockLevels.Add(stage);
+        }
+        node.OnStackGathered.AddBoundListener(pile, p => p.GatherRock());
     }
 
     static GameObject BuildBrick()
