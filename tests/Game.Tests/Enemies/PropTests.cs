@@ -5,7 +5,9 @@ using Inkwander.Game.Content;
 using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
+using Inkwander.Game.Tests.Base;
 using Inkwander.Game.Tests.Combat;
+using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Enemies;
 
@@ -194,6 +196,26 @@ public class PropTests
         Assert.False(raft.IsAlive());
         Assert.True(kept.IsAlive(), "the kept hero survives the reload");
         Assert.Equal(CharacterManager.ParkingPlace, kept.transform.position);
+    }
+
+    [Fact]
+    public void TheWatchtowersRiverHasALandingOnEachBankAtBothEndsOfTheRaftsRun()
+    {
+        using GameHarness h = BaseSession.BootLevel(LevelCatalog.IndexOf(Level07Watchtower.Name));
+        BridgeAnimation raft = EngineObject.FindObjectOfType<BridgeAnimation>()!;
+        List<GroundBoxPlaceholder> landings = EngineObject.FindObjectsOfType<GroundBoxPlaceholder>();
+        Assert.Equal(4, landings.Count);
+        foreach (GroundBoxPlaceholder landing in landings)
+        {
+            Assert.Equal(1, landing.transform.childCount);
+            Transform box = landing.transform.GetChild(0);
+            Assert.Equal("GroundBox(Clone)", box.name);
+            Assert.Equal(new Vector3(0f, -0.37f, 0f), box.localPosition);
+            // Scenery: neither the hero nor the enemies bump into it.
+            Assert.Empty(box.GetComponentsInChildren<Collider>(true));
+            float dx = MathF.Min(MathF.Abs(landing.transform.position.X - raft.originalPosition.X), MathF.Abs(landing.transform.position.X - raft.finalPosition.X));
+            Assert.True(dx < 0.01f, $"landing at {landing.transform.position}, raft between {raft.originalPosition} and {raft.finalPosition}");
+        }
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// Breakable and moving level props: crates full of coins, random boxes, money blocks, a sinking wall, a
-/// shuttling raft, a windmill and a volcano. Place them before <c>LevelWaves.Approach</c>, which makes the solid
+/// shuttling raft with its landing stages, a windmill and a volcano. Place them before <c>LevelWaves.Approach</c>, which makes the solid
 /// ones obstacles the enemies walk around.
 /// </summary>
 internal static class PropBuilder
@@ -116,6 +116,10 @@ internal static class PropBuilder
         raft.AddComponent<BridgeController>();
         BridgeAnimation shuttle = raft.AddComponent<BridgeAnimation>();
         shuttle.xMovement = travel;
+        // Landing stages on both banks at each end of the raft's run.
+        foreach (float x in (float[])[startX, startX + travel])
+            foreach (float side in (float[])[-1.9f, 1.9f])
+                LevelBuilder.Child(river, "Landing", new Vector3(x, 0f, side)).AddComponent<GroundBoxPlaceholder>();
         return shuttle;
     }
 
