@@ -3,6 +3,7 @@ using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Content.Levels;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
 using Inkwander.Game.Tests.Base;
@@ -216,6 +217,45 @@ public class PropTests
             float dx = MathF.Min(MathF.Abs(landing.transform.position.X - raft.originalPosition.X), MathF.Abs(landing.transform.position.X - raft.finalPosition.X));
             Assert.True(dx < 0.01f, $"landing at {landing.transform.position}, raft between {raft.originalPosition} and {raft.finalPosition}");
         }
+    }
+
+    [Fact]
+    public void OnTheDashTheHeroWalkingIntoTheTridentThrowsTridentsFromThenOn()
+    {
+        using GameHarness h = BaseSession.BootLevel(LevelCatalog.IndexOf(Level05Dash.Name));
+        StickmanDefender hero = h.Hub().characterManager!.currentGroundDefender!;
+        hero.movementCollider!.enabled = true;
+        h.RunFor(0.6f);
+        WeaponCollect pickup = EngineObject.FindObjectsOfType<WeaponCollect>().Single();
+        // The picture on the pedestal is no weapon of its own and blocks nobody.
+        Assert.Empty(pickup.GetComponentsInChildren<Weapon>(true));
+        Assert.All(pickup.GetComponentsInChildren<Collider>(true), c => Assert.True(c.isTrigger));
+        hero.transform.position = pickup.transform.position;
+        Assert.True(h.Until(() => !pickup.IsAlive(), 1f));
+        GameObject held = hero.currentProjectile!;
+        Assert.StartsWith(ShopWeaponTemplates.Trident, held.name, StringComparison.Ordinal);
+        Assert.True(held.transform.IsChildOf(hero.transform));
+    }
+
+    [Fact]
+    public void OnTheFoundryTheRockPileShowsOneSmallerStagePerStackMinedAndIsGoneAfterTheLast()
+    {
+        using GameHarness h = BaseSession.BootLevel(LevelCatalog.IndexOf(Level04Foundry.Name));
+        StickmanDefender hero = h.Hub().characterManager!.currentGroundDefender!;
+        hero.movementCollider!.enabled = true;
+        h.RunFor(0.6f);
+        StacksContainer node = EngineObject.FindObjectsOfType<StacksContainer>().Single(n => n.name == BuildingTemplates.RockPile);
+        RockContainer pile = node.GetComponentInChildren<RockContainer>()!;
+        int[] shown() => pile.rockLevels.Select((s, i) => (s, i)).Where(p => p.s.activeSelf).Select(p => p.i).ToArray();
+        Assert.Equal([0], shown());
+        var stages = new List<int[]>();
+        node.OnStackGathered.AddListener(() => stages.Add(shown()));
+        int gold = h.Resources().GetResourceAmount(ResourceType.GOLD);
+        hero.transform.position = node.transform.position;
+        Assert.True(h.Until(() => node.isExhausted, 10f));
+        Assert.Equal([[1], [2], [3], [4], []], stages);
+        Assert.Equal(gold + 5, h.Resources().GetResourceAmount(ResourceType.GOLD));
+        Assert.False(node.gameObject.activeSelf);
     }
 
     [Fact]

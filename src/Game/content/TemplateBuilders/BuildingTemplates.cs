@@ -25,6 +25,8 @@ public static class BuildingTemplates
     public const string Worker = "Building_Worker";
     public const string TreeNode = "Node_Tree";
     public const string GoldNode = "Node_GoldRock";
+    /// <summary>A gold rock that shows how much is left: it shrinks one stage per stack taken.</summary>
+    public const string RockPile = "Node_RockPile";
 
     static readonly Color Stone = Color.Rgb(176, 190, 197);
     static readonly Color Iron = Color.Rgb(55, 71, 79);
@@ -41,6 +43,7 @@ public static class BuildingTemplates
         Templates.Register(Worker, BuildWorker);
         Templates.Register(TreeNode, () => BuildNode(TreeNode, ResourceType.WOOD, limited: false));
         Templates.Register(GoldNode, () => BuildNode(GoldNode, ResourceType.GOLD, limited: true));
+        Templates.Register(RockPile, () => BuildNode(RockPile, ResourceType.GOLD, limited: true, staged: true));
     }
 
     static GameObject Part(PrimitiveType type, string name, Color color, Transform parent, Vector3 at, Vector3 size, Vector3? euler = null)
@@ -221,7 +224,7 @@ public static class BuildingTemplates
     }
 
     /// <summary>A node to mine: a tree that never runs out, or a gold rock good for five stacks.</summary>
-    static GameObject BuildNode(string name, ResourceType kind, bool limited)
+    static GameObject BuildNode(string name, ResourceType kind, bool limited, bool staged = false)
     {
         var root = new GameObject(name);
         StacksContainer node = root.AddComponent<StacksContainer>();
@@ -246,23 +249,27 @@ public static class BuildingTemplates
             Part(PrimitiveType.Cylinder, "Trunk", Color.Rgb(121, 85, 72), box.transform, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 0.6f, 0.35f));
             Part(PrimitiveType.Sphere, "Crown", Color.Rgb(56, 142, 60), box.transform, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.2f, 1.3f));
         }
-        else RockPile(node, box.transform);
+        else if (staged) Stages(node, box.transform);
+        else GoldRock(box.transform, 1f);
         return root;
     }
 
-    /// <summary>A gold rock that shrinks one stage per stack taken from it, so the player sees how much is left.</summary>
-    static void RockPile(StacksContainer node, Transform box)
+    static void GoldRock(Transform parent, float size)
+    {
+        Part(PrimitiveType.Sphere, "Rock", Color.Rgb(120, 120, 130), parent, new Vector3(0, 0.35f, 0) * size, new Vector3(1.1f, 0.75f, 1f) * size);
+        Part(PrimitiveType.Cube, "Nugget", ResourceKinds.ColorOf(ResourceType.GOLD), parent, new Vector3(0.2f, 0.65f, 0.1f) * size, new Vector3(0.3f) * size, new Vector3(20f, 30f, 10f));
+        Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), parent, new Vector3(-0.25f, 0.55f, -0.15f) * size, new Vector3(0.22f) * size, new Vector3(40f, 10f, 30f));
+    }
+
+    /// <summary>One smaller rock per stack the node holds; the pile shows the next one each time a stack is taken.</summary>
+    static void Stages(StacksContainer node, Transform box)
     {
         RockContainer pile = box.gameObject.AddComponent<RockContainer>();
         for (int i = 0; i < node.totalStacks; i++)
         {
-            float s = 1f - 0.15f * i;
             var stage = new GameObject("RockStage" + i);
             stage.transform.SetParent(box, false);
-            stage.transform.localScale = new Vector3(s);
-            Part(PrimitiveType.Sphere, "Rock", Color.Rgb(120, 120, 130), stage.transform, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.75f, 1f));
-            Part(PrimitiveType.Cube, "Nugget", ResourceKinds.ColorOf(ResourceType.GOLD), stage.transform, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.3f), new Vector3(20f, 30f, 10f));
-            Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), stage.transform, new Vector3(-0.25f, 0.55f, -0.15f), new Vector3(0.22f), new Vector3(40f, 10f, 30f));
+            GoldRock(stage.transform, 1.15f - 0.15f * i);
             pile.rockLevels.Add(stage);
         }
         node.OnStackGathered.AddBoundListener(pile, p => p.GatherRock());
