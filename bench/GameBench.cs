@@ -46,22 +46,27 @@ public static class GameBench
     public static IEnumerable<BenchRow> LevelScaling(string[] args)
     {
         var rows = new List<BenchRow>();
+        // `level-scaling 600 5000` measures one size for longer (for a profiler).
+        int[] sizes = args.Length > 0 && int.TryParse(args[0], out int only) ? [only] : [50, 150, 300, 600];
+        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1200;
         // A first run in the process pays the JIT; it is not reported.
         Scale(150, 300);
-        foreach (int n in new[] { 50, 150, 300, 600 })
+        foreach (int n in sizes)
         {
-            var (micros, bytes, alive) = Scale(n, 1200);
+            var (micros, bytes, alive, gcs, pauseMs) = Scale(n, frames);
             rows.Add(new BenchRow($"{n} enemies: mean", Measure.Mean(micros), "us", "-"));
             rows.Add(new BenchRow($"{n} enemies: p95", Measure.Percentile(micros, 0.95), "us", n == 600 ? "< 1500" : "-"));
             rows.Add(new BenchRow($"{n} enemies: allocated", bytes, "B/frame", n == 600 ? "< 2048" : "-"));
             rows.Add(new BenchRow($"{n} enemies: allocated per live enemy", bytes / Math.Max(1.0, alive), "B/frame", "-"));
             rows.Add(new BenchRow($"{n} enemies: alive (mean while measured)", alive, "count", "-"));
+            rows.Add(new BenchRow($"{n} enemies: collections per 1,000 frames", gcs * 1000.0 / frames, "count", "-"));
+            rows.Add(new BenchRow($"{n} enemies: collector's pause per frame", pauseMs / frames * 1000.0, "us", "-"));
         }
         return rows;
     }
 
     /// <summary>Ramps the playground up to <paramref name="peak"/> alive, then measures <paramref name="frames"/> frames.</summary>
-    static (double[] micros, double bytes, double alive) Scale(int peak, int frames)
+    static (double[] micros, double bytes, double alive, int collections, double pauseMs) Scale(int peak, int frames)
     {
         using GameHarness h = BootGame();
         h.Step(5);
@@ -72,16 +77,19 @@ public static class GameBench
             stress.BeforeFrame();
             h.loop.Frame(1f / 60f);
         }
+        const int warmup = 60;
         long sum = 0;
-        int seen = 0;
+        int calls = 0, collections = 0;
+        TimeSpan paused = TimeSpan.Zero;
         var (micros, bytes) = Measure.Frames(frames, () =>
         {
+            // Counted over the measured frames only (the warm-up ends in a full collection).
+            if (calls++ == warmup) { collections = GC.CollectionCount(0); paused = GC.GetTotalPauseDuration(); }
             stress.BeforeFrame();
             h.loop.Frame(1f / 60f);
-            sum += stress.alive;
-            seen++;
-        }, warmup: 60);
-        return (micros, bytes, seen == 0 ? 0 : sum / (double)seen);
+            if (calls > warmup) sum += stress.alive;
+        }, warmup: warmup);
+        return (micros, bytes, sum / (double)frames, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
     static (double[] micros, double bytes, int enemiesAlive) PlayStress()
