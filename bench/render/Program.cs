@@ -80,6 +80,17 @@ Run? RunOurs(bool withReference, string? shot)
     if (game) Inkwander.Game.Content.GameSetup.Configure(options);
     else options.scenes.Register(0, "Bench", BenchScene.Build);
     using var loop = new GameLoop(options);
+    // --game (not --gif): the full playground, on the township, its hero drawn first through the drawing flow.
+    bool full = game && !plainLevel && !gif;
+    Inkwander.GameKit.HeroSketcher? sketcher = null;
+    bool setUp = false;
+    if (full)
+    {
+        loop.prefs.SetString(Inkwander.Game.Shell.LevelCounters.PatchedKeyPrefix + loop.app.version, "Yes");
+        Inkwander.GameKit.StressPlayground.SelectLevel(loop.prefs, draw: true);
+    }
+    // Time for the drawing before the warm-up: the measured frames are the last ones.
+    int total = warmup + frames + (full ? 600 : 0);
     var samples = new List<FrameTimings>(frames);
     var alive = new List<int>(frames);
     var shots = new List<int>();
@@ -89,7 +100,7 @@ Run? RunOurs(bool withReference, string? shot)
     var host = new RaylibHost(loop, new HostSettings
     {
         title = "Inkwander render bench",
-        frames = warmup + frames,
+        frames = total,
         unthrottled = true,
         antiAliasing = antiAliasing,
         vsync = false,
@@ -103,10 +114,16 @@ Run? RunOurs(bool withReference, string? shot)
             wall.Stop();
             // --level: the first level of the rotation as it comes, its own waves against the hero standing still.
             if (plainLevel && seen == 10) Inkwander.Game.Shell.GameManager.get?.OnGameStart.Invoke();
-            else if (game && !plainLevel && seen == 10) stress.Setup();
-            if (game && !plainLevel && seen > 10) stress.BeforeFrame();
+            else if (game && !plainLevel && !full && seen == 10) { stress.Setup(); setUp = true; }
+            else if (full && seen >= 10 && !setUp)
+            {
+                sketcher ??= new Inkwander.GameKit.HeroSketcher(Inkwander.Engine.Input.ScriptedInput.Install(loop));
+                sketcher.Tick();
+                if (sketcher.done) { stress.Setup(); setUp = true; }
+            }
+            else if (setUp) stress.BeforeFrame();
             if (gif && seen > 10 && (seen - 11) % 150 == 0) Inkwander.Game.Shell.GifSharingManager.get?.RecordGIF();
-            if (seen > warmup)
+            if (seen > total - frames)
             {
                 samples.Add(t);
                 // The first frame after a reference block found the driver idle: it is not ours to count.
@@ -114,7 +131,8 @@ Run? RunOurs(bool withReference, string? shot)
                 afterBlock = false;
                 if (game && !plainLevel) { alive.Add(stress.alive); if (seen % 10 == 0) shots.Add(stress.ShotsInFlight()); }
                 if (withReference && hostRef!.lastPlan is FramePlan plan && recorder.Take(loop, plan) is RecordedFrame f) recorded.Add(f);
-                bool last = seen == warmup + frames;
+                bool last = seen == total;
+                if (full && last) Console.WriteLine("playground at the end: " + stress.Describe());
                 if (withReference && (recorded.Count == Block || (last && recorded.Count > 0)))
                 {
                     hostRef!.PresentPending();
@@ -128,7 +146,7 @@ Run? RunOurs(bool withReference, string? shot)
                     afterBlock = true;
                 }
             }
-            if (seen >= warmup) wall.Start();
+            if (seen >= total - frames) wall.Start();
             lastStart = Stopwatch.GetTimestamp();
         },
     });
