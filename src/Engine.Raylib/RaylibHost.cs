@@ -180,6 +180,7 @@ public sealed class RaylibHost : IDisposable
 
     void BeginFrameDrawing()
     {
+        if (drawing) return;
         drawing = true;
         long start = Stopwatch.GetTimestamp();
         PresentPending();
@@ -188,11 +189,15 @@ public sealed class RaylibHost : IDisposable
     }
 
     double presentMs;
+    Action? beginDrawingField;
+    Action beginDrawing => beginDrawingField ??= BeginFrameDrawing;
 
     void Draw()
     {
+        // The renderer plans the frame first and begins drawing (presenting the last frame) only then, so the
+        // planning too runs while the driver finishes the last frame.
+        renderer!.Draw(loop, beginDrawing);
         BeginFrameDrawing();
-        renderer!.Draw(loop);
         prepareMs = renderer.stats.prepareMs;
         submitMs = renderer.stats.submitMs + presentMs;
         if (overlay != null)
