@@ -342,20 +342,11 @@ public class ChestSystem : Behaviour
         }
         showingRewardedVideo = true;
         currentSelectedChest = cell;
-        if (Application.isEditor || ServicesManager.GameSettings.disableVortellSDK)
+        if (!MaxAdsManager.RequestRewarded("chest", OnViewRewardCallback))
         {
-            OnViewRewardCallback(true);
-            return;
-        }
-        MaxAdsManager? ads = ServicesManager.get?.adsManager;
-        if (ads == null)
-        {
-            Log.Warning("(Quillo) No ads manager for the chest video.");
             showingRewardedVideo = false;
             currentSelectedChest = null;
-            return;
         }
-        ads.ShowRewarded(OnViewRewardCallback, true);
     }
 
     public void OnViewRewardCallback(bool success)

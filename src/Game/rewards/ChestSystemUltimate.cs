@@ -387,19 +387,7 @@ public class ChestSystemUltimate : Behaviour
     {
         if (showingRewardedVideo) return;
         showingRewardedVideo = true;
-        if (Application.isEditor || ServicesManager.GameSettings.disableVortellSDK)
-        {
-            OnGetKeysSuccess(true);
-            return;
-        }
-        MaxAdsManager? ads = ServicesManager.get?.adsManager;
-        if (ads == null)
-        {
-            Log.Warning("(Quillo) No ads manager for the more-keys video.");
-            showingRewardedVideo = false;
-            return;
-        }
-        ads.ShowRewarded(OnGetKeysSuccess, true);
+        if (!MaxAdsManager.RequestRewarded("more-keys", OnGetKeysSuccess)) showingRewardedVideo = false;
     }
 
     public void OnGetKeysSuccess(bool success)
