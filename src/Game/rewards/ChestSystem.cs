@@ -174,14 +174,7 @@ public class ChestSystem : Behaviour
 
     void PlaceSample(ColorButton? colour)
     {
-        paintCam?.gameObject.SetActive(true);
-        if (paintSample.IsAlive()) Destroy(paintSample!);
-        paintSample = null;
-        if (colour?.paint3DPrefab != null && paintCam != null)
-        {
-            Transform at = paintPlaceholder ?? paintCam;
-            paintSample = Instantiate(colour.paint3DPrefab, at.position, at.rotation, paintCam);
-        }
+        paintSample = ChestSystemUltimate.ReplaceSample(paintSample, colour, paintCam, paintPlaceholder);
         rawTexture?.SetActive(true);
     }
 
