@@ -25,7 +25,7 @@ public sealed class NavAgent : Behaviour
     public bool autoBraking = true;
 
     internal NavSystem? system;
-    internal int index = -1;
+    internal int index = -1, stagger;
     internal bool hasDestination, needsRepath, destinationMoved, arrived, warnedOffMesh;
     internal Vector3 destinationField, velocityField, lastPosition, checkedGoal;
     internal readonly List<Vector3> corners = new(32);

@@ -20,6 +20,7 @@ public sealed class NavSystem : EngineSystem
 
     readonly List<NavSurface> surfaces = new();
     readonly List<NavAgent> agents = new();
+    int agentsJoined;
     Vector3[] positions = new Vector3[64];
     bool[] movable = new bool[64];
     NavGrid?[] grids = new NavGrid?[64];
@@ -104,6 +105,9 @@ public sealed class NavSystem : EngineSystem
     {
         if (a.index >= 0) return;
         a.index = agents.Count;
+        // Staggered by the order agents join this loop, never by the process-wide instance id: a run must not
+        // depend on how many objects other loops (or templates) made before it.
+        a.stagger = agentsJoined++ % 17;
         agents.Add(a);
     }
 
@@ -254,7 +258,7 @@ public sealed class NavSystem : EngineSystem
             if (Flat(p - a.lastPosition) > MathF.Max(1f, a.speed * dt * 4f)) a.needsRepath = true;
             if (!a.needsRepath && (a.revalidateTimer -= dt) <= 0f)
             {
-                a.revalidateTimer = RevalidatePeriod + (a.instanceId % 17) * 0.03f;
+                a.revalidateTimer = RevalidatePeriod + a.stagger * 0.03f;
                 Revalidate(a, g, p);
             }
             if (a.needsRepath && budget > 0 && !a.isStopped)
