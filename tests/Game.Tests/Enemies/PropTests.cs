@@ -238,27 +238,6 @@ public class PropTests
     }
 
     [Fact]
-    public void OnTheFoundryTheRockPileShowsOneSmallerStagePerStackMinedAndIsGoneAfterTheLast()
-    {
-        using GameHarness h = BaseSession.BootLevel(LevelCatalog.IndexOf(Level04Foundry.Name));
-        StickmanDefender hero = h.Hub().characterManager!.currentGroundDefender!;
-        hero.movementCollider!.enabled = true;
-        h.RunFor(0.6f);
-        StacksContainer node = EngineObject.FindObjectsOfType<StacksContainer>().Single(n => n.name == BuildingTemplates.RockPile);
-        RockContainer pile = node.GetComponentInChildren<RockContainer>()!;
-        int[] shown() => pile.rockLevels.Select((s, i) => (s, i)).Where(p => p.s.activeSelf).Select(p => p.i).ToArray();
-        Assert.Equal([0], shown());
-        var stages = new List<int[]>();
-        node.OnStackGathered.AddListener(() => stages.Add(shown()));
-        int gold = h.Resources().GetResourceAmount(ResourceType.GOLD);
-        hero.transform.position = node.transform.position;
-        Assert.True(h.Until(() => node.isExhausted, 10f));
-        Assert.Equal([[1], [2], [3], [4], []], stages);
-        Assert.Equal(gold + 5, h.Resources().GetResourceAmount(ResourceType.GOLD));
-        Assert.False(node.gameObject.activeSelf);
-    }
-
-    [Fact]
     public void TheVolcanoCountsOnlyDuringPlayAndFiresAfterItsDelayThenEveryPeriod()
     {
         using var f = new HeroField();

@@ -7,8 +7,7 @@ namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// A normal level among lava pools and spike traps: gunners join the waves and keep their distance, so the
-/// hero has to go after them across the hazards. A shield, a health boost and a speed boost lie on the way, and a
-/// gold rock by the start shrinks as the hero mines it.
+/// hero has to go after them across the hazards. A shield, a health boost and a speed boost lie on the way.
 /// </summary>
 public static class Level04Foundry
 {
@@ -37,8 +36,6 @@ public static class Level04Foundry
         PropBuilder.RandomBox(root, new Vector3(0.8f, 0f, 3.2f),
             Templates.Get(PowerupTemplates.TemplateName(PowerupType.HEALTH)), Templates.Get(EffectTemplates.CoinBundle));
         PropBuilder.Volcano(root, new Vector3(6.5f, 0f, 11f));
-        // A gold rock to mine between waves; it shrinks with every stack taken.
-        BaseBuilder.Node(root, BuildingTemplates.RockPile, new Vector3(-4.2f, 0f, 3.5f));
         PropBuilder.Wall(root, new Vector3(0f, 0f, 33f));
 
         LevelWaves.Approach(root);

@@ -25,8 +25,6 @@ public static class BuildingTemplates
     public const string Worker = "Building_Worker";
     public const string TreeNode = "Node_Tree";
     public const string GoldNode = "Node_GoldRock";
-    /// <summary>A gold rock that shows how much is left: it shrinks one stage per stack taken.</summary>
-    public const string RockPile = "Node_RockPile";
 
     static readonly Color Stone = Color.Rgb(176, 190, 197);
     static readonly Color Iron = Color.Rgb(55, 71, 79);
@@ -43,7 +41,6 @@ public static class BuildingTemplates
         Templates.Register(Worker, BuildWorker);
         Templates.Register(TreeNode, () => BuildNode(TreeNode, ResourceType.WOOD, limited: false));
         Templates.Register(GoldNode, () => BuildNode(GoldNode, ResourceType.GOLD, limited: true));
-        Templates.Register(RockPile, () => BuildNode(RockPile, ResourceType.GOLD, limited: true, staged: true));
     }
 
     static GameObject Part(PrimitiveType type, string name, Color color, Transform parent, Vector3 at, Vector3 size, Vector3? euler = null)
@@ -224,7 +221,7 @@ public static class BuildingTemplates
     }
 
     /// <summary>A node to mine: a tree that never runs out, or a gold rock good for five stacks.</summary>
-    static GameObject BuildNode(string name, ResourceType kind, bool limited, bool staged = false)
+    static GameObject BuildNode(string name, ResourceType kind, bool limited)
     {
         var root = new GameObject(name);
         StacksContainer node = root.AddComponent<StacksContainer>();
@@ -249,8 +246,7 @@ public static class BuildingTemplates
             Part(PrimitiveType.Cylinder, "Trunk", Color.Rgb(121, 85, 72), box.transform, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 0.6f, 0.35f));
             Part(PrimitiveType.Sphere, "Crown", Color.Rgb(56, 142, 60), box.transform, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.2f, 1.3f));
         }
-        else if (staged) Stages(node, box.transform);
-        else GoldRock(box.transform, 1f);
+        else Stages(node, box.transform);
         return root;
     }
 
@@ -261,7 +257,7 @@ public static class BuildingTemplates
         Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), parent, new Vector3(-0.25f, 0.55f, -0.15f) * size, new Vector3(0.22f) * size, new Vector3(40f, 10f, 30f));
     }
 
-    /// <summary>One smaller rock per stack the node holds; the pile shows the next one each time a stack is taken.</summary>
+    /// <summary>A gold rock shows how much is left: one smaller rock per stack it holds, the next shown each time a stack is taken.</summary>
     static void Stages(StacksContainer node, Transform box)
     {
         RockContainer pile = box.gameObject.AddComponent<RockContainer>();
