@@ -13,9 +13,23 @@ internal static partial class HudBuilder
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>The HUD canvas's sort order; its modals are raised above its other pieces once the scene is built.</summary>
+    public const int SortingOrder = 10;
+
+    /// <summary>
+    /// A HUD button that lives on a panel's own canvas (SHOP, ITEMS) draws and takes taps just under the HUD, so
+    /// the HUD's modals cover it like every other HUD piece, while it stays in its panel's hierarchy.
+    /// </summary>
+    public static void UnderHudModals(GameObject piece)
+    {
+        Canvas layer = piece.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = SortingOrder - 1;
+    }
+
     public static void Build(GameManager hub)
     {
-        Canvas canvas = UIFactory.CreateCanvas("HUD", new Vector2(1080, 1920), 0.5f, sortingOrder: 10);
+        Canvas canvas = UIFactory.CreateCanvas("HUD", new Vector2(1080, 1920), 0.5f, SortingOrder);
         _ = EventSystem.current;
         UIManager ui = canvas.gameObject.AddComponent<UIManager>();
         hub.uIManager = ui;

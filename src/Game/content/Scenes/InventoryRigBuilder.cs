@@ -53,6 +53,7 @@ internal static class InventoryRigBuilder
         open.image!.rectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -350f), new Vector2(220f, 90f));
         Bold(open, 44);
         open.onClick.AddBoundListener(gui, g => g.ToogleShowInventory());
+        HudBuilder.UnderHudModals(open.gameObject);
         gui.openButton = open.gameObject;
 
         InventoryManager manager = canvas.gameObject.AddComponent<InventoryManager>();

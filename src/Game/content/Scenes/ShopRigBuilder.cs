@@ -77,6 +77,7 @@ internal static class ShopRigBuilder
         ((RectTransform)open.transform).Place(new Vector2(0f, 1f), new Vector2(40f, -170f), new Vector2(300f, 100f));
         Bold(open, 50);
         open.onClick.AddBoundListener(shop, s => s.Open());
+        HudBuilder.UnderHudModals(open.gameObject);
         shop.openButton = open.gameObject;
 
         Image panel = UIFactory.CreateImage(canvas.transform, "ShopPanel", new Color(0f, 0f, 0f, 0.6f));
