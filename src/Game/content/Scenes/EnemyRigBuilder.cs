@@ -96,8 +96,12 @@ internal static class EnemyRigBuilder
         EnemyRadarController radar = area.gameObject.AddComponent<EnemyRadarController>();
         radar.eManager = hub.enemyManager;
         radar.enemyMarkerPrefab = MarkerTemplate.Value;
-        // Arrows stop below the coin counter and the pause button instead of hiding under them.
+        // Arrows stop below the coin counter and the pause button instead of hiding under them, and slide
+        // below the resource counters down the right edge while those show.
         radar.maxViewportY = RadarTopLimit;
+        if (hub.resourcesManager != null)
+            foreach (var counter in hub.resourcesManager.resourcesDisplays)
+                if (counter != null) radar.keepClearOf.Add((RectTransform)counter.transform);
     }
 
     /// <summary>The radar arrow: a triangle pointing up, anchored at the canvas's bottom-left corner.</summary>
