@@ -249,6 +249,36 @@ public class WaveHudTests
         Assert.Equal(hidden.center.Y, marker.rectTransform.anchoredPosition.Y, 1f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWavePanelAndTheRadarLeaveTheResultsClear(bool win)
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        Camera cam = Rig(f);
+        Panel(f).StartWatch(10, 0, false, WaveTypes.Easy);
+        EnemyAtViewport(f, cam, 1.4f, 0.5f, 20);
+        f.h.Step(3);
+        Canvas wave = Panel(f).GetComponentInParent<Canvas>()!;
+        Canvas radar = EngineObject.FindObjectOfType<EnemyRadarController>()!.GetComponentInParent<Canvas>()!;
+        var items = new List<UIDrawItem>();
+        UIRenderList.Collect(f.h.loop, items);
+        Assert.Contains(items, i => i.canvas == wave);
+        Assert.Contains(items, i => i.canvas == radar);
+
+        UIManager ui = f.hub.uIManager!;
+        f.hub.EndGame(win);
+        GameObject panel = win ? ui.winResultsPanel! : ui.loseResultsPanel!;
+        Assert.True(f.h.Until(() => panel.activeSelf, 3f));
+        // A wave still counting or an enemy still about changes nothing.
+        Panel(f).StartWatch(10, 1, false, WaveTypes.Easy);
+        EnemyAtViewport(f, cam, -0.4f, 0.5f, 20);
+        f.h.Step(3);
+        UIRenderList.Collect(f.h.loop, items);
+        Assert.DoesNotContain(items, i => i.canvas == wave || i.canvas == radar);
+    }
+
     [Fact]
     public void TheRadarCountsHiddenEnemiesAndSwitchesOffWhenNoneAreListed()
     {

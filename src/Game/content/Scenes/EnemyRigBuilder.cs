@@ -50,6 +50,7 @@ internal static class EnemyRigBuilder
     static EnemyWaveGUIController BuildWavePanel()
     {
         Canvas canvas = UIFactory.CreateCanvas("EnemyWaveCanvas", new Vector2(1080, 1920), 0.5f, HudSortingOrder);
+        canvas.gameObject.AddComponent<CombatHudHider>().canvas = canvas;
         RectTransform holder = UIFactory.CreateRect("EnemyWaveGUI", canvas.transform);
         // At the left edge under the coin counter and the power-up row: the road up the middle, where the
         // enemies come from, stays clear.
@@ -91,6 +92,7 @@ internal static class EnemyRigBuilder
     static void BuildRadar(GameManager hub)
     {
         Canvas canvas = UIFactory.CreateCanvas("EnemyRadarCanvas", null, 0.5f, RadarSortingOrder);
+        canvas.gameObject.AddComponent<CombatHudHider>().canvas = canvas;
         RectTransform area = UIFactory.CreateRect("EnemyRadar", canvas.transform);
         area.Stretch();
         EnemyRadarController radar = area.gameObject.AddComponent<EnemyRadarController>();
