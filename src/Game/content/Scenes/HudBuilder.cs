@@ -94,11 +94,11 @@ internal static partial class HudBuilder
     static GameObject PauseScreen(Transform root, UIManager ui)
     {
         Image dim = FullScreen(root, "PauseScreen", new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        Label(dim.transform, "PausedTitle", "PAUSED", 120, Centre, new Vector2(0, 420), new Vector2(900, 160)).Localized("hud_paused");
-        Label(dim.transform, "PausedHint", "PRESS PLAY TO GO ON", 48, Centre, new Vector2(0, 300), new Vector2(900, 80)).Localized("hud_press_play");
-        // Above the middle of the screen: the hero stands below it.
+        // Below the wave panel at the top left, and above the middle of the screen, where the hero stands.
+        Label(dim.transform, "PausedTitle", "PAUSED", 120, Centre, new Vector2(0, 300), new Vector2(900, 160)).Localized("hud_paused");
+        Label(dim.transform, "PausedHint", "PRESS PLAY TO GO ON", 48, Centre, new Vector2(0, 190), new Vector2(900, 80)).Localized("hud_press_play");
         Button restart = UIFactory.CreateButton(dim.transform, "HudRestartButton", "RESTART", Palette.UiGreen, UiSprites.Pill);
-        restart.rectTransform().Place(Centre, new Vector2(0, 120), new Vector2(460, 140));
+        restart.rectTransform().Place(Centre, new Vector2(0, 50), new Vector2(460, 140));
         StyleLabel(restart);
         restart.Localized("hud_restart");
         restart.onClick.AddBoundListener(ui, u => u.OnRestartGame());
