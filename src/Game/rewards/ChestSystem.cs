@@ -174,14 +174,7 @@ public class ChestSystem : Behaviour
 
     void PlaceSample(ColorButton? colour)
     {
-        paintCam?.gameObject.SetActive(true);
-        if (paintSample.IsAlive()) Destroy(paintSample!);
-        paintSample = null;
-        if (colour?.paint3DPrefab != null && paintCam != null)
-        {
-            Transform at = paintPlaceholder ?? paintCam;
-            paintSample = Instantiate(colour.paint3DPrefab, at.position, at.rotation, paintCam);
-        }
+        paintSample = ChestSystemUltimate.ReplaceSample(paintSample, colour, paintCam, paintPlaceholder);
         rawTexture?.SetActive(true);
     }
 
@@ -342,20 +335,11 @@ public class ChestSystem : Behaviour
         }
         showingRewardedVideo = true;
         currentSelectedChest = cell;
-        if (Application.isEditor || ServicesManager.GameSettings.disableVortellSDK)
+        if (!MaxAdsManager.RequestRewarded("chest", OnViewRewardCallback))
         {
-            OnViewRewardCallback(true);
-            return;
-        }
-        MaxAdsManager? ads = ServicesManager.get?.adsManager;
-        if (ads == null)
-        {
-            Log.Warning("(Quillo) No ads manager for the chest video.");
             showingRewardedVideo = false;
             currentSelectedChest = null;
-            return;
         }
-        ads.ShowRewarded(OnViewRewardCallback, true);
     }
 
     public void OnViewRewardCallback(bool success)

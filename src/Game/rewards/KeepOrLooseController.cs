@@ -291,19 +291,7 @@ public class KeepOrLooseController : Behaviour
     {
         if (showingRewardedVideo || answered || !offerOpen) return;
         showingRewardedVideo = true;
-        if (Application.isEditor || ServicesManager.GameSettings.disableVortellSDK)
-        {
-            OnRewardedVideoSeen(true);
-            return;
-        }
-        MaxAdsManager? ads = ServicesManager.get?.adsManager;
-        if (ads == null)
-        {
-            Log.Warning("(Quillo) No ads manager for the keep-or-lose video.");
-            showingRewardedVideo = false;
-            return;
-        }
-        ads.ShowRewarded(OnRewardedVideoSeen, true);
+        if (!MaxAdsManager.RequestRewarded("keep-or-lose", OnRewardedVideoSeen)) showingRewardedVideo = false;
     }
 
     /// <summary>The video's callback: on success the item is unlocked and the game moves on.</summary>

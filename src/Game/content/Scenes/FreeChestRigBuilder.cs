@@ -1,4 +1,3 @@
-using Inkwander.Engine.Rendering;
 using Inkwander.Engine.Services;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Content.Assets;
@@ -34,8 +33,8 @@ internal static class FreeChestRigBuilder
         ((RectTransform)screen.transform).Stretch();
         room.chestScreen = screen.gameObject;
         Transform s = screen.transform;
-        Title(s, "Title", "FREE CHEST!", 80, new Vector2(0, 800), Color.white);
-        Title(s, "Hint", "ONE IS FREE, THE OTHERS FOR A VIDEO", 38, new Vector2(0, 715), new Color(1f, 1f, 1f, 0.7f));
+        ChestScreenParts.Title(s, "Title", "FREE CHEST!", 80, new Vector2(0, 800), Color.white);
+        ChestScreenParts.Title(s, "Hint", "ONE IS FREE, THE OTHERS FOR A VIDEO", 38, new Vector2(0, 715), new Color(1f, 1f, 1f, 0.7f));
 
         BestPrize(s, room);
 
@@ -46,7 +45,7 @@ internal static class FreeChestRigBuilder
         Image key = RewardTemplates.KeyImage(keys.transform, "Key", 90f, RewardTemplates.KeyGold);
         ((RectTransform)key.transform).Place(Centre, new Vector2(-60, 0), new Vector2(50, 50));
         room.keyImage = key.gameObject;
-        room.currentKeysText = Title(keys.transform, "KeysText", "0", 60, new Vector2(70, 0), Color.white);
+        room.currentKeysText = ChestScreenParts.Title(keys.transform, "KeysText", "0", 60, new Vector2(70, 0), Color.white);
         room.currentKeysText.rectTransform.sizeDelta = new Vector2(120, 90);
 
         RectTransform grid = UIFactory.CreateRect("ChestGrid", s).Place(Centre, new Vector2(0, -120), new Vector2(780, 780));
@@ -60,7 +59,7 @@ internal static class FreeChestRigBuilder
 
         Button close = UIFactory.CreateButton(s, "CloseButton", null, Palette.UiGreen, UiSprites.Pill);
         ((RectTransform)close.transform).Place(Centre, new Vector2(0, -660), new Vector2(420, 120));
-        Title(close.transform, "Label", "CLOSE", 52, Vector2.Zero, Color.white);
+        ChestScreenParts.Title(close.transform, "Label", "CLOSE", 52, Vector2.Zero, Color.white);
         close.onClick.AddBoundListener(room, r => r.ClosePanel());
 
         screen.gameObject.SetActive(false);
@@ -69,35 +68,13 @@ internal static class FreeChestRigBuilder
 
     static void BestPrize(Transform s, ChestSystem room)
     {
-        Image best = UIFactory.CreateImage(s, "BestPrize", new Color(1f, 1f, 1f, 0.12f), UiSprites.Rounded);
-        ((RectTransform)best.transform).Place(Centre, new Vector2(0, 555), new Vector2(520, 220));
-        best.raycastTarget = false;
-        Title(best.transform, "BestLabel", "BEST PRIZE", 36, new Vector2(0, 80), Palette.Gold);
-        Image icon = UIFactory.CreateImage(best.transform, "BestPrizeIcon", Color.white, UiSprites.Rounded);
-        ((RectTransform)icon.transform).Place(Centre, new Vector2(0, -20), new Vector2(130, 130));
-        icon.raycastTarget = false;
+        var (best, icon, amount) = ChestScreenParts.BestPrizeCard(s, 555, new Vector2(520, 220), 36, 80, 130, 64, 70);
         room.bestPrizeIcon = icon;
-        Text amount = Title(best.transform, "BestPrizeQuantity", "", 64, new Vector2(30, -20), Color.white);
-        Image coin = UIFactory.CreateImage(amount.transform, "Coin", Palette.Gold, UiSprites.Circle);
-        ((RectTransform)coin.transform).Place(new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(70, 70));
-        coin.raycastTarget = false;
         room.bestPrizeQuantityText = amount;
 
-        var texture = new RenderTexture(256, 256);
-        var camObject = new GameObject("FreeChestPaintCamera");
-        camObject.transform.position = PaintCorner;
-        Camera paintCam = camObject.AddComponent<Camera>();
-        paintCam.targetTexture = texture;
-        paintCam.clearFlags = CameraClearFlags.SolidColor;
-        paintCam.backgroundColor = new Color(0.93f, 0.9f, 0.84f, 1f);
-        paintCam.fieldOfView = 30f;
-        paintCam.depth = -10f;
-        var placeholder = new GameObject("PaintPlaceholder");
-        placeholder.transform.SetParent(camObject.transform, false);
-        placeholder.transform.localPosition = new Vector3(0f, -0.45f, 4.5f);
-        camObject.SetActive(false);
-        room.paintCam = camObject.transform;
-        room.paintPlaceholder = placeholder.transform;
+        var (paintCam, placeholder, texture) = ChestScreenParts.PaintCamera("FreeChestPaintCamera", PaintCorner);
+        room.paintCam = paintCam;
+        room.paintPlaceholder = placeholder;
         RawImage raw = UIFactory.CreateRawImage(best.transform, "PaintPreview", texture);
         ((RectTransform)raw.transform).Place(Centre, new Vector2(0, -20), new Vector2(140, 140));
         raw.raycastTarget = false;
@@ -117,7 +94,7 @@ internal static class FreeChestRigBuilder
         room.previewPanel = preview.gameObject;
         room.previewImage = previewIcon;
         room.previewRawImage = previewRaw;
-        room.previewCoins = Title(preview.transform, "PreviewCoins", "", 48, Vector2.Zero, Palette.Gold);
+        room.previewCoins = ChestScreenParts.Title(preview.transform, "PreviewCoins", "", 48, Vector2.Zero, Palette.Gold);
         room.previewCoins.rectTransform.sizeDelta = new Vector2(240, 80);
         preview.gameObject.SetActive(false);
     }
@@ -135,40 +112,14 @@ internal static class FreeChestRigBuilder
         button.targetGraphic = bg;
         button.onClick.AddBoundListener(cell, c => c.OnChestPress());
 
-        Image chest = UIFactory.CreateImage(go.transform, "Chest", Color.Rgb(255, 167, 38), UiSprites.Rounded);
-        ((RectTransform)chest.transform).Place(Centre, new Vector2(0, -10), new Vector2(180, 130));
-        chest.raycastTarget = false;
-        Image band = UIFactory.CreateImage(chest.transform, "Band", Color.Rgb(141, 98, 62), UiSprites.Square);
-        ((RectTransform)band.transform).Place(Centre, new Vector2(0, 20), new Vector2(180, 16));
-        band.raycastTarget = false;
-
-        RectTransform content = UIFactory.CreateRect("RewardContent", go.transform).Stretch();
-        Image open = content.gameObject.AddComponent<Image>();
-        open.sprite = UiSprites.Rounded;
-        open.color = Color.Rgb(255, 248, 225);
-        open.raycastTarget = false;
-        cell.rewardContent = content.gameObject;
-
-        RectTransform coins = UIFactory.CreateRect("CoinsPanel", content).Stretch();
-        Image coin = UIFactory.CreateImage(coins, "Coin", Palette.Gold, UiSprites.Circle);
-        ((RectTransform)coin.transform).Place(Centre, new Vector2(0, 30), new Vector2(90, 90));
-        coin.raycastTarget = false;
-        Text amount = UIFactory.CreateText(coins, "Amount", "0", 54, TextAnchor.MiddleCenter, Palette.UiDark);
-        amount.bold = true;
-        amount.raycastTarget = false;
-        ((RectTransform)amount.transform).Place(Centre, new Vector2(0, -65), new Vector2(220, 70));
-        cell.coinsPanel = coins.gameObject;
-        cell.coinsAmountText = amount;
-        coins.gameObject.SetActive(false);
-
-        RectTransform skin = UIFactory.CreateRect("SkinPanel", content).Stretch();
-        Image icon = UIFactory.CreateImage(skin, "SkinIcon", Color.white, UiSprites.Rounded);
-        ((RectTransform)icon.transform).Place(Centre, Vector2.Zero, new Vector2(150, 150));
-        icon.raycastTarget = false;
-        cell.skinPanel = skin.gameObject;
-        cell.skinIcon = icon;
-        skin.gameObject.SetActive(false);
-        content.gameObject.SetActive(false);
+        ChestScreenParts.Chest(go.transform);
+        ChestScreenParts.Reward reward = ChestScreenParts.RewardContent(go.transform);
+        cell.rewardContent = reward.content;
+        cell.coinsPanel = reward.coinsPanel;
+        cell.coinsAmountText = reward.coinsAmount;
+        cell.skinPanel = reward.skinPanel;
+        cell.skinIcon = reward.skinIcon;
+        reward.content.SetActive(false);
 
         // After the free chest, each closed one offers itself for a video.
         Button video = UIFactory.CreateButton(go.transform, "VideoButton", null, Palette.UiGreen, UiSprites.Pill);
@@ -180,14 +131,5 @@ internal static class FreeChestRigBuilder
         cell.videoButton = video.gameObject;
         video.gameObject.SetActive(false);
         return cell;
-    }
-
-    static Text Title(Transform parent, string name, string text, int size, Vector2 position, Color color)
-    {
-        Text t = UIFactory.CreateText(parent, name, text, size, TextAnchor.MiddleCenter, color);
-        t.bold = true;
-        t.raycastTarget = false;
-        ((RectTransform)t.transform).Place(Centre, position, new Vector2(820f, size + 30f));
-        return t;
     }
 }
