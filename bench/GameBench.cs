@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Inkwander.Engine.Input;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Shell;
@@ -19,14 +20,44 @@ public static class GameBench
         return h;
     }
 
+    /// <summary>
+    /// The game scene with the stress playground set up. Full: on the township with its cannon and mill built,
+    /// power-up bars and a hero drawn through the drawing flow; basic: the first level, as the earlier rows.
+    /// </summary>
+    static (GameHarness h, StressPlayground stress) BootPlayground(int peak, bool full)
+    {
+        var h = new GameHarness(configure: o => GameSetup.Configure(o));
+        if (full)
+        {
+            // The level counters' one-off repair would move the level back.
+            h.loop.prefs.SetString(LevelCounters.PatchedKeyPrefix + h.loop.app.version, "Yes");
+            StressPlayground.SelectLevel(h.loop.prefs, draw: true);
+        }
+        h.Boot(GameSetup.GameScene);
+        h.Step(5);
+        if (full)
+        {
+            var sketcher = new HeroSketcher(ScriptedInput.Install(h.loop));
+            for (int i = 0; i < 1200 && !sketcher.done; i++)
+            {
+                sketcher.Tick();
+                h.Step();
+            }
+        }
+        var stress = new StressPlayground(peak);
+        stress.Setup();
+        return (h, stress);
+    }
+
     [Bench("level-frame", "stress playground: the hero's own shots every other frame, enemies ramped to 150 alive and held there, particles; 3,000 frames, cold then warm")]
     public static IEnumerable<BenchRow> LevelFrame(string[] args)
     {
         // The first pass in a fresh process runs much of its code before the tiered JIT has optimised it (the
         // tier-up waits while new code keeps arriving, which spawning waves does); it is reported on its own.
         // The aims are held against a second pass on a new game scene, the way later levels of a session run.
-        var (coldMicros, coldBytes, _) = PlayStress();
-        var (micros, bytes, enemies) = PlayStress();
+        bool full = !args.Contains("basic");
+        var (coldMicros, coldBytes, _) = PlayStress(full);
+        var (micros, bytes, enemies) = PlayStress(full);
         double p95 = Measure.Percentile(micros, 0.95);
         return
         [
@@ -46,55 +77,62 @@ public static class GameBench
     public static IEnumerable<BenchRow> LevelScaling(string[] args)
     {
         var rows = new List<BenchRow>();
+        // `level-scaling 600 5000` measures one size for longer (for a profiler); `basic` leaves the base out.
+        bool full = !args.Contains("basic");
+        string[] numbers = args.Where(a => a != "basic").ToArray();
+        int[] sizes = numbers.Length > 0 && int.TryParse(numbers[0], out int only) ? [only] : [50, 150, 300, 600];
+        int frames = numbers.Length > 1 && int.TryParse(numbers[1], out int f) ? f : 1200;
         // A first run in the process pays the JIT; it is not reported.
-        Scale(150, 300);
-        foreach (int n in new[] { 50, 150, 300, 600 })
+        Scale(150, 300, full);
+        foreach (int n in sizes)
         {
-            var (micros, bytes, alive) = Scale(n, 1200);
+            var (micros, bytes, alive, gcs, pauseMs) = Scale(n, frames, full);
             rows.Add(new BenchRow($"{n} enemies: mean", Measure.Mean(micros), "us", "-"));
             rows.Add(new BenchRow($"{n} enemies: p95", Measure.Percentile(micros, 0.95), "us", n == 600 ? "< 1500" : "-"));
             rows.Add(new BenchRow($"{n} enemies: allocated", bytes, "B/frame", n == 600 ? "< 2048" : "-"));
             rows.Add(new BenchRow($"{n} enemies: allocated per live enemy", bytes / Math.Max(1.0, alive), "B/frame", "-"));
             rows.Add(new BenchRow($"{n} enemies: alive (mean while measured)", alive, "count", "-"));
+            rows.Add(new BenchRow($"{n} enemies: collections per 1,000 frames", gcs * 1000.0 / frames, "count", "-"));
+            rows.Add(new BenchRow($"{n} enemies: collector's pause per frame", pauseMs / frames * 1000.0, "us", "-"));
         }
         return rows;
     }
 
     /// <summary>Ramps the playground up to <paramref name="peak"/> alive, then measures <paramref name="frames"/> frames.</summary>
-    static (double[] micros, double bytes, double alive) Scale(int peak, int frames)
+    static (double[] micros, double bytes, double alive, int collections, double pauseMs) Scale(int peak, int frames, bool full)
     {
-        using GameHarness h = BootGame();
-        h.Step(5);
-        var stress = new StressPlayground(peak);
-        stress.Setup();
+        var (h, stress) = BootPlayground(peak, full);
+        using GameHarness owned = h;
         for (int i = 0; i < 2000 && (i < 700 || stress.alive < peak * 0.95); i++)
         {
             stress.BeforeFrame();
             h.loop.Frame(1f / 60f);
         }
+        const int warmup = 60;
         long sum = 0;
-        int seen = 0;
+        int calls = 0, collections = 0;
+        TimeSpan paused = TimeSpan.Zero;
         var (micros, bytes) = Measure.Frames(frames, () =>
         {
+            // Counted over the measured frames only (the warm-up ends in a full collection).
+            if (calls++ == warmup) { collections = GC.CollectionCount(0); paused = GC.GetTotalPauseDuration(); }
             stress.BeforeFrame();
             h.loop.Frame(1f / 60f);
-            sum += stress.alive;
-            seen++;
-        }, warmup: 60);
-        return (micros, bytes, seen == 0 ? 0 : sum / (double)seen);
+            if (calls > warmup) sum += stress.alive;
+        }, warmup: warmup);
+        return (micros, bytes, sum / (double)frames, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
-    static (double[] micros, double bytes, int enemiesAlive) PlayStress()
+    static (double[] micros, double bytes, int enemiesAlive) PlayStress(bool full)
     {
-        using GameHarness h = BootGame();
-        h.Step(5);
         // The same playground the window's render bench draws.
-        var stress = new StressPlayground();
-        stress.Setup();
+        var (h, stress) = BootPlayground(StressPlayground.PeakAlive, full);
+        using GameHarness owned = h;
         var (micros, bytes) = Measure.Frames(3000, () =>
         {
             stress.BeforeFrame();
             h.loop.Frame(1f / 60f);
+            if (h.loop.clock.frameCount % 1000 == 0) Console.Error.WriteLine("  playground: " + stress.Describe());
         }, warmup: 60);
         return (micros, bytes, CombatManager.get?.enemies.Count ?? 0);
     }

@@ -5,11 +5,12 @@ using Inkwander.RenderBench;
 
 // Render benchmark: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render -- [--game] [--reference]`.
 // Draws the bench scene (or the game's stress playground) at 540 x 960 as fast as it can and prints where each
-// frame's time went. --reference draws each of our frames again after it with bare Raylib calls (the same
-// meshes, quads, blobs and HUD shapes, no engine between), and prints ours over the reference's frame rate.
+// frame's time went. --reference records our frames and draws them again with bare Raylib calls (the same
+// meshes, quads, blobs and HUD shapes, no engine between), in blocks of 60 between blocks of ours, and prints
+// ours over the reference's frame rate.
 int frames = 600, warmup = 120;
 var antiAliasing = AntiAliasing.Auto;
-bool game = false, levelChange = false, reference = false, plainLevel = false, gif = false;
+bool game = false, levelChange = false, reference = false, plainLevel = false, gif = false, overlap = true;
 string? screenshot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -22,6 +23,8 @@ for (int i = 0; i < args.Length; i++)
         case "--halos" when i + 1 < args.Length && int.TryParse(args[i + 1], out int hc) && hc >= 0: BenchScene.halos = hc; i++; break;
         case "--no-msaa": antiAliasing = AntiAliasing.Off; break;
         case "--msaa": antiAliasing = AntiAliasing.On; break;
+        // Each frame presented at its end, as before the present moved to the next frame's drawing.
+        case "--no-overlap": overlap = false; break;
         case "--game": game = true; break;
         case "--level": game = true; plainLevel = true; break;
         case "--reference": reference = true; break;
@@ -31,7 +34,7 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: RenderBench [--game | --gif | --level | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: RenderBench [--game | --gif | --level | --level-change] [--reference] [--frames N] [--stickmen N] [--particles N] [--no-hud] [--msaa | --no-msaa] [--no-overlap] [--screenshot FILE]");
             return 2;
     }
 }
@@ -44,14 +47,15 @@ if (ours == null) { Console.Error.WriteLine("The bench did not run."); return 1;
 PrintTable(ours);
 if (reference)
 {
-    double refFps = 1000.0 / ours.referenceMs.Average();
+    double refFps = 1000.0 / ours.referenceMs.Average(), ourFps = 1000.0 / ours.ourMs.Average();
     var chunks = new List<double>();
-    // Ratios over stretches of 100 frames show how much the machine's load moved them.
-    for (int c = 0; c + 100 <= ours.referenceMs.Count; c += 100)
-        chunks.Add(ours.ourMs.Skip(c).Take(100).Average() is double o && o > 0 ? ours.referenceMs.Skip(c).Take(100).Average() / o : 0);
+    // Ratios over stretches of two blocks show how much the machine's load moved them.
+    const int Stretch = 120;
+    for (int c = 0; c + Stretch <= Math.Min(ours.referenceMs.Count, ours.ourMs.Count); c += Stretch)
+        chunks.Add(ours.ourMs.Skip(c).Take(Stretch).Average() is double o && o > 0 ? ours.referenceMs.Skip(c).Take(Stretch).Average() / o : 0);
     chunks.Sort();
-    Console.WriteLine($"reference (bare Raylib, the same frames, drawn alternately): {F(refFps)} fps");
-    Console.WriteLine($"ours / reference: {(ours.fps / refFps).ToString("0.00", CultureInfo.InvariantCulture)} (stretches of 100 frames: {chunks[0].ToString("0.00", CultureInfo.InvariantCulture)}-{chunks[^1].ToString("0.00", CultureInfo.InvariantCulture)})");
+    Console.WriteLine($"ours, frame to frame: {F(ourFps)} fps; reference (bare Raylib, the same frames, blocks of 60 in turn): {F(refFps)} fps");
+    Console.WriteLine($"ours / reference: {(ourFps / refFps).ToString("0.00", CultureInfo.InvariantCulture)} (stretches of {Stretch} frames: {chunks[0].ToString("0.00", CultureInfo.InvariantCulture)}-{chunks[^1].ToString("0.00", CultureInfo.InvariantCulture)})");
 }
 return 0;
 
@@ -63,6 +67,11 @@ Run? RunOurs(bool withReference, string? shot)
     Reference? bare = null;
     var ourMs = new List<double>();
     var referenceMs = new List<double>();
+    // Blocks, not single frames: our frame hands its pixels to the driver and the next update runs while it
+    // finishes them, which a reference frame drawn in between would undo.
+    const int Block = 60;
+    var recorded = new List<RecordedFrame>(Block);
+    bool afterBlock = false;
     long lastStart = 0;
     string data = Path.Combine(Path.GetTempPath(), "inkwander-renderbench-" + Environment.ProcessId);
     var options = new GameLoopOptions { dataFolder = data, echoLogToConsole = !game && !reference, logToFile = false, seed = 1 };
@@ -71,6 +80,17 @@ Run? RunOurs(bool withReference, string? shot)
     if (game) Inkwander.Game.Content.GameSetup.Configure(options);
     else options.scenes.Register(0, "Bench", BenchScene.Build);
     using var loop = new GameLoop(options);
+    // --game (not --gif): the full playground, on the township, its hero drawn first through the drawing flow.
+    bool full = game && !plainLevel && !gif;
+    Inkwander.GameKit.HeroSketcher? sketcher = null;
+    bool setUp = false;
+    if (full)
+    {
+        loop.prefs.SetString(Inkwander.Game.Shell.LevelCounters.PatchedKeyPrefix + loop.app.version, "Yes");
+        Inkwander.GameKit.StressPlayground.SelectLevel(loop.prefs, draw: true);
+    }
+    // Time for the drawing before the warm-up: the measured frames are the last ones.
+    int total = warmup + frames + (full ? 600 : 0);
     var samples = new List<FrameTimings>(frames);
     var alive = new List<int>(frames);
     var shots = new List<int>();
@@ -80,10 +100,11 @@ Run? RunOurs(bool withReference, string? shot)
     var host = new RaylibHost(loop, new HostSettings
     {
         title = "Inkwander render bench",
-        frames = warmup + frames,
+        frames = total,
         unthrottled = true,
         antiAliasing = antiAliasing,
         vsync = false,
+        overlapPresent = overlap,
         screenshotPath = shot,
         startScene = game ? 1 : 0,
         afterFrame = t =>
@@ -93,22 +114,39 @@ Run? RunOurs(bool withReference, string? shot)
             wall.Stop();
             // --level: the first level of the rotation as it comes, its own waves against the hero standing still.
             if (plainLevel && seen == 10) Inkwander.Game.Shell.GameManager.get?.OnGameStart.Invoke();
-            else if (game && !plainLevel && seen == 10) stress.Setup();
-            if (game && !plainLevel && seen > 10) stress.BeforeFrame();
+            else if (game && !plainLevel && !full && seen == 10) { stress.Setup(); setUp = true; }
+            else if (full && seen >= 10 && !setUp)
+            {
+                sketcher ??= new Inkwander.GameKit.HeroSketcher(Inkwander.Engine.Input.ScriptedInput.Install(loop));
+                sketcher.Tick();
+                if (sketcher.done) { stress.Setup(); setUp = true; }
+            }
+            else if (setUp) stress.BeforeFrame();
             if (gif && seen > 10 && (seen - 11) % 150 == 0) Inkwander.Game.Shell.GifSharingManager.get?.RecordGIF();
-            if (seen > warmup)
+            if (seen > total - frames)
             {
                 samples.Add(t);
-                ourMs.Add(Stopwatch.GetElapsedTime(lastStart).TotalMilliseconds);
+                // The first frame after a reference block found the driver idle: it is not ours to count.
+                if (!afterBlock) ourMs.Add(Stopwatch.GetElapsedTime(lastStart).TotalMilliseconds);
+                afterBlock = false;
                 if (game && !plainLevel) { alive.Add(stress.alive); if (seen % 10 == 0) shots.Add(stress.ShotsInFlight()); }
-                if (withReference && hostRef!.lastPlan is FramePlan plan && recorder.Take(loop, plan) is RecordedFrame f)
+                if (withReference && hostRef!.lastPlan is FramePlan plan && recorder.Take(loop, plan) is RecordedFrame f) recorded.Add(f);
+                bool last = seen == total;
+                if (full && last) Console.WriteLine("playground at the end: " + stress.Describe());
+                if (withReference && (recorded.Count == Block || (last && recorded.Count > 0)))
                 {
+                    hostRef!.PresentPending();
                     bare ??= new Reference();
-                    string? refShot = shot != null && seen == warmup + frames ? Path.ChangeExtension(shot, null) + "-reference.png" : null;
-                    referenceMs.Add(bare.Draw(f, refShot));
+                    for (int k = 0; k < recorded.Count; k++)
+                    {
+                        string? refShot = shot != null && last && k == recorded.Count - 1 ? Path.ChangeExtension(shot, null) + "-reference.png" : null;
+                        referenceMs.Add(bare.Draw(recorded[k], refShot));
+                    }
+                    recorded.Clear();
+                    afterBlock = true;
                 }
             }
-            if (seen >= warmup) wall.Start();
+            if (seen >= total - frames) wall.Start();
             lastStart = Stopwatch.GetTimestamp();
         },
     });

@@ -46,7 +46,8 @@ internal sealed class FrameRenderer : IDisposable
         ui = new UiRenderer(fonts, gpu, scene.shapes);
     }
 
-    public void Draw(GameLoop loop)
+    /// <param name="beginDrawing">Called once, before the first drawing command: planning comes before it.</param>
+    public void Draw(GameLoop loop, Action? beginDrawing = null)
     {
         stats = default;
         scene.drawCalls = scene.instances = scene.programSwitches = 0;
@@ -67,6 +68,8 @@ internal sealed class FrameRenderer : IDisposable
             scene.Prepare(registry, cam, ui);
             stats.prepareMs += Ms(t);
 
+            beginDrawing?.Invoke();
+            beginDrawing = null;
             t = Stopwatch.GetTimestamp();
             if (cam.targetTexture != null)
             {
@@ -85,6 +88,7 @@ internal sealed class FrameRenderer : IDisposable
             stats.submitMs += Ms(t);
         }
 
+        beginDrawing?.Invoke();
         if (!clearedScreen)
         {
             // No camera: a plain background rather than last frame's leftovers.

@@ -16,10 +16,16 @@ public sealed class HostSettings
     public int? frames;
     /// <summary>Save a PNG of the last frame here (with <see cref="frames"/>).</summary>
     public string? screenshotPath;
-    /// <summary>Called after each frame is presented, with that frame's timings (benchmarks).</summary>
+    /// <summary>Called after each frame is presented (handed over, with <see cref="overlapPresent"/>), with that frame's timings (benchmarks).</summary>
     public Action<FrameTimings>? afterFrame;
     /// <summary>Ignore the loop's target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool unthrottled;
+    /// <summary>
+    /// Hand each frame to the driver at its end and present it when the next frame starts drawing, so the
+    /// next update overlaps the driver's work (a software renderer rasterises on its own threads). Off: each
+    /// frame is presented at its end. Needs the OpenGL library's glFlush; without it frames present at once.
+    /// </summary>
+    public bool overlapPresent = true;
 }
 
 /// <summary>Whether edges are multisampled (4x).</summary>
@@ -34,7 +40,10 @@ public enum AntiAliasing
 /// <summary>Where one frame's time went, in milliseconds.</summary>
 public struct FrameTimings
 {
-    /// <summary>The frame's work, from handing over input to presenting (the wait for the next frame excluded).</summary>
+    /// <summary>
+    /// The frame's work, from handing over input to presenting (the wait for the next frame excluded); with
+    /// <see cref="HostSettings.overlapPresent"/>, to handing the frame over, the previous frame's present included.
+    /// </summary>
     public double frame;
     /// <summary>Real time since the previous frame began (the wait included): what frames per second come from.</summary>
     public double interval;

@@ -7,6 +7,8 @@ namespace Inkwander.Engine.Raylib;
 /// <summary>
 /// Runs a <see cref="GameLoop"/> in a desktop window: real time, real input, the frame drawn between LateUpdate
 /// and the end-of-frame routines, and presented after them so a capture there reads the finished frame.
+/// With <see cref="HostSettings.overlapPresent"/> the frame is handed to the driver at its end and presented
+/// when the next frame starts drawing, so the next update runs while the driver finishes the pixels.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -18,7 +20,7 @@ public sealed class RaylibHost : IDisposable
     FrameRenderer? renderer;
     RaylibFrameCapture? capture;
     DevOverlay? overlay;
-    bool windowOpen, focused = true, paused, drawing;
+    bool windowOpen, focused = true, paused, drawing, presentPending;
     double prepareMs, submitMs;
     volatile bool closeRequested;
     Action? beforeClose;
@@ -115,6 +117,8 @@ public sealed class RaylibHost : IDisposable
     void RunOneFrame(float delta, float realInterval, string? screenshotPath = null)
     {
         long frameStart = Stopwatch.GetTimestamp();
+        // The last present (which polls events) is still to come: poll here so input is as fresh as before.
+        if (presentPending) PollAndSample();
         InputBridge.Submit(loop, input.Take());
         drawing = false;
         prepareMs = submitMs = 0;
@@ -128,10 +132,15 @@ public sealed class RaylibHost : IDisposable
         capture.frameReady = false;
 
         long swapStart = Stopwatch.GetTimestamp();
-        Rl.Raylib.EndDrawing(); // presents, then polls input
+        if (overlap)
+        {
+            // Out to the driver now; a software renderer rasterises it on its own threads meanwhile.
+            Rl.Rlgl.DrawRenderBatchActive();
+            GlFlush.Run();
+            presentPending = true;
+        }
+        else Present();
         submitMs += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
-        SampleInput();
-        gpu!.Sweep();
 
         if (settings.afterFrame != null || overlay != null)
         {
@@ -153,18 +162,44 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    bool overlap => settings.overlapPresent && GlFlush.available;
+
+    /// <summary>Presents the frame handed over last, if it is still waiting; the render bench's reference calls it before drawing its own.</summary>
+    public void PresentPending()
+    {
+        if (presentPending && windowOpen) Present();
+    }
+
+    void Present()
+    {
+        presentPending = false;
+        Rl.Raylib.EndDrawing(); // presents, then polls input
+        SampleInput();
+        gpu!.Sweep();
+    }
+
     void BeginFrameDrawing()
     {
+        if (drawing) return;
         drawing = true;
+        long start = Stopwatch.GetTimestamp();
+        PresentPending();
+        presentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Rl.Raylib.BeginDrawing();
     }
 
+    double presentMs;
+    Action? beginDrawingField;
+    Action beginDrawing => beginDrawingField ??= BeginFrameDrawing;
+
     void Draw()
     {
+        // The renderer plans the frame first and begins drawing (presenting the last frame) only then, so the
+        // planning too runs while the driver finishes the last frame.
+        renderer!.Draw(loop, beginDrawing);
         BeginFrameDrawing();
-        renderer!.Draw(loop);
         prepareMs = renderer.stats.prepareMs;
-        submitMs = renderer.stats.submitMs;
+        submitMs = renderer.stats.submitMs + presentMs;
         if (overlay != null)
         {
             overlay.HandleKeys(loop);
@@ -291,6 +326,7 @@ public sealed class RaylibHost : IDisposable
     void Close()
     {
         if (!windowOpen) return;
+        PresentPending();
         loop.draw = null;
         if (loop.FindSystem<FrameCaptureSystem>() is { } sys && sys.capture == capture) sys.capture = null;
         beforeClose?.Invoke();

@@ -51,14 +51,20 @@ public sealed class DrawingPlayer(GameHarness h, ScriptedInput input)
         return true;
     }
 
+    /// <summary>A stick body's strokes (area coordinates): a torso, an arm on each side beyond it, two legs below.</summary>
+    public static readonly (float u, float v)[][] Body =
+    [
+        [(0.5f, 0.75f), (0.5f, 0.45f)],
+        [(0.56f, 0.62f), (0.85f, 0.7f)],
+        [(0.44f, 0.62f), (0.15f, 0.7f)],
+        [(0.46f, 0.4f), (0.38f, 0.15f)],
+        [(0.54f, 0.4f), (0.62f, 0.15f)],
+    ];
+
     /// <summary>A stick body: a torso, an arm on each side beyond it, two legs below.</summary>
     public void DrawBody()
     {
-        Stroke(0.3f, (0.5f, 0.75f), (0.5f, 0.45f));
-        Stroke(0.25f, (0.56f, 0.62f), (0.85f, 0.7f));
-        Stroke(0.25f, (0.44f, 0.62f), (0.15f, 0.7f));
-        Stroke(0.25f, (0.46f, 0.4f), (0.38f, 0.15f));
-        Stroke(0.25f, (0.54f, 0.4f), (0.62f, 0.15f));
+        for (int i = 0; i < Body.Length; i++) Stroke(i == 0 ? 0.3f : 0.25f, Body[i]);
     }
 
     /// <summary>A club: a shaft and a head.</summary>

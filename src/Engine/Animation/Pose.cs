@@ -115,13 +115,20 @@ internal sealed class PoseLayout
     public int count => names.Count;
     public string NameOf(int i) => names[i];
 
+    int cursor;
+
     public int IndexOf(string bone)
     {
-        // Clips pass the rig's constant names: comparing references finds them without hashing the string.
-        for (int k = 0; k < names.Count; k++)
-            if (ReferenceEquals(names[k], bone)) return k;
-        if (index.TryGetValue(bone, out int i)) return i;
+        // Clips pass the rig's constant names, mostly in the order they were first written: the slot after
+        // the last one found is tried first, then a search by reference, without hashing the string.
+        int n = names.Count;
+        int next = cursor + 1 < n ? cursor + 1 : 0;
+        if (n > 0 && ReferenceEquals(names[next], bone)) return cursor = next;
+        for (int k = 0; k < n; k++)
+            if (ReferenceEquals(names[k], bone)) return cursor = k;
+        if (index.TryGetValue(bone, out int i)) return cursor = i;
         i = names.Count;
+        cursor = i;
         index[bone] = i;
         names.Add(bone);
         mirrors.Add(-1);

@@ -31,4 +31,7 @@ public abstract class Component : EngineObject
 
     /// <summary>Engine hook: the component is leaving (destroy or removal).</summary>
     internal virtual void OnRemovedInternal() { }
+
+    /// <summary>Sizes or arranges rects in the UI's layout pass (which skips objects holding none).</summary>
+    internal virtual bool drivesLayout => false;
 }

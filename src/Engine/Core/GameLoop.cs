@@ -73,9 +73,11 @@ public sealed class GameLoop : IDisposable
     public void MakeCurrent() => current = this;
 
     public T GetSystem<T>() where T : EngineSystem, new()
+        => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : AddSystem(new T { loop = this });
+
+    // Apart from the lookup: a lambda capturing the new system made every lookup allocate its closure.
+    T AddSystem<T>(T sys) where T : EngineSystem
     {
-        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var sys = new T { loop = this };
         systemsByType[typeof(T)] = sys;
         int i = systems.FindIndex(x => x.order > sys.order);
         if (i < 0) systems.Add(sys); else systems.Insert(i, sys);

@@ -111,6 +111,7 @@ public sealed class GameObject : EngineObject
         }
         c.Attach(this);
         components.Add(c);
+        if (c.drivesLayout) layoutDrivers++;
         if (c is Behaviour b) b.InitLoopInfo();
         if (live)
         {
@@ -331,8 +332,11 @@ public sealed class GameObject : EngineObject
         if (c.destroyed || beingDestroyed) return;
         if (loop != null) loop.DestroyComponentNow(c);
         else c.destroyed = true;
-        components.Remove(c);
+        if (components.Remove(c) && c.drivesLayout) layoutDrivers--;
     }
+
+    /// <summary>Layout components attached (an upper bound: destroyed ones count until the object goes).</summary>
+    internal int layoutDrivers;
 
     public static GameObject? Find(string name) => GameLoop.Current.FindObjectByName(name);
     public static GameObject? FindWithTag(string tag) => GameLoop.Current.FindObjectWithTag(tag);

@@ -3,6 +3,8 @@ namespace Inkwander.Engine.UI;
 /// <summary>Sizes its own rect to the content's min or preferred size (a layout group's, a text's) along each axis.</summary>
 public sealed class ContentSizeFitter : UIBehaviour
 {
+    internal override bool drivesLayout => true;
+
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
     public FitMode horizontalFit = FitMode.Unconstrained;

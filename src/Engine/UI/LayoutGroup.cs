@@ -8,6 +8,8 @@ namespace Inkwander.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour
 {
+    internal override bool drivesLayout => true;
+
     public RectOffset padding = new();
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 

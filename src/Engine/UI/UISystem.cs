@@ -87,32 +87,50 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public IReadOnlyList<Canvas> DrawOrder()
     {
-        // Sorting order and nesting can change any time; the check is cheap next to drawing.
+        // Sorting order and nesting can change any time, so the keys are taken afresh on every call, once
+        // per canvas: a bar over each of hundreds of enemies is a canvas, and a comparison that walked up
+        // to the root canvas every time cost more than the rest of the UI.
         ordered.Clear();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             Canvas c = canvases[i];
             if (!c.IsAlive) { canvases.RemoveAt(i); continue; }
         }
-        foreach (Canvas c in canvases)
-            if (c.isActiveAndEnabled && c.isDrawRoot) ordered.Add(c);
-        // Insertion sort: stable, no allocation, few canvases.
-        for (int i = 1; i < ordered.Count; i++)
+        if (keys.Length < canvases.Count)
         {
-            Canvas x = ordered[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(ordered[j], x) > 0) { ordered[j + 1] = ordered[j]; j--; }
-            ordered[j + 1] = x;
+            keys = new DrawKey[canvases.Count * 2];
+            items = new Canvas[canvases.Count * 2];
         }
+        int n = 0;
+        foreach (Canvas c in canvases)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            bool root = c.isRootCanvas;
+            if (!root && !c.overrideSorting) continue;
+            RenderMode mode = root ? c.renderMode : c.rootCanvas.renderMode;
+            keys[n] = new DrawKey(mode == RenderMode.WorldSpace ? 0 : 1, c.sortingOrder, c.instanceId);
+            items[n++] = c;
+        }
+        // Keys are unique (creation order breaks ties), so the order does not depend on the sort's stability.
+        Array.Sort(keys, items, 0, n);
+        for (int i = 0; i < n; i++) ordered.Add(items[i]);
+        Array.Clear(items, 0, n);
         return ordered;
     }
 
-    static int Compare(Canvas a, Canvas b)
+    DrawKey[] keys = [];
+    Canvas[] items = [];
+
+    /// <summary>World-space canvases first, then by sorting order, then creation order.</summary>
+    readonly record struct DrawKey(int space, int sortingOrder, int id) : IComparable<DrawKey>
     {
-        int sa = a.effectiveMode == RenderMode.WorldSpace ? 0 : 1, sb = b.effectiveMode == RenderMode.WorldSpace ? 0 : 1;
-        if (sa != sb) return sa.CompareTo(sb);
-        int c = a.effectiveSortingOrder.CompareTo(b.effectiveSortingOrder);
-        return c != 0 ? c : a.instanceId.CompareTo(b.instanceId);
+        public int CompareTo(DrawKey other)
+        {
+            int c = space.CompareTo(other.space);
+            if (c != 0) return c;
+            c = sortingOrder.CompareTo(other.sortingOrder);
+            return c != 0 ? c : id.CompareTo(other.id);
+        }
     }
 
     protected internal override void BeginFrame() => UpdateLayout();
@@ -136,7 +154,7 @@ public sealed class UISystem : EngineSystem
     {
         GameObject go = node.gameObject;
         if (!go.activeSelf) return;
-        if (node is RectTransform rt)
+        if (go.layoutDrivers > 0 && node is RectTransform rt)
         {
             var comps = go.components;
             for (int i = 0; i < comps.Count; i++)

@@ -77,8 +77,9 @@ public class CombatManager : Singleton<CombatManager>
         {
             if (!candidate.IsAliveRef()) continue;
             ICombatDamageableData c = candidate.GetCombatDamageableData();
-            if (c.GetCurrentAttackers() == c.GetMaxAttackers()) continue;
+            // Team first: an enemy asking passes over hundreds of its own side.
             if (c.GetTeam() == team) continue;
+            if (c.GetCurrentAttackers() == c.GetMaxAttackers()) continue;
             if (c.IsUntouchable()) continue;
             if (c.GetHealth() <= 0f) continue;
             Transform? t = c.GetTransform();

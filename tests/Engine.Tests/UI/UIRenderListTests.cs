@@ -101,6 +101,16 @@ public class UIRenderListTests
             }
             var grid = UIFactory.CreateRect("Grid", f.root).gameObject.AddComponent<GridLayoutGroup>();
             for (int i = 0; i < 9; i++) UIFactory.CreateImage(grid.transform, $"Cell{i}");
+            // World-space bars, hit-tested through the main camera's ray.
+            var cam = new GameObject("Camera") { tag = "MainCamera" };
+            cam.AddComponent<Inkwander.Engine.Rendering.Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            for (int i = 0; i < 5; i++)
+            {
+                Canvas bar = UIFactory.CreateWorldCanvas($"Bar{i}", new Vector2(2, 0.4f));
+                bar.transform.position = new Vector3(i - 2, 0, 0);
+                UIFactory.CreateImage(bar.transform, $"BarFill{i}");
+            }
         });
         var items = new List<UIDrawItem>(64);
         f.h.Step(3);
@@ -111,6 +121,7 @@ public class UIRenderListTests
         {
             UIRenderList.Collect(loop, items);
             events.Raycast(new Vector2(270, 480));
+            events.Raycast(new Vector2(5, 5));
         }
 
         long allocated = Allocations.LeastOf(3, () =>
@@ -119,6 +130,8 @@ public class UIRenderListTests
             {
                 UIRenderList.Collect(loop, items);
                 events.Raycast(new Vector2(270, 480 + i));
+                // Past every screen control: down to the world-space bars.
+                events.Raycast(new Vector2(5, 5 + i));
             }
         });
         Assert.Equal(0, allocated);
