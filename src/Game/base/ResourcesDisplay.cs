@@ -19,6 +19,8 @@ public class ResourcesDisplay : Behaviour, IResourcefulObject
     public Image? currencyImage;
     public int initialCurrency;
     public bool resourceAnimating;
+    /// <summary>Kept invisible until the level first hands the player this kind, so a level shows only the counters it uses.</summary>
+    public CanvasGroup? hiddenUntilHeld;
 
     public int currentResource
     {
@@ -59,6 +61,7 @@ public class ResourcesDisplay : Behaviour, IResourcefulObject
 
     public void UpdateResourceUI()
     {
+        if (hiddenUntilHeld != null && resource > 0) hiddenUntilHeld.alpha = 1f;
         if (currencyText == null) return;
         currencyText.text = resource.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (resourceAnimating) return;

@@ -49,6 +49,7 @@ public static class GameSetup
             EnemyTemplates.Register();
             MinionTemplates.Register();
             RewardTemplates.Register();
+            InventoryTemplates.Register();
             LevelCatalog.Register();
         }
     }

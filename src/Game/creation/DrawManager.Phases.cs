@@ -209,6 +209,7 @@ public partial class DrawManager
         previewCam!.gameObject.SetActive(true);
         previewCam.position = monster.position + new Vector3(0f, 0f, 0.8f) + new Vector3(0f, 0.55f + yOffset, 0f);
         previewCam.LookAt(monster.position + new Vector3(0f, 0.9f, 0f), Vector3.UnitY);
+        if (activateBackgroundElements) previewCam.GetComponent<PreviewCamController>()?.ActivateBackgroundElements();
     }
 
     // ---------- the kept hero ----------

@@ -51,14 +51,15 @@ public sealed class SerializableBoxCollider
 
     public void AddData(Engine.Physics.BoxCollider? box)
     {
-        if (box == null) return;
+        // No box (or one already destroyed) writes the empty box.
+        if (!box.IsAlive()) return;
         center = box.center;
         size = box.size;
     }
 
     public void GetData(Engine.Physics.BoxCollider? box)
     {
-        if (box == null) return;
+        if (!box.IsAlive()) return;
         box.center = center;
         box.size = size;
     }

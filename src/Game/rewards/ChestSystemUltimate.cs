@@ -213,16 +213,19 @@ public class ChestSystemUltimate : Behaviour
     /// <summary>The colour's 3D sample in front of the paint camera, replacing the one shown.</summary>
     void PlaceSample(ColorButton? colour)
     {
-        paintCam?.gameObject.SetActive(true);
-        if (paintSample.IsAlive()) Destroy(paintSample!);
-        paintSample = null;
-        if (colour?.paint3DPrefab != null && paintCam != null)
-        {
-            Transform at = paintPlaceholder ?? paintCam;
-            paintSample = Instantiate(colour.paint3DPrefab, at.position, at.rotation, paintCam);
-        }
+        paintSample = ReplaceSample(paintSample, colour, paintCam, paintPlaceholder);
         rawTexture?.SetActive(true);
         newColorIndicator?.SetActive(true);
+    }
+
+    /// <summary>Switches the paint camera on and puts the colour's sample before it in place of <paramref name="shown"/>.</summary>
+    internal static GameObject? ReplaceSample(GameObject? shown, ColorButton? colour, Transform? paintCam, Transform? placeholder)
+    {
+        paintCam?.gameObject.SetActive(true);
+        if (shown.IsAlive()) Destroy(shown!);
+        if (colour?.paint3DPrefab == null || paintCam == null) return null;
+        Transform at = placeholder ?? paintCam;
+        return Instantiate(colour.paint3DPrefab, at.position, at.rotation, paintCam);
     }
 
     void ShowKeyImages()
@@ -365,7 +368,7 @@ public class ChestSystemUltimate : Behaviour
         cell.SetCurrency(0);
     }
 
-    static bool TryCoins(string entry, out int amount)
+    internal static bool TryCoins(string entry, out int amount)
         => int.TryParse(entry, NumberStyles.Integer, CultureInfo.InvariantCulture, out amount) && amount >= 0;
 
     void ShowPreview(PrizeType kind, Sprite? icon, int coins)
@@ -387,19 +390,7 @@ public class ChestSystemUltimate : Behaviour
     {
         if (showingRewardedVideo) return;
         showingRewardedVideo = true;
-        if (Application.isEditor || ServicesManager.GameSettings.disableVortellSDK)
-        {
-            OnGetKeysSuccess(true);
-            return;
-        }
-        MaxAdsManager? ads = ServicesManager.get?.adsManager;
-        if (ads == null)
-        {
-            Log.Warning("(Quillo) No ads manager for the more-keys video.");
-            showingRewardedVideo = false;
-            return;
-        }
-        ads.ShowRewarded(OnGetKeysSuccess, true);
+        if (!MaxAdsManager.RequestRewarded("more-keys", OnGetKeysSuccess)) showingRewardedVideo = false;
     }
 
     public void OnGetKeysSuccess(bool success)

@@ -14,6 +14,13 @@ public class NoThanksController : Behaviour, ICoinsButton
     public float delay = 3f;
     public Transform? coinPlaceholder;
     public Button? button;
+    // Each image fades back to the alpha the scene gave it: a see-through backing must not turn into a black box.
+    readonly Dictionary<Image, float> sceneAlpha = new();
+
+    protected override void Awake()
+    {
+        foreach (Image img in GetComponentsInChildren<Image>(true)) sceneAlpha[img] = img.color.a;
+    }
 
     protected override void Start() => gameObject.SetActive(false);
 
@@ -25,8 +32,9 @@ public class NoThanksController : Behaviour, ICoinsButton
         if (button != null) button.interactable = false;
         foreach (Image img in GetComponentsInChildren<Image>())
         {
+            float alpha = sceneAlpha.TryGetValue(img, out float a) ? a : 1f;
             img.color = img.color.WithAlpha(0f);
-            img.TweenFade(1f, fadeTime).SetDelay(delay);
+            img.TweenFade(alpha, fadeTime).SetDelay(delay);
         }
         foreach (Text t in GetComponentsInChildren<Text>())
         {

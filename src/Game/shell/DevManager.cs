@@ -30,6 +30,9 @@ public class DevManager : Behaviour
     [ThreadStatic] public static bool blockSquare;
     [ThreadStatic] public static bool sphericWorld;
     [ThreadStatic] public static bool showingPanel;
+    /// <summary>The free-chest screen's switch: on, it opens when the level starts.</summary>
+    [ThreadStatic] public static bool freeChestScreen;
+    public Toggle? freeChestToggle;
 
     static bool AutoRigOn => DrawManager.currentDrawMode == DrawMode.FREE;
 
@@ -38,6 +41,7 @@ public class DevManager : Behaviour
         colorsToggle?.SetIsOnWithoutNotify(blockSquare);
         keepRigColorToggle?.SetIsOnWithoutNotify(DrawManager.keepRigColor);
         autoRIG?.SetIsOnWithoutNotify(AutoRigOn);
+        freeChestToggle?.SetIsOnWithoutNotify(freeChestScreen);
         ShowHoldTime();
         if (showingPanel) ShowDevPanel();
     }
@@ -65,6 +69,17 @@ public class DevManager : Behaviour
     {
         if (on != DrawManager.keepRigColor) N_RestartLevel();
         DrawManager.keepRigColor = on;
+    }
+
+    /// <summary>Switches the free-chest screen on or off; on, the level starts again with it open.</summary>
+    public void SetFreeChestScreen(bool on)
+    {
+        if (on == freeChestScreen) return;
+        freeChestScreen = on;
+        // It opens once per level template in a run; switching it on shows it again.
+        if (on) Rewards.ChestSystem.ResetStatics();
+        Log.Info("Free-chest screen " + (on ? "on" : "off") + " for the next levels.");
+        N_RestartLevel();
     }
 
     public float GetJoystickHoldTime() => joystick != null ? joystick.GetHoldTime() : 0f;
@@ -111,5 +126,5 @@ public class DevManager : Behaviour
         if (Application.isEditor && Input.GetKeyDown(KeyCode.R)) N_RestartLevel();
     }
 
-    public static void ResetStatics() { blockSquare = false; sphericWorld = false; showingPanel = false; }
+    public static void ResetStatics() { blockSquare = false; sphericWorld = false; showingPanel = false; freeChestScreen = false; }
 }

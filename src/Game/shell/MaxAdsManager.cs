@@ -41,6 +41,27 @@ public class MaxAdsManager : Behaviour
     }
 
     /// <summary>Requests a rewarded video. With no ad network none is ready, so the callback never comes.</summary>
+    /// <summary>
+    /// A reward screen's video: granted at once in the editor or where the settings turn videos off; false, with
+    /// a warning, when there is no ads manager to ask.
+    /// </summary>
+    public static bool RequestRewarded(string what, Action<bool> onSeen)
+    {
+        if (Application.isEditor || ServicesManager.GameSettings.disableVortellSDK)
+        {
+            onSeen(true);
+            return true;
+        }
+        MaxAdsManager? ads = ServicesManager.get?.adsManager;
+        if (ads == null)
+        {
+            Log.Warning($"(Quillo) No ads manager for the {what} video.");
+            return false;
+        }
+        ads.ShowRewarded(onSeen, true);
+        return true;
+    }
+
     public virtual void ShowRewarded(Action<bool>? callback, bool skipNextInterstitial)
     {
         Log.Info("Trying to show rewarded");

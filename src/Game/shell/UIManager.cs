@@ -64,7 +64,7 @@ public class UIManager : Behaviour
     public GameObject? loseResultsPanel;
     public RectTransform? loseHeader;
     public GameObject? retryButton;
-    public Behaviour? keepOrLooseController;
+    public KeepOrLooseController? keepOrLooseController;
     public GameObject? coinPrefab;
     public AnimationCurve? coinPrefabMovement;
     public float spawningRadius = 40f;
@@ -97,6 +97,8 @@ public class UIManager : Behaviour
 
     public readonly List<bool> shownResults = new();
     public bool nextLevelRequested { get; private set; }
+    /// <summary>A claim or the move to the next level has begun: the level is on its way out.</summary>
+    public bool isMovingOn => claimStarted || nextGameStarted;
 
     protected override void Awake()
     {
@@ -121,8 +123,9 @@ public class UIManager : Behaviour
     protected override void Update()
     {
         // A tap on the rating prompt answers the prompt; it does not start the level.
-        // Nor does a press on the shop before the level.
-        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true && !Rewards.ShopScreen.HoldsPointer())
+        // Nor does a press on the shop, the inventory or the free-chest screen before the level.
+        if (!tapToStartActivated && PrimaryPointerPressed() && GameManager.get?.rateGame?.isPromptShowing != true && !Rewards.ShopScreen.HoldsPointer()
+            && !Rewards.Inventory.InventoryGUIController.HoldsPointer() && !Rewards.ChestSystem.HoldsPointer())
         {
             tapToStartActivated = true;
             OnTapToStart();

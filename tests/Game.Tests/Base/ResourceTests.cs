@@ -19,6 +19,11 @@ public class ResourceTests
         Assert.Equal(0, resources.GetResourceAmount(ResourceType.WOOD));
         Assert.Equal(granted, h.loop.prefs.GetInt(ResourceKinds.CounterKey(ResourceType.NORMAL)));
         Assert.Equal("3", resources.GetDisplay(ResourceType.NORMAL)!.currencyText!.text);
+        // Only the counters the level has handed out show; a spent counter stays in view.
+        Assert.Equal(1f, resources.GetDisplay(ResourceType.NORMAL)!.hiddenUntilHeld!.alpha);
+        Assert.Equal(0f, resources.GetDisplay(ResourceType.WOOD)!.hiddenUntilHeld!.alpha);
+        resources.SubstractResources(ResourceType.NORMAL, granted);
+        Assert.Equal(1f, resources.GetDisplay(ResourceType.NORMAL)!.hiddenUntilHeld!.alpha);
 
         resources.AddResource(ResourceType.NORMAL, 10);
         h.Hub().RestartGame();

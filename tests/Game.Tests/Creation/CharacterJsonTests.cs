@@ -141,4 +141,24 @@ public class CharacterJsonTests
         Assert.True(h.Logged("too many body parts"));
         Assert.True(h.Logged("a body part is out of range"));
     }
+
+    [Fact]
+    public void AHeroWithoutItsBoxOrWeaponIsWrittenWithAnEmptyBoxAndReadBack()
+    {
+        var (h, hero, data) = Dressed();
+        using GameHarness __ = h;
+        foreach (BoxCollider box in hero.GetComponents<BoxCollider>()) EngineObject.DestroyImmediate(box);
+        hero.currentProjectile!.SetActive(false);
+        string text = data.SaveCharacter(hero.gameObject);
+
+        SerializableCharacter record = CharacterDataManager.Parse(text)!;
+        Assert.Equal(Vector3.Zero, record.serializableBoxCollider.size);
+        Assert.Equal(Vector3.Zero, record.characterMovementCollider.size);
+        Assert.False(record.serializableWeapon.hasWeapon);
+        Assert.Equal(2, record.serializableBodyParts.Count);
+        GameObject rebuilt = data.LoadCharacter(text)!;
+        h.Step(2);
+        Assert.Equal(2, rebuilt.GetComponentsInChildren<MonsterBodyPart>().Count);
+        Assert.Null(CharacterDataManager.GetChildWithName(rebuilt, WeaponMaker.RootName));
+    }
 }

@@ -11,9 +11,9 @@ namespace Inkwander.Game.Tests.Rewards;
 public static class RewardField
 {
     /// <summary>The game scene at shown level <paramref name="shown"/> (first pass), with <paramref name="keys"/> keys held.</summary>
-    public static GameHarness BootAt(int shown, int keys = 0, Action<GameHarness>? seed = null)
+    public static GameHarness BootAt(int shown, int keys = 0, Action<GameHarness>? seed = null, Action<GameLoopOptions>? configure = null)
     {
-        GameHarness h = GameSession.Create();
+        GameHarness h = GameSession.Create(configure);
         h.SkipRepair();
         h.loop.prefs.SetInt(LevelCounters.FakeLevelKey, shown);
         h.loop.prefs.SetInt(LevelCounters.RealLevelKey, shown - 1);

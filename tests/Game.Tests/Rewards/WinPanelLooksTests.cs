@@ -45,7 +45,15 @@ public class WinPanelLooksTests
         using var h = GameSession.Boot();
         RewardMultiplierController claim = OpenClaim(h, 3);
         Assert.True(claim.transform.localScale.X < 1f);
-        h.RunFor(0.4f);
+        // It passes its size on the way in, then settles.
+        float largest = 0f;
+        for (int i = 0; i < 24; i++)
+        {
+            h.Step();
+            largest = MathF.Max(largest, claim.transform.localScale.X);
+        }
+        Assert.True(largest > 1.05f, $"largest scale {largest}");
+        Assert.False(h.Logged("Ease curve is missing"));
         Assert.Equal(1f, claim.transform.localScale.X, 3);
         float smallest = 1f;
         for (int i = 0; i < 150; i++)

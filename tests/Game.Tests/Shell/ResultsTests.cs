@@ -73,6 +73,8 @@ public class ResultsTests
         h.RunFor(decline.delay + decline.fadeTime);
         Assert.True(decline.gameObject.activeInHierarchy, "the decline button went dark");
         Assert.True(money.color.a > 0.95f);
+        // Its see-through backing stays see-through.
+        Assert.Equal(0f, decline.GetComponent<Image>()!.color.a);
         input.Tap(Centre());
         Assert.True(h.Until(() => h.loop.scenes.loadCount == 2, 4f), "the tap did not move on");
         h.Step(2);

@@ -54,7 +54,7 @@ public static class Level04Township
         // A raid behind the hall: a player who only stands at the front loses it.
         LevelWaves.SpawnPoint(root, 1, new Vector3(2, 0, -21), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
-        LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, -22), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, -22), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Brute, 1));
         return root;
     }
 

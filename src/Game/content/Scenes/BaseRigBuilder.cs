@@ -51,6 +51,10 @@ internal static class BaseRigBuilder
         display.resourceSavingStringKey = ResourceKinds.CounterKey(kind);
         display.currencyText = amount;
         display.currencyImage = icon;
+        CanvasGroup group = back.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        display.hiddenUntilHeld = group;
         return display;
     }
 

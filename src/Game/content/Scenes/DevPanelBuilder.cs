@@ -45,6 +45,9 @@ internal static class DevPanelBuilder
         dev.keepRigColorToggle = Toggle(c, "KeepRigColorToggle", "KEEP RIG COLOUR", y);
         dev.keepRigColorToggle.onValueChanged.AddBoundListener(dev, (d, on) => d.SetKeepRigColor(on));
         y -= RowHeight;
+        dev.freeChestToggle = Toggle(c, "FreeChestToggle", "FREE-CHEST SCREEN", y);
+        dev.freeChestToggle.onValueChanged.AddBoundListener(dev, (d, on) => d.SetFreeChestScreen(on));
+        y -= RowHeight;
 
         // The hold-time field: a read-out with a step down and a step up.
         Label(c, "HoldTimeLabel", "JOYSTICK HOLD", 40, y, x: -220, width: 440);

@@ -47,6 +47,7 @@ public static class GameSceneBuilder
         PowerupRigBuilder.Build(hub);
         RewardRigBuilder.Build(hub, shop);
         TowerRigBuilder.Build(hub);
+        InventoryRigBuilder.Build(hub);
         // Last, so the panel covers every HUD piece the others added.
         DevPanelBuilder.Build(hub);
         ShellPanelsBuilder.RaiseModals(hub);

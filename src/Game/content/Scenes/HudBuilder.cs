@@ -1,3 +1,4 @@
+using Inkwander.Engine.Tweening;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Content.TemplateBuilders;
@@ -208,6 +209,9 @@ internal static partial class HudBuilder
         coin.raycastTarget = false;
         multiplier.rewardText = Label(claim.transform, "Reward", "+60", 72, Centre, new Vector2(200, 0), new Vector2(200, 120));
         multiplier.coinPlaceholder = coin.transform;
+        // The claim button pops in past its size and settles; its faded parts come up evenly.
+        multiplier.apparitionFunction = new AnimationCurve(new Keyframe(0f, 0f, 0f, 3f), new Keyframe(0.7f, 1.12f), new Keyframe(1f, 1f));
+        multiplier.opacityApparitionFunction = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         ui.rewardMultiplierButton = claim.gameObject;
 
         Button decline = UIFactory.CreateButton(panel, "NoThanksButton", null, new Color(0, 0, 0, 0), null);

@@ -1,4 +1,3 @@
-using Inkwander.Engine.Rendering;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Content.TemplateBuilders;
@@ -8,8 +7,8 @@ using Inkwander.Game.Shell;
 namespace Inkwander.Game.Content.Scenes;
 
 /// <summary>
-/// The rewards around a level: the HUD's key row, the chest room the results open with 3 keys, and the boss
-/// loot panel. The chest room and the boss loot offer the shop's own items.
+/// The rewards around a level: the HUD's key row, the chest room the results open with 3 keys, the boss
+/// loot panel, the free-chest screen and the keep-or-lose bar. They all offer the shop's own items.
 /// </summary>
 internal static class RewardRigBuilder
 {
@@ -29,6 +28,8 @@ internal static class RewardRigBuilder
         Canvas canvas = UIFactory.CreateCanvas("RewardsCanvas", new Vector2(1080, 1920), 0.5f, sortingOrder: 30);
         hub.chestSystem = ChestRoom(canvas.transform, weapons, colours);
         hub.bossController = BossLoot(canvas.transform, weapons.FirstOrDefault(w => w.unlockMethod == Unlock_Type.BOSS));
+        FreeChestRigBuilder.Build(canvas.transform, weapons, colours);
+        KeepOrLoseRigBuilder.Build(hub, weapons.Cast<ShopButton>().Concat(colours));
     }
 
     // ---------- key row ----------
@@ -68,46 +69,24 @@ internal static class RewardRigBuilder
         room.chestScreen = screen.gameObject;
         Transform s = screen.transform;
 
-        Title(s, "Title", "OPEN THE CHESTS!", 76, new Vector2(0, 800), Color.white);
+        ChestScreenParts.Title(s, "Title", "OPEN THE CHESTS!", 76, new Vector2(0, 800), Color.white);
 
         // The best prize of the row, at the top.
-        Image best = UIFactory.CreateImage(s, "BestPrize", new Color(1f, 1f, 1f, 0.12f), UiSprites.Rounded);
-        ((RectTransform)best.transform).Place(Centre, new Vector2(0, 590), new Vector2(560, 300));
-        best.raycastTarget = false;
-        Title(best.transform, "BestLabel", "BEST PRIZE", 40, new Vector2(0, 115), Palette.Gold);
-        Image bestIcon = UIFactory.CreateImage(best.transform, "BestPrizeIcon", Color.white, UiSprites.Rounded);
-        ((RectTransform)bestIcon.transform).Place(Centre, new Vector2(0, -20), new Vector2(170, 170));
-        bestIcon.raycastTarget = false;
+        var (best, bestIcon, bestAmount) = ChestScreenParts.BestPrizeCard(s, 590, new Vector2(560, 300), 40, 115, 170, 72, 80);
         room.bestPrizeIcon = bestIcon;
-        Text bestAmount = Title(best.transform, "BestPrizeQuantity", "", 72, new Vector2(30, -20), Color.white);
-        Image bestCoin = UIFactory.CreateImage(bestAmount.transform, "Coin", Palette.Gold, UiSprites.Circle);
-        ((RectTransform)bestCoin.transform).Place(new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(80, 80));
-        bestCoin.raycastTarget = false;
         room.bestPrizeQuantityText = bestAmount;
 
         // The 3D colour sample, seen by its own camera.
-        var texture = new RenderTexture(256, 256);
-        var camObject = new GameObject("PaintCamera");
-        camObject.transform.position = PaintCorner;
-        Camera paintCam = camObject.AddComponent<Camera>();
-        paintCam.targetTexture = texture;
-        paintCam.clearFlags = CameraClearFlags.SolidColor;
-        paintCam.backgroundColor = new Color(0.93f, 0.9f, 0.84f, 1f);
-        paintCam.fieldOfView = 30f;
-        paintCam.depth = -10f;
-        var placeholder = new GameObject("PaintPlaceholder");
-        placeholder.transform.SetParent(camObject.transform, false);
-        placeholder.transform.localPosition = new Vector3(0f, -0.45f, 4.5f);
-        camObject.SetActive(false);
-        room.paintCam = camObject.transform;
-        room.paintPlaceholder = placeholder.transform;
+        var (paintCam, placeholder, texture) = ChestScreenParts.PaintCamera("PaintCamera", PaintCorner);
+        room.paintCam = paintCam;
+        room.paintPlaceholder = placeholder;
         RawImage raw = UIFactory.CreateRawImage(best.transform, "PaintPreview", texture);
         ((RectTransform)raw.transform).Place(Centre, new Vector2(0, -20), new Vector2(190, 190));
         raw.raycastTarget = false;
         room.previewRawImage = raw;
         room.rawTexture = raw.gameObject;
         room.bestPrizeTexture = raw.gameObject;
-        Text newColour = Title(best.transform, "NewColor", "NEW COLOUR!", 34, new Vector2(0, -130), Color.white);
+        Text newColour = ChestScreenParts.Title(best.transform, "NewColor", "NEW COLOUR!", 34, new Vector2(0, -130), Color.white);
         room.newColorIndicator = newColour.gameObject;
         raw.gameObject.SetActive(false);
         newColour.gameObject.SetActive(false);
@@ -130,7 +109,7 @@ internal static class RewardRigBuilder
         previewIcon.raycastTarget = false;
         room.previewPanel = preview.gameObject;
         room.previewImage = previewIcon;
-        room.previewCoins = Title(preview.transform, "PreviewCoins", "", 52, Vector2.Zero, Palette.Gold);
+        room.previewCoins = ChestScreenParts.Title(preview.transform, "PreviewCoins", "", 52, Vector2.Zero, Palette.Gold);
         preview.gameObject.SetActive(false);
 
         // The keys left.
@@ -158,7 +137,7 @@ internal static class RewardRigBuilder
         Image videoBadge = UIFactory.CreateImage(more.transform, "VideoIcon", Color.white, UiSprites.Triangle);
         ((RectTransform)videoBadge.transform).Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(60, 60));
         videoBadge.raycastTarget = false;
-        Text moreLabel = Title(more.transform, "Label", "+3 KEYS", 60, new Vector2(10, 0), Color.white);
+        Text moreLabel = ChestScreenParts.Title(more.transform, "Label", "+3 KEYS", 60, new Vector2(10, 0), Color.white);
         moreLabel.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         more.onClick.AddBoundListener(room, r => r.OnGetMoreKeysPress());
         room.rvButton = more.gameObject;
@@ -167,7 +146,7 @@ internal static class RewardRigBuilder
 
         Button close = UIFactory.CreateButton(s, "NoThanksButton", null, new Color(0f, 0f, 0f, 0f), UiSprites.Pill);
         ((RectTransform)close.transform).Place(Centre, new Vector2(0, -700), new Vector2(420, 110));
-        Title(close.transform, "Label", "NO THANKS", 46, Vector2.Zero, Color.Rgb(170, 170, 170));
+        ChestScreenParts.Title(close.transform, "Label", "NO THANKS", 46, Vector2.Zero, Color.Rgb(170, 170, 170));
         close.onClick.AddBoundListener(room, r => r.ClosePanel());
         room.noThanksButton = close.gameObject;
         close.gameObject.SetActive(false);
@@ -192,8 +171,8 @@ internal static class RewardRigBuilder
         Image banner = UIFactory.CreateImage(card.transform, "Banner", Palette.Enemy, UiSprites.Pill);
         ((RectTransform)banner.transform).Place(Centre, new Vector2(0, 470), new Vector2(640, 130));
         banner.raycastTarget = false;
-        Title(banner.transform, "Text", "BOSS DEFEATED!", 60, Vector2.Zero, Color.white);
-        Title(card.transform, "LootTitle", "THE BOSS DROPPED", 50, new Vector2(0, 320), Palette.UiDark);
+        ChestScreenParts.Title(banner.transform, "Text", "BOSS DEFEATED!", 60, Vector2.Zero, Color.white);
+        ChestScreenParts.Title(card.transform, "LootTitle", "THE BOSS DROPPED", 50, new Vector2(0, 320), Palette.UiDark);
 
         Image glow = UIFactory.CreateImage(card.transform, "Glow", new Color(1f, 0.8f, 0.2f, 0.35f), UiSprites.Circle);
         ((RectTransform)glow.transform).Place(Centre, new Vector2(0, 110), new Vector2(340, 340));
@@ -202,7 +181,7 @@ internal static class RewardRigBuilder
         ((RectTransform)icon.transform).Place(Centre, new Vector2(0, 110), new Vector2(220, 220));
         icon.raycastTarget = false;
         loot.itemIcon = icon;
-        Text amount = Title(card.transform, "LootQuantity", "", 110, new Vector2(50, 110), Palette.UiDark);
+        Text amount = ChestScreenParts.Title(card.transform, "LootQuantity", "", 110, new Vector2(50, 110), Palette.UiDark);
         Image coin = UIFactory.CreateImage(amount.transform, "Coin", Palette.Gold, UiSprites.Circle);
         ((RectTransform)coin.transform).Place(new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(110, 110));
         coin.raycastTarget = false;
@@ -214,7 +193,7 @@ internal static class RewardRigBuilder
         Image video = UIFactory.CreateImage(getIt.transform, "VideoIcon", Color.white, UiSprites.Triangle);
         ((RectTransform)video.transform).Place(new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(64, 64));
         video.raycastTarget = false;
-        Text label = Title(getIt.transform, "Label", "GET IT!", 68, new Vector2(10, 0), Color.white);
+        Text label = ChestScreenParts.Title(getIt.transform, "Label", "GET IT!", 68, new Vector2(10, 0), Color.white);
         label.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         loot.getItButton = getIt;
         loot.loaderIcon = Loader(getIt.transform);
@@ -224,7 +203,7 @@ internal static class RewardRigBuilder
 
         Button decline = UIFactory.CreateButton(card.transform, "NoThanksButton", null, new Color(0f, 0f, 0f, 0f), UiSprites.Pill);
         ((RectTransform)decline.transform).Place(Centre, new Vector2(0, -360), new Vector2(420, 110));
-        Title(decline.transform, "Label", "NO THANKS", 46, Vector2.Zero, Color.Rgb(120, 120, 120));
+        ChestScreenParts.Title(decline.transform, "Label", "NO THANKS", 46, Vector2.Zero, Color.Rgb(120, 120, 120));
         loot.noThanksButton = decline;
 
         shade.gameObject.SetActive(false);
@@ -239,14 +218,5 @@ internal static class RewardRigBuilder
         ring.raycastTarget = false;
         ring.gameObject.SetActive(false);
         return ring.gameObject;
-    }
-
-    static Text Title(Transform parent, string name, string text, int size, Vector2 position, Color color)
-    {
-        Text t = UIFactory.CreateText(parent, name, text, size, TextAnchor.MiddleCenter, color);
-        t.bold = true;
-        t.raycastTarget = false;
-        ((RectTransform)t.transform).Place(Centre, position, new Vector2(820f, size + 30f));
-        return t;
     }
 }

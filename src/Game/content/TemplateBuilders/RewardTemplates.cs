@@ -67,44 +67,20 @@ public static class RewardTemplates
         button.targetGraphic = bg;
         button.onClick.AddBoundListener(cell, c => c.OnChestPress());
 
-        Image chest = UIFactory.CreateImage(go.transform, "Chest", Color.Rgb(255, 167, 38), UiSprites.Rounded);
-        ((RectTransform)chest.transform).Place(Centre, new Vector2(0, -10), new Vector2(180, 130));
-        chest.raycastTarget = false;
-        Image band = UIFactory.CreateImage(chest.transform, "Band", Color.Rgb(141, 98, 62), UiSprites.Square);
-        ((RectTransform)band.transform).Place(Centre, new Vector2(0, 20), new Vector2(180, 16));
-        band.raycastTarget = false;
+        Image chest = ChestScreenParts.Chest(go.transform);
         cell.chestImage = chest;
         Image padlock = UIFactory.CreateImage(go.transform, "Lock", Palette.Gold, UiSprites.Circle);
         ((RectTransform)padlock.transform).Place(Centre, new Vector2(0, -5), new Vector2(56, 56));
         padlock.raycastTarget = false;
         cell.lockImage = padlock;
 
-        RectTransform content = UIFactory.CreateRect("RewardContent", go.transform).Stretch();
-        Image open = content.gameObject.AddComponent<Image>();
-        open.sprite = UiSprites.Rounded;
-        open.color = Color.Rgb(255, 248, 225);
-        open.raycastTarget = false;
-        cell.rewardContent = content.gameObject;
-
-        RectTransform coins = UIFactory.CreateRect("CoinsPanel", content).Stretch();
-        Image coin = UIFactory.CreateImage(coins, "Coin", Palette.Gold, UiSprites.Circle);
-        ((RectTransform)coin.transform).Place(Centre, new Vector2(0, 30), new Vector2(90, 90));
-        coin.raycastTarget = false;
-        Text amount = UIFactory.CreateText(coins, "Amount", "0", 54, TextAnchor.MiddleCenter, Palette.UiDark);
-        amount.bold = true;
-        amount.raycastTarget = false;
-        ((RectTransform)amount.transform).Place(Centre, new Vector2(0, -65), new Vector2(220, 70));
-        cell.coinsPanel = coins.gameObject;
-        cell.coinsAmountText = amount;
-        coins.gameObject.SetActive(false);
-
-        RectTransform skin = UIFactory.CreateRect("SkinPanel", content).Stretch();
-        Image icon = UIFactory.CreateImage(skin, "SkinIcon", Color.white, UiSprites.Rounded);
-        ((RectTransform)icon.transform).Place(Centre, Vector2.Zero, new Vector2(150, 150));
-        icon.raycastTarget = false;
-        cell.skinPanel = skin.gameObject;
-        cell.skinIcon = icon;
-        skin.gameObject.SetActive(false);
+        ChestScreenParts.Reward reward = ChestScreenParts.RewardContent(go.transform);
+        Transform content = reward.content.transform;
+        cell.rewardContent = reward.content;
+        cell.coinsPanel = reward.coinsPanel;
+        cell.coinsAmountText = reward.coinsAmount;
+        cell.skinPanel = reward.skinPanel;
+        cell.skinIcon = reward.skinIcon;
 
         RawImage colour = UIFactory.CreateRawImage(content, "ColorPreview");
         ((RectTransform)colour.transform).Place(Centre, Vector2.Zero, new Vector2(160, 160));
