@@ -20,6 +20,7 @@ public sealed class NavSystem : EngineSystem
 
     readonly List<NavSurface> surfaces = new();
     readonly List<NavAgent> agents = new();
+    int nextSequence;
     Vector3[] positions = new Vector3[64];
     bool[] movable = new bool[64];
     NavGrid?[] grids = new NavGrid?[64];
@@ -103,6 +104,7 @@ public sealed class NavSystem : EngineSystem
     internal void AddAgent(NavAgent a)
     {
         if (a.index >= 0) return;
+        if (a.sequence < 0) a.sequence = nextSequence++;
         a.index = agents.Count;
         agents.Add(a);
     }
@@ -254,7 +256,7 @@ public sealed class NavSystem : EngineSystem
             if (Flat(p - a.lastPosition) > MathF.Max(1f, a.speed * dt * 4f)) a.needsRepath = true;
             if (!a.needsRepath && (a.revalidateTimer -= dt) <= 0f)
             {
-                a.revalidateTimer = RevalidatePeriod + (a.instanceId % 17) * 0.03f;
+                a.revalidateTimer = RevalidatePeriod + (a.sequence % 17) * 0.03f;
                 Revalidate(a, g, p);
             }
             if (a.needsRepath && budget > 0 && !a.isStopped)
