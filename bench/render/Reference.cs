@@ -47,7 +47,8 @@ sealed class Recorder
         int h = loop.screen.height;
         foreach (UIDrawItem it in items)
         {
-            if (it.worldSpace) continue;
+            // As ours: what cannot reach the screen is not drawn.
+            if (it.worldSpace || it.IsOffScreen(loop.screen.width, h)) continue;
             Rect s = it.screenRect;
             var rect = new Rl.Rectangle(s.x, h - s.y - s.height, s.width, s.height);
             Rl.Color c = RaylibConvert.ToRaylib(it.color), e = RaylibConvert.ToRaylib(it.hasOutline ? it.outlineColor : it.shadowColor);

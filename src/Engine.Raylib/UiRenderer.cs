@@ -79,9 +79,12 @@ internal sealed unsafe class UiRenderer : IWorldUi
         batch.Clear();
         worldItems.Clear();
         overlay.batch = batch;
+        int width = loop.screen.width;
         foreach (UIDrawItem item in items)
         {
             if (item.worldSpace) { worldItems.Add(item); continue; }
+            // A closed panel parked off screen would still cost its triangles and a draw per texture change.
+            if (item.IsOffScreen(width, screenHeight)) continue;
             Emit(item, OverlayFrame(item), overlay, 1f);
         }
     }

@@ -7,11 +7,12 @@ namespace Inkwander.Game.Tests;
 public class SoakTests
 {
     [Fact]
-    public void TenLevelsLeaveNoGrowthAndPayExactlyWhatWasClaimed()
+    public void TheWholeRotationAndMoreLeavesNoGrowthAndPaysExactlyWhatWasClaimed()
     {
         using var h = GameSession.Boot();
         var player = new LevelPlayer(h);
-        for (int i = 0; i < 10; i++)
+        // The whole rotation and two levels of the next pass (which skips the first template).
+        for (int i = 0; i < Content.Levels.LevelCatalog.count + 2; i++)
             Assert.True(player.PlayLevel(win: i % 4 != 2), $"level {i + 1} did not move on");
 
         // Live objects, tweens and routines at each start of one level template stay flat after the first levels;

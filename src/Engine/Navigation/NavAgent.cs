@@ -25,7 +25,10 @@ public sealed class NavAgent : Behaviour
     public bool autoBraking = true;
 
     internal NavSystem? system;
-    internal int index = -1, stagger;
+    internal int index = -1;
+    // Numbered by the system in the order agents first join it, so spreading work over steps does not hang on
+    // process-wide object ids (which depend on whatever else the process made before).
+    internal int sequence = -1;
     internal bool hasDestination, needsRepath, destinationMoved, arrived, warnedOffMesh;
     internal Vector3 destinationField, velocityField, lastPosition, checkedGoal;
     internal readonly List<Vector3> corners = new(32);

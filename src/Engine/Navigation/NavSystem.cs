@@ -20,7 +20,7 @@ public sealed class NavSystem : EngineSystem
 
     readonly List<NavSurface> surfaces = new();
     readonly List<NavAgent> agents = new();
-    int agentsJoined;
+    int nextSequence;
     Vector3[] positions = new Vector3[64];
     bool[] movable = new bool[64];
     NavGrid?[] grids = new NavGrid?[64];
@@ -104,10 +104,8 @@ public sealed class NavSystem : EngineSystem
     internal void AddAgent(NavAgent a)
     {
         if (a.index >= 0) return;
+        if (a.sequence < 0) a.sequence = nextSequence++;
         a.index = agents.Count;
-        // Staggered by the order agents join this loop, never by the process-wide instance id: a run must not
-        // depend on how many objects other loops (or templates) made before it.
-        a.stagger = agentsJoined++ % 17;
         agents.Add(a);
     }
 
@@ -258,7 +256,7 @@ public sealed class NavSystem : EngineSystem
             if (Flat(p - a.lastPosition) > MathF.Max(1f, a.speed * dt * 4f)) a.needsRepath = true;
             if (!a.needsRepath && (a.revalidateTimer -= dt) <= 0f)
             {
-                a.revalidateTimer = RevalidatePeriod + a.stagger * 0.03f;
+                a.revalidateTimer = RevalidatePeriod + (a.sequence % 17) * 0.03f;
                 Revalidate(a, g, p);
             }
             if (a.needsRepath && budget > 0 && !a.isStopped)

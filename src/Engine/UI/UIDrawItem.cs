@@ -55,6 +55,25 @@ public struct UIDrawItem
     public bool clipped;
     public Rect clipRect;
 
+    /// <summary>
+    /// True when nothing of a screen item can reach the screen of <paramref name="width"/> x <paramref name="height"/>
+    /// pixels: its rect, grown by its shadow or outline, lies wholly outside (a closed panel parked off screen).
+    /// A text is judged so only when it wraps and truncates inside its rect; one that may overflow is kept.
+    /// </summary>
+    public readonly bool IsOffScreen(int width, int height)
+    {
+        if (worldSpace) return false;
+        if (kind == UIDrawKind.Text && (text == null || text.horizontalOverflow != HorizontalWrapMode.Wrap || text.verticalOverflow != VerticalWrapMode.Truncate)) return false;
+        float effect = 0f;
+        if (hasShadow) effect = MathF.Max(effect, MathF.Max(MathF.Abs(shadowDistance.X), MathF.Abs(shadowDistance.Y)));
+        if (hasOutline) effect = MathF.Max(effect, MathF.Max(MathF.Abs(outlineDistance.X), MathF.Abs(outlineDistance.Y)));
+        // A glyph may stand a little past its rect: a font size of slack for texts, two pixels for the rest.
+        float slack = kind == UIDrawKind.Text && text != null ? text.fontSize * MathF.Max(scale.X, scale.Y) : 2f;
+        float m = effect * MathF.Max(scale.X, scale.Y) + slack;
+        Rect r = screenRect;
+        return r.x + r.width < -m || r.y + r.height < -m || r.x > width + m || r.y > height + m;
+    }
+
     /// <summary>Colour of one text run: the tag's colour (alpha times the item's alpha) or the item's colour.</summary>
     public readonly Color RunColor(in TextRun run)
         => run.hasColor ? new Color(run.color.r, run.color.g, run.color.b, run.color.a * color.a) : color;

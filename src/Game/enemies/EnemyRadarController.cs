@@ -15,6 +15,12 @@ public class EnemyRadarController : Behaviour
     /// <summary>The arrows' band up the screen; the HUD lowers the top so arrows keep clear of its controls.</summary>
     public float minViewportY = MinY, maxViewportY = MaxY;
 
+    /// <summary>HUD pieces by the screen edge (the resource counters): while one shows, arrows slide down below it.</summary>
+    public List<RectTransform> keepClearOf = new();
+
+    /// <summary>Screen pixels between an arrow and a HUD piece it keeps clear of.</summary>
+    public const float ClearGap = 4f;
+
     public Image? enemyMarkerPrefab;
     public int poolSize = 5;
     [NotCopied] public List<Image> markerPool = new();
@@ -79,7 +85,7 @@ public class EnemyRadarController : Behaviour
             marker.gameObject.SetActive(true);
             Vector3 v = cam.WorldToViewportPoint(nearest[j].transform.position);
             Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, minViewportY, maxViewportY) * Screen.height);
-            PlaceMarker(marker, at, centre);
+            PlaceMarker(marker, KeepClear(marker, at), centre);
         }
     }
 
@@ -102,6 +108,41 @@ public class EnemyRadarController : Behaviour
             candidates.Insert(j, e);
             distances.Insert(j, d);
         }
+    }
+
+    /// <summary>
+    /// Moves an arrow that would cover a shown HUD piece straight down below it (and below the pieces stacked
+    /// under it), never under the band's floor.
+    /// </summary>
+    Vector2 KeepClear(Image marker, Vector2 at)
+    {
+        if (keepClearOf.Count == 0) return at;
+        // The arrow turns about its centre, so it keeps clear by half its box's diagonal.
+        float reach = marker.rectTransform.rect.size.Length() * 0.5f + ClearGap;
+        float floor = minViewportY * Screen.height;
+        // Each pass can only move the arrow down, so as many passes as pieces settle it.
+        for (int pass = 0; pass < keepClearOf.Count; pass++)
+        {
+            bool moved = false;
+            foreach (RectTransform piece in keepClearOf)
+            {
+                if (!Shows(piece)) continue;
+                Rect r = piece.GetScreenRect();
+                if (at.X < r.xMin - reach || at.X > r.xMax + reach || at.Y < r.yMin - reach || at.Y > r.yMax + reach) continue;
+                at.Y = r.yMin - reach;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        at.Y = MathF.Max(at.Y, floor);
+        return at;
+    }
+
+    static bool Shows(RectTransform piece)
+    {
+        if (!piece.IsAlive() || !piece.gameObject.activeInHierarchy) return false;
+        CanvasGroup.Resolve(piece, out float alpha, out _, out _);
+        return alpha > 0f;
     }
 
     static void PlaceMarker(Image marker, Vector2 at, Vector2 centre)

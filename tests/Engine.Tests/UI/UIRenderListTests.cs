@@ -64,6 +64,39 @@ public class UIRenderListTests
     }
 
     [Fact]
+    public void OnlyWhatCannotReachTheScreenCountsAsOffScreen()
+    {
+        using var f = new UIFixture(f =>
+        {
+            // The canvas is 1080 x 1920 units on a 540 x 960 screen: x -700 puts a 200-unit rect 30 px past the left edge.
+            Image At(string name, float x, float width)
+            {
+                Image i = UIFactory.CreateImage(f.root, name);
+                i.rectTransform.sizeDelta = new Vector2(width, 100);
+                i.rectTransform.anchoredPosition = new Vector2(x, 0);
+                return i;
+            }
+            Text Label(string name, HorizontalWrapMode wrap)
+            {
+                Text t = UIFactory.CreateText(f.root, name, "closed panel");
+                t.horizontalOverflow = wrap;
+                t.rectTransform.sizeDelta = new Vector2(200, 100);
+                t.rectTransform.anchoredPosition = new Vector2(-700, 0);
+                return t;
+            }
+            At("On", 0, 200);
+            At("Edge", -600, 300);
+            At("Off", -700, 200);
+            At("Shadowed", -700, 200).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(80, 0);
+            At("Below", 0, 200).rectTransform.anchoredPosition = new Vector2(0, -2100);
+            Label("Wrapped", HorizontalWrapMode.Wrap);
+            Label("Spilling", HorizontalWrapMode.Overflow);
+        });
+        string[] off = Collect(f).Where(i => i.IsOffScreen(540, 960)).Select(i => i.graphic.name).Order().ToArray();
+        Assert.Equal(["Below", "Off", "Wrapped"], off);
+    }
+
+    [Fact]
     public void GeometryIsInScreenPixelsWithRotationScaleAndClipping()
     {
         Image tilted = null!, clippedItem = null!;

@@ -162,7 +162,7 @@ public class DrawingFlowTests
     {
         using var f = new DrawField(DrawField.Armory);
         // The guard taps to start, draws a body and a weapon through the draw zone, then plays.
-        var guard = new Enemies.LevelPlaythroughTests.GuardPlayer(f.h);
+        var guard = new ScriptedPlayer(f.h);
         int shots = 0;
         GameObject? weapon = null;
         f.h.loop.MakeCurrent();

@@ -213,6 +213,73 @@ public class WaveHudTests
     }
 
     [Fact]
+    public void RadarArrowsKeepClearOfTheResourceCountersThatShow()
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        Camera cam = Rig(f);
+        var counters = f.hub.resourcesManager!.resourcesDisplays;
+        f.hub.resourcesManager.AddResource(Inkwander.Game.Base.ResourceType.NORMAL, 3);
+        f.hub.resourcesManager.AddResource(Inkwander.Game.Base.ResourceType.WOOD, 2);
+        f.h.Step();
+        List<Rect> shown = counters.Where(c => c.hiddenUntilHeld!.alpha > 0f).Select(c => ((RectTransform)c.transform).GetScreenRect()).ToList();
+        Assert.Equal(2, shown.Count);
+
+        // An enemy off the right edge at every height of the column, and off the top above it.
+        float hgt = Screen.height;
+        var points = new List<(float x, float y)>();
+        for (float y = 0.5f; y <= 1.3f; y += 0.02f) points.Add((1.4f, y));
+        for (float x = 0.7f; x <= 1.0f; x += 0.05f) points.Add((x, 1.4f));
+        foreach (var (x, y) in points)
+        {
+            StickmanEnemy e = EnemyAtViewport(f, cam, x, y, 20);
+            f.h.Step(2);
+            Rect arrow = Markers().Single(m => m.gameObject.activeSelf).rectTransform.GetScreenRect();
+            Assert.All(shown, counter => Assert.False(arrow.Overlaps(counter), $"an arrow at {arrow} covers a counter at {counter}"));
+            EngineObject.DestroyImmediate(e.gameObject);
+            f.h.Step();
+        }
+
+        // A counter not yet held does not push arrows away: an enemy level with it is marked level with it.
+        Rect hidden = ((RectTransform)counters[^1].transform).GetScreenRect();
+        Assert.Equal(0f, counters[^1].hiddenUntilHeld!.alpha);
+        EnemyAtViewport(f, cam, 1.4f, hidden.center.Y / hgt, 20);
+        f.h.Step(2);
+        Image marker = Markers().Single(m => m.gameObject.activeSelf);
+        Assert.Equal(hidden.center.Y, marker.rectTransform.anchoredPosition.Y, 1f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWavePanelAndTheRadarLeaveTheResultsClear(bool win)
+    {
+        using var f = new WaveField(100);
+        f.h.Step();
+        Camera cam = Rig(f);
+        Panel(f).StartWatch(10, 0, false, WaveTypes.Easy);
+        EnemyAtViewport(f, cam, 1.4f, 0.5f, 20);
+        f.h.Step(3);
+        Canvas wave = Panel(f).GetComponentInParent<Canvas>()!;
+        Canvas radar = EngineObject.FindObjectOfType<EnemyRadarController>()!.GetComponentInParent<Canvas>()!;
+        var items = new List<UIDrawItem>();
+        UIRenderList.Collect(f.h.loop, items);
+        Assert.Contains(items, i => i.canvas == wave);
+        Assert.Contains(items, i => i.canvas == radar);
+
+        UIManager ui = f.hub.uIManager!;
+        f.hub.EndGame(win);
+        GameObject panel = win ? ui.winResultsPanel! : ui.loseResultsPanel!;
+        Assert.True(f.h.Until(() => panel.activeSelf, 3f));
+        // A wave still counting or an enemy still about changes nothing.
+        Panel(f).StartWatch(10, 1, false, WaveTypes.Easy);
+        EnemyAtViewport(f, cam, -0.4f, 0.5f, 20);
+        f.h.Step(3);
+        UIRenderList.Collect(f.h.loop, items);
+        Assert.DoesNotContain(items, i => i.canvas == wave || i.canvas == radar);
+    }
+
+    [Fact]
     public void TheRadarCountsHiddenEnemiesAndSwitchesOffWhenNoneAreListed()
     {
         using var f = new WaveField(100);

@@ -227,6 +227,9 @@ public class ChestRoomTests
         Assert.Equal(h.Hub().fxManager!.mainGrayColor, own.color);
         Assert.True(room.loaderIcon!.activeSelf);
         Assert.NotEqual(own.color, room.imageColors[0]);
+        // The video badge still shows on the grey button.
+        Engine.UI.Image badge = room.rvButton.transform.Find("VideoIcon")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(Color.white, badge.color);
     }
 }
 

@@ -1,3 +1,4 @@
+using Inkwander.Engine.UI;
 using Inkwander.Game.Content;
 using Inkwander.Game.Rewards;
 using Inkwander.Game.Shell;
@@ -203,5 +204,31 @@ public class KeepOrLoseTests
         h.TapUi(ui.rewardMultiplierButton!);
         Assert.Equal(!offer, ui.isMovingOn);
         Assert.Equal(offer, h.Until(() => bar.offerOpen, 2f));
+    }
+
+    [Theory]
+    [InlineData(0, "Weapon_Spear")]
+    [InlineData(1, "Color_Pink")]
+    [InlineData(2, "Weapon_Trident")]
+    public void TheOfferShowsWhatTheItemIs(int item, string name)
+    {
+        using GameHarness h = BootWith(95, item);
+        KeepOrLooseController bar = OpenOffer(h);
+        Assert.Equal(name, bar.currentItemName);
+        Image reward = bar.rewardImage!;
+        if (name.StartsWith("Weapon_", StringComparison.Ordinal))
+        {
+            // The weapon's own drawn icon, in its own colours.
+            var row = Content.Scenes.ShopRigBuilder.Weapons.Single(w => w.name == name);
+            Assert.Same(row.icon, reward.sprite);
+            Assert.Equal(Engine.Rendering.SpriteShape.Texture, reward.sprite!.shape);
+            Assert.Equal(Color.white, reward.color);
+        }
+        else
+        {
+            // A colour shows as a swatch of that colour.
+            var row = Content.Scenes.ShopRigBuilder.Colors.Single(c => c.name == name);
+            Assert.Equal(row.color.WithAlpha(1f), reward.color.WithAlpha(1f));
+        }
     }
 }

@@ -75,6 +75,19 @@ public class ShopTests
     }
 
     [Fact]
+    public void EveryWeaponShowsADrawnIconOfItsOwn()
+    {
+        using var s = new Shop();
+        var icons = ShopRigBuilder.Weapons.Select(w => s.Button<WeaponButton>(w.name).GetIconImage()!).ToList();
+        Assert.All(icons, icon =>
+        {
+            Assert.Equal(SpriteShape.Texture, icon.sprite!.shape);
+            Assert.Equal(Color.white, icon.color);
+        });
+        Assert.Equal(icons.Count, icons.Select(i => i.sprite).Distinct().Count());
+    }
+
+    [Fact]
     public void EachItemStartsWithTheLockStateOfItsType()
     {
         using var s = new Shop();

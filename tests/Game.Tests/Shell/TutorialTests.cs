@@ -74,7 +74,7 @@ public class TutorialTests
         var released = new List<int>();
         hub.enemyManager!.OnWaveStart.AddListener(released.Add);
         bool sawArrow1 = false, sawArrow2 = false;
-        var player = new TownshipPlaythroughTests.BuilderPlayer(h);
+        var player = new GameKit.ScriptedPlayer(h);
         BuildArea area = script.buildArea!;
         bool built = false;
         area.OnBuildingBuilded.AddListener(() =>

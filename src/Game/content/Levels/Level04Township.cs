@@ -44,16 +44,16 @@ public static class Level04Township
         // More enemies than the levels before, in three waves: the buildings share the fight.
         Wave(view, 45, WaveTypes.Easy);
         Wave(view, 30, WaveTypes.Normal);
-        Wave(view, 30, WaveTypes.Hard);
+        Wave(view, 40, WaveTypes.Hard);
         LevelWaves.SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 3));
         LevelWaves.SpawnPoint(root, 1, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
-        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3));
         LevelWaves.SpawnPoint(root, 2, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Grunt, 2));
         // A raid behind the hall: a player who only stands at the front loses it.
         LevelWaves.SpawnPoint(root, 1, new Vector3(2, 0, -21), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
-        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 2), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, -22), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Brute, 1));
         return root;
     }

@@ -50,6 +50,7 @@ internal static class EnemyRigBuilder
     static EnemyWaveGUIController BuildWavePanel()
     {
         Canvas canvas = UIFactory.CreateCanvas("EnemyWaveCanvas", new Vector2(1080, 1920), 0.5f, HudSortingOrder);
+        canvas.gameObject.AddComponent<CombatHudHider>().canvas = canvas;
         RectTransform holder = UIFactory.CreateRect("EnemyWaveGUI", canvas.transform);
         // At the left edge under the coin counter and the power-up row: the road up the middle, where the
         // enemies come from, stays clear.
@@ -91,13 +92,18 @@ internal static class EnemyRigBuilder
     static void BuildRadar(GameManager hub)
     {
         Canvas canvas = UIFactory.CreateCanvas("EnemyRadarCanvas", null, 0.5f, RadarSortingOrder);
+        canvas.gameObject.AddComponent<CombatHudHider>().canvas = canvas;
         RectTransform area = UIFactory.CreateRect("EnemyRadar", canvas.transform);
         area.Stretch();
         EnemyRadarController radar = area.gameObject.AddComponent<EnemyRadarController>();
         radar.eManager = hub.enemyManager;
         radar.enemyMarkerPrefab = MarkerTemplate.Value;
-        // Arrows stop below the coin counter and the pause button instead of hiding under them.
+        // Arrows stop below the coin counter and the pause button instead of hiding under them, and slide
+        // below the resource counters down the right edge while those show.
         radar.maxViewportY = RadarTopLimit;
+        if (hub.resourcesManager != null)
+            foreach (var counter in hub.resourcesManager.resourcesDisplays)
+                if (counter != null) radar.keepClearOf.Add((RectTransform)counter.transform);
     }
 
     /// <summary>The radar arrow: a triangle pointing up, anchored at the canvas's bottom-left corner.</summary>

@@ -49,9 +49,9 @@ public static class GameSceneBuilder
         RewardRigBuilder.Build(hub, shop);
         TowerRigBuilder.Build(hub);
         InventoryRigBuilder.Build(hub);
-        // Last, so the panel covers every HUD piece the others added.
-        DevPanelBuilder.Build(hub);
         ShellPanelsBuilder.RaiseModals(hub);
+        // Last, so the developer panel covers everything, the modals included.
+        DevPanelBuilder.Build(hub);
     }
 
     internal static T Child<T>(GameObject parent, string name) where T : Component, new()

@@ -14,9 +14,23 @@ internal static partial class HudBuilder
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>The HUD canvas's sort order; its modals are raised above its other pieces once the scene is built.</summary>
+    public const int SortingOrder = 10;
+
+    /// <summary>
+    /// A HUD button that lives on a panel's own canvas (SHOP, ITEMS) draws and takes taps just under the HUD, so
+    /// the HUD's modals cover it like every other HUD piece, while it stays in its panel's hierarchy.
+    /// </summary>
+    public static void UnderHudModals(GameObject piece)
+    {
+        Canvas layer = piece.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = SortingOrder - 1;
+    }
+
     public static void Build(GameManager hub)
     {
-        Canvas canvas = UIFactory.CreateCanvas("HUD", new Vector2(1080, 1920), 0.5f, sortingOrder: 10);
+        Canvas canvas = UIFactory.CreateCanvas("HUD", new Vector2(1080, 1920), 0.5f, SortingOrder);
         _ = EventSystem.current;
         UIManager ui = canvas.gameObject.AddComponent<UIManager>();
         hub.uIManager = ui;
@@ -81,11 +95,11 @@ internal static partial class HudBuilder
     static GameObject PauseScreen(Transform root, UIManager ui)
     {
         Image dim = FullScreen(root, "PauseScreen", new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        Label(dim.transform, "PausedTitle", "PAUSED", 120, Centre, new Vector2(0, 420), new Vector2(900, 160)).Localized("hud_paused");
-        Label(dim.transform, "PausedHint", "PRESS PLAY TO GO ON", 48, Centre, new Vector2(0, 300), new Vector2(900, 80)).Localized("hud_press_play");
-        // Above the middle of the screen: the hero stands below it.
+        // Below the wave panel at the top left, and above the middle of the screen, where the hero stands.
+        Label(dim.transform, "PausedTitle", "PAUSED", 120, Centre, new Vector2(0, 300), new Vector2(900, 160)).Localized("hud_paused");
+        Label(dim.transform, "PausedHint", "PRESS PLAY TO GO ON", 48, Centre, new Vector2(0, 190), new Vector2(900, 80)).Localized("hud_press_play");
         Button restart = UIFactory.CreateButton(dim.transform, "HudRestartButton", "RESTART", Palette.UiGreen, UiSprites.Pill);
-        restart.rectTransform().Place(Centre, new Vector2(0, 120), new Vector2(460, 140));
+        restart.rectTransform().Place(Centre, new Vector2(0, 50), new Vector2(460, 140));
         StyleLabel(restart);
         restart.Localized("hud_restart");
         restart.onClick.AddBoundListener(ui, u => u.OnRestartGame());

@@ -39,7 +39,8 @@ internal static class InventoryRigBuilder
         gui.bottomInventoryPanelPosition = bottomMarker;
         Transform p = panel.transform;
 
-        Label(p, "Title", "INVENTORY", 70, Top, new Vector2(0f, -70f), new Vector2(700f, 90f));
+        // Clear of the preview's frame below it.
+        Label(p, "Title", "INVENTORY", 70, Top, new Vector2(0f, -30f), new Vector2(700f, 90f));
         Button close = UIFactory.CreateButton(p, "CloseButton", "X", Palette.Enemy, UiSprites.Circle);
         close.image!.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -25f), new Vector2(100f, 100f));
         Bold(close, 50);
@@ -53,6 +54,7 @@ internal static class InventoryRigBuilder
         open.image!.rectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -350f), new Vector2(220f, 90f));
         Bold(open, 44);
         open.onClick.AddBoundListener(gui, g => g.ToogleShowInventory());
+        HudBuilder.UnderHudModals(open.gameObject);
         gui.openButton = open.gameObject;
 
         InventoryManager manager = canvas.gameObject.AddComponent<InventoryManager>();

@@ -134,6 +134,11 @@ internal static class RewardRigBuilder
         // Out of keys: a video for 3 more, or leave.
         Button more = UIFactory.CreateButton(s, "MoreKeysButton", null, Palette.UiGreen, UiSprites.Pill);
         ((RectTransform)more.transform).Place(Centre, new Vector2(0, -540), new Vector2(560, 150));
+        // The waiting look greys the button's first child with it: a face of its own colour, so the video badge
+        // over it stays white.
+        Image face = UIFactory.CreateImage(more.transform, "Face", Palette.UiGreen, UiSprites.Pill);
+        ((RectTransform)face.transform).Stretch();
+        face.raycastTarget = false;
         Image videoBadge = UIFactory.CreateImage(more.transform, "VideoIcon", Color.white, UiSprites.Triangle);
         ((RectTransform)videoBadge.transform).Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(60, 60));
         videoBadge.raycastTarget = false;

@@ -34,18 +34,25 @@ internal static class ShellPanelsBuilder
     }
 
     /// <summary>
-    /// The rating prompt and the offers are modal: once every builder has added its HUD pieces, they go above
-    /// all of them, and the loading image above them.
+    /// Once every builder has added its HUD pieces (counters, keys, share and tower buttons...), the HUD's
+    /// screens that cover play go above all of them, bottom first: the pause screen with the button that
+    /// resumes, the dimming under the results, the results, the popups that open over them, and the loading
+    /// image over everything.
     /// </summary>
     public static void RaiseModals(GameManager hub)
     {
         UIManager? ui = hub.uIManager;
         if (ui == null) return;
         RateGame? rate = hub.rateGame;
-        rate?.mainPanel?.transform.SetAsLastSibling();
-        rate?.thanksPanel?.transform.SetAsLastSibling();
-        ui.GetComponentInChildren<OffersManager>(true)?.transform.SetAsLastSibling();
-        ui.loadingScreen?.transform.SetAsLastSibling();
+        GameObject?[] modals =
+        [
+            ui.hudRestartButton, ui.pauseButton?.gameObject,
+            ui.backgroundFader?.gameObject, ui.winResultsPanel, ui.loseResultsPanel, ui.saveMePopUp,
+            ui.keepOrLooseController?.gameObject, rate?.mainPanel, rate?.thanksPanel,
+            ui.GetComponentInChildren<OffersManager>(true)?.gameObject, ui.loadingScreen?.gameObject,
+        ];
+        foreach (GameObject? modal in modals)
+            if (modal != null && modal.transform.parent == ui.transform) modal.transform.SetAsLastSibling();
     }
 
     /// <summary>The gesture hint shown until the first touch, and the tutorial mask the scene can move.</summary>

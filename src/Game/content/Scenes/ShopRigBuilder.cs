@@ -14,20 +14,20 @@ internal static class ShopRigBuilder
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public record struct WeaponItem(string name, string label, Unlock_Type unlock, int price, int videos, string reason, Color iconColor);
+    public record struct WeaponItem(string name, string label, Unlock_Type unlock, int price, int videos, string reason, Inkwander.Engine.Rendering.Sprite icon);
     public record struct ColorItem(string name, string label, Color color, Unlock_Type unlock, int price, int videos);
 
     /// <summary>The weapon strip, left to right; each name is also the weapon's template.</summary>
     public static readonly WeaponItem[] Weapons =
     [
-        new(HeroTemplates.ThrowingStar, "STAR", Unlock_Type.MONEY, 0, 0, "", Color.Rgb(196, 206, 224)),
-        new(HeroTemplates.InkBlaster, "BLASTER", Unlock_Type.VIDEO, 0, 1, "", Color.Rgb(34, 40, 66)),
-        new(ShopWeaponTemplates.Bow, "BOW", Unlock_Type.VIDEO, 0, 3, "", Color.Rgb(141, 98, 62)),
-        new(ShopWeaponTemplates.Sword, "SWORD", Unlock_Type.CHEST, 0, 0, "CHESTS", Color.Rgb(196, 206, 224)),
-        new(ShopWeaponTemplates.Axe, "AXE", Unlock_Type.CHEST, 0, 0, "CHESTS", Color.Rgb(141, 98, 62)),
-        new(ShopWeaponTemplates.Hammer, "HAMMER", Unlock_Type.BOSS, 0, 0, "BOSS", Color.Rgb(34, 40, 66)),
-        new(ShopWeaponTemplates.Spear, "SPEAR", Unlock_Type.PROGRESSION, 0, 0, "BAR", Color.Rgb(196, 206, 224)),
-        new(ShopWeaponTemplates.Trident, "TRIDENT", Unlock_Type.PROGRESSION, 0, 0, "BAR", Palette.Gold),
+        new(HeroTemplates.ThrowingStar, "STAR", Unlock_Type.MONEY, 0, 0, "", WeaponIcons.Star),
+        new(HeroTemplates.InkBlaster, "BLASTER", Unlock_Type.VIDEO, 0, 1, "", WeaponIcons.Blaster),
+        new(ShopWeaponTemplates.Bow, "BOW", Unlock_Type.VIDEO, 0, 3, "", WeaponIcons.Bow),
+        new(ShopWeaponTemplates.Sword, "SWORD", Unlock_Type.CHEST, 0, 0, "CHESTS", WeaponIcons.Sword),
+        new(ShopWeaponTemplates.Axe, "AXE", Unlock_Type.CHEST, 0, 0, "CHESTS", WeaponIcons.Axe),
+        new(ShopWeaponTemplates.Hammer, "HAMMER", Unlock_Type.BOSS, 0, 0, "BOSS", WeaponIcons.Hammer),
+        new(ShopWeaponTemplates.Spear, "SPEAR", Unlock_Type.PROGRESSION, 0, 0, "BAR", WeaponIcons.Spear),
+        new(ShopWeaponTemplates.Trident, "TRIDENT", Unlock_Type.PROGRESSION, 0, 0, "BAR", WeaponIcons.Trident),
     ];
 
     /// <summary>The colour list, top to bottom.</summary>
@@ -77,6 +77,7 @@ internal static class ShopRigBuilder
         ((RectTransform)open.transform).Place(new Vector2(0f, 1f), new Vector2(40f, -170f), new Vector2(300f, 100f));
         Bold(open, 50);
         open.onClick.AddBoundListener(shop, s => s.Open());
+        HudBuilder.UnderHudModals(open.gameObject);
         shop.openButton = open.gameObject;
 
         Image panel = UIFactory.CreateImage(canvas.transform, "ShopPanel", new Color(0f, 0f, 0f, 0.6f));
@@ -118,7 +119,7 @@ internal static class ShopRigBuilder
             Button b = UIFactory.CreateButton(content, item.name, null, Color.white, ShopSprites.Unlocked);
             ((RectTransform)b.transform).Place(new Vector2(0f, 0.5f), new Vector2(20f + i * cell + 105f, 0f), new Vector2(210f, 260f), Centre);
             WeaponButton button = b.gameObject.AddComponent<WeaponButton>();
-            Image icon = UIFactory.CreateImage(b.transform, "Icon", item.iconColor, WeaponIcon(item.name));
+            Image icon = UIFactory.CreateImage(b.transform, "Icon", Color.white, item.icon);
             ((RectTransform)icon.transform).Place(Centre, Vector2.Zero, new Vector2(110f, 110f));
             icon.raycastTarget = false;
             Text name = UIFactory.CreateText(b.transform, "Name", item.label, 30, TextAnchor.MiddleCenter, Palette.UiDark);
@@ -207,15 +208,6 @@ internal static class ShopRigBuilder
         coin.raycastTarget = false;
         return label;
     }
-
-    static Inkwander.Engine.Rendering.Sprite WeaponIcon(string item) => item switch
-    {
-        HeroTemplates.ThrowingStar => UiSprites.Triangle,
-        HeroTemplates.InkBlaster => UiSprites.Pill,
-        ShopWeaponTemplates.Bow => UiSprites.Ring,
-        ShopWeaponTemplates.Hammer => UiSprites.Square,
-        _ => UiSprites.Rounded,
-    };
 
     static void Label(Transform parent, string name, string text, int size, Vector2 position, Color color)
     {

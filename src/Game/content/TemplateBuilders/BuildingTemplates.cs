@@ -79,6 +79,9 @@ public static class BuildingTemplates
         cannon.attackData.team = 0;
         cannon.damageableData.currentHealth = 400;
         cannon.damageableData.team = 0;
+        // A defence fights with the buildings' class, as the city hall does.
+        cannon.attackData.category = CombatCategories.Buildings;
+        cannon.damageableData.category = CombatCategories.Buildings;
         cannon.damageableData.extraDetectionRange = 0.6f * size;
         cannon.buildingData.buildingType = BuildingType.ATTACK;
         cannon.shootingSpeed = 0.8f;
