@@ -44,6 +44,7 @@ public static class GameSetup
             HeroTemplates.Register();
             ShopWeaponTemplates.Register();
             HazardTemplates.Register();
+            PropTemplates.Register();
             PowerupTemplates.Register();
             DrawRigBuilder.Register();
             EnemyTemplates.Register();

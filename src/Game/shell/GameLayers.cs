@@ -12,6 +12,7 @@ public static class GameLayers
     public const string Powerup = "Powerup";
     public const string AimHelper = "AimHelper";
     public const string EnemyBullet = "EnemyBullet";
+    public const string Shield = "Shield";
 
     public static void Define()
     {
@@ -22,6 +23,7 @@ public static class GameLayers
         LayerMask.Define(12, Powerup);
         LayerMask.Define(13, AimHelper);
         LayerMask.Define(14, EnemyBullet);
+        LayerMask.Define(15, Shield);
         Tags.Define("Player");
         Tags.Define("Stone");
         Tags.Define("WaterCollider");
@@ -41,5 +43,9 @@ public static class GameLayers
         Physics.IgnoreLayerCollision(EnemyBullet, Enemy);
         Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
         Physics.IgnoreLayerCollision(EnemyBullet, Projectile);
+        // The shield power-up's bubble meets enemy bullets only: enemies, pickups, zones and the floor pass through it.
+        int shield = LayerMask.NameToLayer(Shield), bullet = LayerMask.NameToLayer(EnemyBullet);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != bullet) Physics.IgnoreLayerCollision(shield, layer);
     }
 }

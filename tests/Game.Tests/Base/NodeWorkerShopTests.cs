@@ -1,6 +1,7 @@
 using Inkwander.Game.Base;
 using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Content.TemplateBuilders;
+using Inkwander.Game.Enemies;
 
 namespace Inkwander.Game.Tests.Base;
 
@@ -15,8 +16,15 @@ public class NodeWorkerShopTests
         using var f = new TownshipField();
         StacksContainer rock = Node(f, BuildingTemplates.GoldNode);
         int start = f.resources.GetResourceAmount(ResourceType.GOLD);
+        // The rock pile shrinks one stage per stack: a single stage shows, the next smaller after each.
+        RockContainer pile = rock.GetComponentInChildren<RockContainer>()!;
+        int[] shown() => pile.rockLevels.Select((s, i) => (s, i)).Where(p => p.s.activeSelf).Select(p => p.i).ToArray();
+        Assert.Equal([0], shown());
+        var stages = new List<int[]>();
+        rock.OnStackGathered.AddListener(() => stages.Add(shown()));
         f.hero.transform.position = rock.transform.position;
         List<float> stacks = f.Changes(() => f.resources.GetResourceAmount(ResourceType.GOLD), 7f);
+        Assert.Equal([[1], [2], [3], [4], []], stages);
         // The hero hits every 0.3 s from the moment it enters: stacks on the 4th, 8th ... 20th hit.
         Assert.Equal(5, stacks.Count);
         for (int i = 1; i < 5; i++) Assert.Equal(1.2f, stacks[i] - stacks[i - 1], 1);

@@ -208,6 +208,29 @@ public class ArmedEnemyTests
     }
 
     [Fact]
+    public void ABlasterHopsAtTheHeroAndEveryHopFiresABurstOfThreeThatHits()
+    {
+        using var f = new HeroField(heroHealth: 200);
+        StickmanEnemy blaster = f.hub.enemyManager!.SpawnEnemy(Templates.Get(EnemyTemplates.Blaster), f.hero.transform.position + new Vector3(0f, 0f, 8f))!;
+        blaster.combatDamageable.currentHealth = 5000;
+        int hops = 0, bullets = 0;
+        blaster.OnStickmanAttack.AddListener(() => hops++);
+        var seen = new HashSet<GameObject>();
+        bool Watch()
+        {
+            foreach (BulletController b in EngineObject.FindObjectsOfType<BulletController>())
+                if (b.stickmanEnemy == blaster && seen.Add(b.gameObject)) bullets++;
+            return hops >= 2;
+        }
+        Assert.True(f.h.Until(Watch, 12f), $"hops {hops}, blaster at {blaster.transform.position}");
+        // The second burst goes on after its hop.
+        for (int i = 0; i < 20; i++) { f.h.Step(); Watch(); }
+        Assert.Equal(3 * hops, bullets);
+        Assert.InRange(Vector3.Distance(blaster.transform.position, f.hero.transform.position), 1.5f, 4f);
+        Assert.True(f.hero.damageableData.currentHealth < 200, $"health {f.hero.damageableData.currentHealth}");
+    }
+
+    [Fact]
     public void ABoxerWalksUpAndItsGloveThrowsTheHeroBack()
     {
         using var f = new HeroField(heroHealth: 200);

@@ -56,7 +56,7 @@ public class LevelWaveContentTests
             if (!Levels[i].isTutorial) Assert.True(totals[i] > totals[1], $"level {i} has no more enemies than level 1");
         Assert.All(Roster(Levels[0]), r => Assert.Equal(EnemyTemplates.Grunt, r.kind));
         var kinds = Levels.SelectMany(Roster).Select(r => r.kind).Distinct();
-        Assert.Equal(new[] { EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
+        Assert.Equal(new[] { EnemyTemplates.Blaster, EnemyTemplates.Boxer, EnemyTemplates.Brute, EnemyTemplates.Grunt, EnemyTemplates.Gunner, EnemyTemplates.Hopper }, kinds.Order());
         // Within a level, no wave is smaller than the first.
         foreach (LevelView level in Levels)
         {
@@ -92,7 +92,7 @@ public class LevelWaveContentTests
         StickmanDefender hero = Templates.Get<StickmanDefender>(HeroTemplates.Hero);
         Assert.NotNull(hero.combatData.category);
         Assert.NotNull(hero.damageableData.category);
-        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute, EnemyTemplates.Gunner, EnemyTemplates.Boxer])
+        foreach (string kind in (string[])[EnemyTemplates.Grunt, EnemyTemplates.Hopper, EnemyTemplates.Brute, EnemyTemplates.Gunner, EnemyTemplates.Boxer, EnemyTemplates.Blaster])
         {
             StickmanEnemy e = Templates.Get<StickmanEnemy>(kind);
             Assert.NotNull(e.combatAttacker.category);

@@ -1,10 +1,13 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Game.Base;
+using Inkwander.Game.Combat;
 using Inkwander.Game.Content.Levels;
 using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
+using Inkwander.Game.Tests.Base;
 using Inkwander.Game.Tests.Combat;
+using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Enemies;
 
@@ -207,5 +210,54 @@ public class PowerupTests
         Assert.True(f.h.Until(() => coin.GetComponent<QuilloCoin>()!.alreadyPicked, 3f), "the pulled coin reaches the hero");
         f.h.RunFor(3f);
         Assert.Equal(coins + 1, f.hub.currencyManager.currentCoins);
+    }
+}
+
+public class ShieldWaveTests
+{
+    static GameObject Bullet(StickmanDefender hero)
+    {
+        Vector3 chest = hero.transform.position + new Vector3(0f, 0.9f, 0f);
+        GameObject b = EngineObject.Instantiate(Templates.Get(HazardTemplates.EnemyBullet), chest + new Vector3(-3f, 0f, 0f), Quaternion.Identity);
+        b.GetComponent<Rigidbody>()!.velocity = new Vector3(10f, 0f, 0f);
+        return b;
+    }
+
+    [Fact]
+    public void OnTheFoundryTheShieldsBubbleStopsABulletAndAnswersWithAWaveThenWaitsForTheNext()
+    {
+        using GameHarness h = BaseSession.BootLevel(LevelCatalog.IndexOf(Level04Foundry.Name));
+        StickmanDefender hero = h.Hub().characterManager!.currentGroundDefender!;
+        hero.movementCollider!.enabled = true;
+        h.RunFor(0.6f);
+        PowerupShield pickup = EngineObject.FindObjectsOfType<PowerupShield>().Single();
+        hero.transform.position = pickup.transform.position;
+        Assert.True(h.Until(() => hero.isInvulnerable, 1f));
+        PowerupShieldController bubble = hero.GetComponentInChildren<PowerupShieldController>()!;
+        GameObject ring = bubble.expansionShield!;
+        Vector3 ringRest = ring.transform.localScale;
+        int health = hero.damageableData.currentHealth;
+
+        GameObject first = Bullet(hero);
+        Assert.True(h.Until(() => bubble.currentlyExpanding, 1f), "the bullet strikes the bubble");
+        Assert.False(first.IsAlive());
+        float widest = 0f;
+        bool ringShown = false;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Step();
+            widest = MathF.Max(widest, bubble.transform.localScale.X);
+            ringShown |= ring.activeSelf;
+        }
+        Assert.True(widest > 1.5f, $"the bubble swelled to {widest}");
+        Assert.True(ringShown);
+        Assert.False(ring.activeSelf);
+        Assert.Equal(ringRest, ring.transform.localScale);
+        Assert.Equal(1f, bubble.transform.localScale.X, 3);
+        Assert.False(bubble.currentlyExpanding);
+        Assert.Equal(health, hero.damageableData.currentHealth);
+
+        Bullet(hero);
+        Assert.True(h.Until(() => bubble.currentlyExpanding, 1f), "a later bullet sets off another wave");
     }
 }

@@ -3,9 +3,12 @@ using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content;
 using Inkwander.Game.Content.Levels;
+using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
 using Inkwander.Game.Shell;
+using Inkwander.Game.Tests.Base;
 using Inkwander.Game.Tests.Combat;
+using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Enemies;
 
@@ -194,6 +197,44 @@ public class PropTests
         Assert.False(raft.IsAlive());
         Assert.True(kept.IsAlive(), "the kept hero survives the reload");
         Assert.Equal(CharacterManager.ParkingPlace, kept.transform.position);
+    }
+
+    [Fact]
+    public void TheWatchtowersRiverHasALandingOnEachBankAtBothEndsOfTheRaftsRun()
+    {
+        using GameHarness h = BaseSession.BootLevel(LevelCatalog.IndexOf(Level07Watchtower.Name));
+        BridgeAnimation raft = EngineObject.FindObjectOfType<BridgeAnimation>()!;
+        List<GroundBoxPlaceholder> landings = EngineObject.FindObjectsOfType<GroundBoxPlaceholder>();
+        Assert.Equal(4, landings.Count);
+        foreach (GroundBoxPlaceholder landing in landings)
+        {
+            Assert.Equal(1, landing.transform.childCount);
+            Transform box = landing.transform.GetChild(0);
+            Assert.Equal("GroundBox(Clone)", box.name);
+            Assert.Equal(new Vector3(0f, -0.37f, 0f), box.localPosition);
+            // Scenery: neither the hero nor the enemies bump into it.
+            Assert.Empty(box.GetComponentsInChildren<Collider>(true));
+            float dx = MathF.Min(MathF.Abs(landing.transform.position.X - raft.originalPosition.X), MathF.Abs(landing.transform.position.X - raft.finalPosition.X));
+            Assert.True(dx < 0.01f, $"landing at {landing.transform.position}, raft between {raft.originalPosition} and {raft.finalPosition}");
+        }
+    }
+
+    [Fact]
+    public void OnTheDashTheHeroWalkingIntoTheTridentThrowsTridentsFromThenOn()
+    {
+        using GameHarness h = BaseSession.BootLevel(LevelCatalog.IndexOf(Level05Dash.Name));
+        StickmanDefender hero = h.Hub().characterManager!.currentGroundDefender!;
+        hero.movementCollider!.enabled = true;
+        h.RunFor(0.6f);
+        WeaponCollect pickup = EngineObject.FindObjectsOfType<WeaponCollect>().Single();
+        // The picture on the pedestal is no weapon of its own and blocks nobody.
+        Assert.Empty(pickup.GetComponentsInChildren<Weapon>(true));
+        Assert.All(pickup.GetComponentsInChildren<Collider>(true), c => Assert.True(c.isTrigger));
+        hero.transform.position = pickup.transform.position;
+        Assert.True(h.Until(() => !pickup.IsAlive(), 1f));
+        GameObject held = hero.currentProjectile!;
+        Assert.StartsWith(ShopWeaponTemplates.Trident, held.name, StringComparison.Ordinal);
+        Assert.True(held.transform.IsChildOf(hero.transform));
     }
 
     [Fact]

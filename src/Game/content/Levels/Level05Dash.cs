@@ -41,6 +41,8 @@ public static class Level05Dash
         PropBuilder.MoneyBlock(root, new Vector3(1.6f, 0f, 11.5f));
         PropBuilder.MoneyBlock(root, new Vector3(-0.2f, 0f, 20f));
         PropBuilder.Windmill(root, new Vector3(-6.5f, 0f, 3f));
+        // A trident by the start: the hero takes it by walking through.
+        PropBuilder.WeaponPickup(root, new Vector3(-2.4f, 0f, 5.5f), ShopWeaponTemplates.Trident);
 
         LevelWaves.Approach(root);
         Level04Foundry.Wave(view, 10, WaveTypes.Normal);

@@ -39,7 +39,7 @@ public static class Level07Watchtower
         LevelWaves.SpawnPoint(root, 1, new Vector3(-4, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
         LevelWaves.SpawnPoint(root, 1, new Vector3(4, 0, 47), (EnemyTemplates.Gunner, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, 47), (EnemyTemplates.Boxer, 2), (EnemyTemplates.Grunt, 2));
-        LevelWaves.SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Gunner, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(3, 0, 47), (EnemyTemplates.Blaster, 2), (EnemyTemplates.Gunner, 2));
         LevelWaves.SpawnPoint(root, 3, new Vector3(0, 0, 47), (EnemyTemplates.Brute, 2), (EnemyTemplates.Grunt, 3));
         LevelWaves.SpawnPoint(root, 3, new Vector3(-4, 0, 48), (EnemyTemplates.Gunner, 2), (EnemyTemplates.Hopper, 2));
         LevelWaves.SpawnPoint(root, 3, new Vector3(4, 0, 48), (EnemyTemplates.Boxer, 2), (EnemyTemplates.Grunt, 1));

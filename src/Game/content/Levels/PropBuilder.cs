@@ -1,5 +1,6 @@
 using Inkwander.Engine.Physics;
 using Inkwander.Engine.Rendering;
+using Inkwander.Game.Combat;
 using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Content.TemplateBuilders;
 using Inkwander.Game.Enemies;
@@ -9,7 +10,7 @@ namespace Inkwander.Game.Content.Levels;
 
 /// <summary>
 /// Breakable and moving level props: crates full of coins, random boxes, money blocks, a sinking wall, a
-/// shuttling raft, a windmill and a volcano. Place them before <c>LevelWaves.Approach</c>, which makes the solid
+/// shuttling raft with its landing stages, a weapon pickup, a windmill and a volcano. Place them before <c>LevelWaves.Approach</c>, which makes the solid
 /// ones obstacles the enemies walk around.
 /// </summary>
 internal static class PropBuilder
@@ -116,7 +117,35 @@ internal static class PropBuilder
         raft.AddComponent<BridgeController>();
         BridgeAnimation shuttle = raft.AddComponent<BridgeAnimation>();
         shuttle.xMovement = travel;
+        // Landing stages on both banks at each end of the raft's run.
+        foreach (float x in (float[])[startX, startX + travel])
+            foreach (float side in (float[])[-1.9f, 1.9f])
+                LevelBuilder.Child(river, "Landing", new Vector3(x, 0f, side)).AddComponent<GroundBoxPlaceholder>();
         return shuttle;
+    }
+
+    /// <summary>A weapon turning over a pedestal: the hero who walks into it throws that weapon from then on.</summary>
+    public static WeaponCollect WeaponPickup(GameObject level, Vector3 localPosition, string weaponTemplate)
+    {
+        GameObject go = LevelBuilder.Child(level, "WeaponPickup", localPosition);
+        HazardTemplates.Visual(PrimitiveType.Cylinder, "Pedestal", Color.Rgb(255, 214, 0), go.transform, new Vector3(0f, 0.1f, 0f), new Vector3(1.1f, 0.1f, 1.1f));
+        GameObject spinner = LevelBuilder.Child(go, "Spinner", new Vector3(0f, 0.5f, 0f));
+        spinner.AddComponent<SimpleRotator>().speed = 120f;
+        // A picture of the weapon: no collider, nothing of the weapon's own behaviour.
+        GameObject picture = EngineObject.Instantiate(Templates.Get(weaponTemplate), spinner.transform);
+        // Stood up on its handle and three times its size in the hand, so it reads from the playground camera.
+        picture.transform.localPosition = Vector3.Zero;
+        picture.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+        picture.transform.localScale = new Vector3(3f);
+        foreach (Collider c in picture.GetComponentsInChildren<Collider>(true)) EngineObject.DestroyImmediate(c);
+        foreach (Weapon w in picture.GetComponentsInChildren<Weapon>(true)) EngineObject.DestroyImmediate(w);
+        SphereCollider zone = go.AddComponent<SphereCollider>();
+        zone.isTrigger = true;
+        zone.center = new Vector3(0f, 0.8f, 0f);
+        zone.radius = 0.9f;
+        WeaponCollect pickup = go.AddComponent<WeaponCollect>();
+        pickup.weaponType = Templates.Get(weaponTemplate);
+        return pickup;
     }
 
     /// <summary>A windmill beside the field whose sails turn.</summary>

@@ -23,6 +23,7 @@ public static class GameSceneBuilder
         hub.enemyManager = Child<EnemyController>(managers, "EnemyController");
         hub.qJoystick = Child<QuilloJoystick>(managers, "Joystick");
         hub.environmentManager = Child<EnvironmentManager>(managers, "EnvironmentManager");
+        hub.environmentManager.groundBoxPrefab = Templates.Get(TemplateBuilders.PropTemplates.GroundBox);
         hub.rateGame = Child<RateGame>(managers, "RateGame");
         Child<QuilloAnalyticsManager>(managers, "Analytics");
         Child<GlobalCollidersManager>(managers, "GlobalColliders");

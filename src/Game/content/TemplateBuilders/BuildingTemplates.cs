@@ -249,13 +249,29 @@ public static class BuildingTemplates
             Part(PrimitiveType.Cylinder, "Trunk", Color.Rgb(121, 85, 72), box.transform, new Vector3(0, 0.6f, 0), new Vector3(0.35f, 0.6f, 0.35f));
             Part(PrimitiveType.Sphere, "Crown", Color.Rgb(56, 142, 60), box.transform, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.2f, 1.3f));
         }
-        else
-        {
-            Part(PrimitiveType.Sphere, "Rock", Color.Rgb(120, 120, 130), box.transform, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.75f, 1f));
-            Part(PrimitiveType.Cube, "Nugget", ResourceKinds.ColorOf(ResourceType.GOLD), box.transform, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.3f), new Vector3(20f, 30f, 10f));
-            Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), box.transform, new Vector3(-0.25f, 0.55f, -0.15f), new Vector3(0.22f), new Vector3(40f, 10f, 30f));
-        }
+        else Stages(node, box.transform);
         return root;
+    }
+
+    static void GoldRock(Transform parent, float size)
+    {
+        Part(PrimitiveType.Sphere, "Rock", Color.Rgb(120, 120, 130), parent, new Vector3(0, 0.35f, 0) * size, new Vector3(1.1f, 0.75f, 1f) * size);
+        Part(PrimitiveType.Cube, "Nugget", ResourceKinds.ColorOf(ResourceType.GOLD), parent, new Vector3(0.2f, 0.65f, 0.1f) * size, new Vector3(0.3f) * size, new Vector3(20f, 30f, 10f));
+        Part(PrimitiveType.Cube, "Nugget2", ResourceKinds.ColorOf(ResourceType.GOLD), parent, new Vector3(-0.25f, 0.55f, -0.15f) * size, new Vector3(0.22f) * size, new Vector3(40f, 10f, 30f));
+    }
+
+    /// <summary>A gold rock shows how much is left: one smaller rock per stack it holds, the next shown each time a stack is taken.</summary>
+    static void Stages(StacksContainer node, Transform box)
+    {
+        RockContainer pile = box.gameObject.AddComponent<RockContainer>();
+        for (int i = 0; i < node.totalStacks; i++)
+        {
+            var stage = new GameObject("RockStage" + i);
+            stage.transform.SetParent(box, false);
+            GoldRock(stage.transform, 1.15f - 0.15f * i);
+            pile.rockLevels.Add(stage);
+        }
+        node.OnStackGathered.AddBoundListener(pile, p => p.GatherRock());
     }
 
     static GameObject BuildBrick()

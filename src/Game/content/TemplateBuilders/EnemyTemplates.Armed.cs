@@ -7,17 +7,19 @@ using Inkwander.Game.Enemies;
 
 namespace Inkwander.Game.Content.TemplateBuilders;
 
-// The armed kinds: the gunner (stops at a distance and fires aimed bullets) and the boxer (walks up and
-// punches the hero back with a glove).
+// The armed kinds: the gunner (stops at a distance and fires aimed bullets), the boxer (walks up and
+// punches the hero back with a glove) and the blaster (hops like a hopper and fires a burst at every hop).
 public static partial class EnemyTemplates
 {
     public const string Gunner = "Enemy_Gunner";
     public const string Boxer = "Enemy_Boxer";
+    public const string Blaster = "Enemy_Blaster";
 
     static void RegisterArmed()
     {
         Templates.Register(Gunner, BuildGunner);
         Templates.Register(Boxer, BuildBoxer);
+        Templates.Register(Blaster, BuildBlaster);
     }
 
     static GameObject BuildGunner()
@@ -66,6 +68,32 @@ public static partial class EnemyTemplates
         sphere.radius = 0.22f;
         BoxingGloveController controller = glove.AddComponent<BoxingGloveController>();
         controller.collisionParticles = Templates.Get(HazardTemplates.GlovePunch);
+        return e.gameObject;
+    }
+
+    static GameObject BuildBlaster()
+    {
+        StickmanEnemy e = Base(Blaster, new StickmanColors(Color.Rgb(194, 24, 91), Color.Rgb(255, 204, 170), Color.Rgb(136, 14, 79)), 0.9f, CombatCategories.MeleeEnemies);
+        e.combatDamageable.currentHealth = 40;
+        e.combatAttacker.attackPower = 2;
+        e.combatAttacker.attackPeriod = 1.15f;
+        e.combatAttacker.attackRange = 3.2f;
+        e.keepDistanceWhenAttacking = true;
+        e.enemyAttackRange = 2.8f;
+        e.customRotation = true;
+        Walker(e, speed: 3.2f, stoppingDistance: 2.4f);
+
+        // A stubby gun held level in front: the hop turns the blaster to its target, so the burst flies at it.
+        GameObject gun = LevelChild(e.gameObject, "BurstGun", new Vector3(0.2f, 1.05f, 0.45f));
+        HazardTemplates.Visual(PrimitiveType.Cube, "Body", Color.Rgb(38, 50, 56), gun.transform, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.34f));
+        HazardTemplates.Visual(PrimitiveType.Sphere, "Muzzle", HazardTemplates.BulletColor, gun.transform, new Vector3(0f, 0f, 0.2f), new Vector3(0.13f), ShaderKind.Unlit);
+        SimpleShootingWeapon burst = gun.AddComponent<SimpleShootingWeapon>();
+        burst.projectile = Templates.Get(HazardTemplates.BurstBullet);
+        burst.bulletBurst = 3;
+        burst.burstPeriod = 0.12f;
+        burst.shootParticles = HazardTemplates.MuzzleFlash(gun.transform, new Vector3(0f, 0f, 0.25f));
+        // Fired from behind the muzzle, so the burst leaves straight along the gun.
+        e.OnStickmanAttack.AddBoundListener(burst, b => b.ShootWeapon(b.transform.position - b.transform.forward, 1.5f));
         return e.gameObject;
     }
 

@@ -45,7 +45,7 @@ public static partial class EnemyTemplates
     /// <summary>Every pooled effect the enemy kinds play: each kind's death burst and the spawn puff.</summary>
     public static IEnumerable<VisualEffectAssetSO> PooledEffects()
     {
-        foreach (string kind in (string[])[Grunt, Hopper, Brute, Gunner, Boxer])
+        foreach (string kind in (string[])[Grunt, Hopper, Brute, Gunner, Boxer, Blaster])
             if (Templates.Get<StickmanEnemy>(kind).deathEffect is VisualEffectAssetSO death) yield return death;
         yield return SpawnEffect;
     }

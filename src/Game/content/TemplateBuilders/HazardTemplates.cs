@@ -13,6 +13,7 @@ public static class HazardTemplates
     public const string BulletHit = "FX/BulletHit";
     public const string GlovePunch = "FX/GlovePunch";
     public const string LavaRock = "Hazard/LavaRock";
+    public const string BurstBullet = "Hazard/BurstBullet";
     public const string SnipingBullet = "Hazard/SnipingBullet";
     public const string TrapBomb = "Hazard/TrapBomb";
 
@@ -25,6 +26,7 @@ public static class HazardTemplates
         Templates.Register(GlovePunch, () => OneShotBurst("GlovePunch", 14, Color.white, 0.18f, 0.3f, 2f, 4f));
         Templates.Register(EnemyBullet, BuildBullet);
         Templates.Register(LavaRock, BuildLavaRock);
+        Templates.Register(BurstBullet, BuildBurstBullet);
         Templates.Register(SnipingBullet, BuildSnipingBullet);
         Templates.Register(TrapBomb, BuildTrapBomb);
     }
@@ -44,6 +46,16 @@ public static class HazardTemplates
         BulletController bullet = go.AddComponent<BulletController>();
         bullet.bulletAttack = 6f;
         bullet.hitParticles = Templates.Get(BulletHit);
+        return go;
+    }
+
+    /// <summary>A burst gun's bullet: smaller and weaker than an aimed one, since it comes three at a time.</summary>
+    static GameObject BuildBurstBullet()
+    {
+        GameObject go = BuildBullet();
+        go.name = "BurstBullet";
+        go.GetComponent<BulletController>()!.bulletAttack = 2f;
+        go.transform.localScale = new Vector3(0.8f);
         return go;
     }
 

@@ -150,10 +150,46 @@ public static class PowerupTemplates
         return go;
     }
 
+    /// <summary>
+    /// The bubble round a shielded hero. An enemy bullet that strikes it sets off a wave: the bubble charges,
+    /// then flashes out to twice its size while a ring of its colour spreads over the ground.
+    /// </summary>
     static GameObject Bubble(Color colour)
     {
-        var go = new GameObject("ShieldBubble");
+        var go = new GameObject("ShieldBubble") { layer = LayerMask.NameToLayer(GameLayers.Shield) };
         HazardTemplates.Visual(PrimitiveType.Sphere, "Bubble", colour.WithAlpha(0.28f), go.transform, Vector3.Zero, new Vector3(2.1f, 2.4f, 2.1f), ShaderKind.Transparent);
+        go.AddComponent<SphereCollider>().radius = 1.1f;
+        PowerupShieldController wave = go.AddComponent<PowerupShieldController>();
+        wave.loadingExpansionWaveParticles = Templates.Build(() => WaveCharge(colour));
+        wave.expansionWaveParticles = Templates.Build(() => WaveBurst(colour));
+        GameObject ring = HazardTemplates.Visual(PrimitiveType.Cylinder, "ExpansionShield", colour.WithAlpha(0.5f), go.transform, new Vector3(0f, -0.85f, 0f), new Vector3(1.2f, 0.02f, 1.2f), ShaderKind.Transparent);
+        ring.AddComponent<ParticleSystem>().main.playOnAwake = false;
+        ring.SetActive(false);
+        wave.expansionShield = ring;
+        wave.expansionShieldScale = 3.5f;
+        wave.expansionShieldTime = 0.35f;
+        return go;
+    }
+
+    /// <summary>Sparks drawn in to the bubble while the wave charges.</summary>
+    static GameObject WaveCharge(Color colour)
+    {
+        var go = new GameObject("ShieldWaveCharge");
+        ParticleSystem ps = Particles(go, colour, rate: 0f, life: 0.6f, speed: new ParticleRange(-2.4f, -1.6f), size: new ParticleRange(0.12f, 0.22f));
+        ps.emission.SetBursts(new ParticleBurst(0f, 20));
+        ps.shape.radius = 1.2f;
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
+        return go;
+    }
+
+    /// <summary>The wave itself: a burst that flies out from the bubble.</summary>
+    static GameObject WaveBurst(Color colour)
+    {
+        var go = new GameObject("ShieldWave");
+        ParticleSystem ps = Particles(go, colour, rate: 0f, life: 0.6f, speed: new ParticleRange(4f, 6f), size: new ParticleRange(0.15f, 0.3f));
+        ps.emission.SetBursts(new ParticleBurst(0f, 28));
+        ps.shape.radius = 0.9f;
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
         return go;
     }
 
