@@ -44,7 +44,7 @@ public static class Level04Township
         // More enemies than the levels before, in three waves: the buildings share the fight.
         Wave(view, 45, WaveTypes.Easy);
         Wave(view, 30, WaveTypes.Normal);
-        Wave(view, 30, WaveTypes.Hard);
+        Wave(view, 45, WaveTypes.Hard);
         LevelWaves.SpawnPoint(root, 0, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 3));
         LevelWaves.SpawnPoint(root, 1, new Vector3(-3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 1, new Vector3(3, 0, 47), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1));
