@@ -10,6 +10,23 @@ public static class UiSprites
     public static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
     public static readonly Sprite Ring = new("Ring", SpriteShape.Ring);
     public static readonly Sprite Square = new("Square", SpriteShape.Rectangle);
+    /// <summary>A five-pointed star with a dark rim, for the rating prompt; tint it.</summary>
+    public static readonly Sprite Star = WeaponIcons.Paint("Star", (x, y) => InStar(x - 0.5f, y - 0.5f) ? Color.white : null);
+
+    static bool InStar(float u, float v)
+    {
+        const float outer = 0.46f, inner = 0.19f, tip = MathF.PI * 2f / 5f;
+        float r = MathF.Sqrt(u * u + v * v);
+        if (r > outer) return false;
+        // Angle from straight up, folded into one half of a point: a point's tip at 0, the notch at a fifth of pi.
+        float a = MathF.Atan2(u, v);
+        float phi = MathF.Abs(((a % tip) + tip) % tip - tip / 2f);
+        phi = tip / 2f - phi;
+        // Inside when on the centre's side of the edge from the tip to the notch.
+        float px = r * MathF.Cos(phi), py = r * MathF.Sin(phi);
+        float ex = inner * MathF.Cos(tip / 2f) - outer, ey = inner * MathF.Sin(tip / 2f);
+        return ex * (py - 0f) - ey * (px - outer) >= 0f == (ex * (0f - 0f) - ey * (0f - outer) >= 0f);
+    }
     public static readonly Sprite Triangle = new("Triangle", SpriteShape.Triangle);
     public static readonly Sprite PauseBadge = Badge(false);
     public static readonly Sprite PlayBadge = Badge(true);

@@ -145,7 +145,7 @@ public static class WeaponIcons
     }
 
     // The shape's own colours, and a dark rim round it wherever a clear pixel lies within the rim's width.
-    static Sprite Paint(string name, Func<float, float, Color?> shape)
+    internal static Sprite Paint(string name, Func<float, float, Color?> shape)
     {
         var fill = new Color?[Size, Size];
         for (int y = 0; y < Size; y++)

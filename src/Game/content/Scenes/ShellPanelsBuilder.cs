@@ -111,9 +111,9 @@ internal static class ShellPanelsBuilder
         for (int i = 0; i < 5; i++)
         {
             int k = i + 1;
-            Button star = UIFactory.CreateButton(card.transform, "Star" + k, null, StarOff, UiSprites.Circle);
+            Button star = UIFactory.CreateButton(card.transform, "Star" + k, null, StarOff, UiSprites.Star);
             star.rectTransform().Place(Centre, new Vector2((i - 2) * 150, 10), new Vector2(120, 120));
-            Image lit = UIFactory.CreateImage(star.transform, "Lit", Star, UiSprites.Circle);
+            Image lit = UIFactory.CreateImage(star.transform, "Lit", Star, UiSprites.Star);
             lit.rectTransform.Stretch(10f);
             lit.raycastTarget = false;
             lit.gameObject.SetActive(false);
