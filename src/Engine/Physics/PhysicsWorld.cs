@@ -630,15 +630,27 @@ public sealed partial class PhysicsWorld : EngineSystem
                 lockedBefore.Add((rb, jb.Position, jb.Velocity));
     }
 
+    float flingLogWait;
+    int flingsUnlogged;
+
     void UndoLockedBlowUps(float dt)
     {
+        flingLogWait -= dt;
         foreach (var (rb, position, velocity) in lockedBefore)
         {
             RigidBody jb = rb.jbody!;
             Vector3 now = jb.Velocity;
             float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
             if (now.IsFinite() && Vector3.Distance(now, velocity) <= limit) continue;
-            Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back.");
+            // A crowd can trip this every step; one line a second keeps the log readable and the frame free of strings.
+            if (flingLogWait <= 0f)
+            {
+                string more = flingsUnlogged > 0 ? $" ({flingsUnlogged} more since the last line)" : "";
+                Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back{more}.");
+                flingLogWait = 1f;
+                flingsUnlogged = 0;
+            }
+            else flingsUnlogged++;
             jb.Velocity = velocity;
             Place(jb, rb.colliders, position + velocity * dt, jb.Orientation);
         }
