@@ -12,14 +12,14 @@ namespace Inkwander.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    const string VertexSingle = """
+    // The inputs and the light every vertex program shares; each adds its own transform and main().
+    const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform vec3 toViewer;         // against the camera's forward, unit length
         uniform vec3 toLight;          // towards the light, world space, unit length
         uniform vec3 lightColor;       // colour times intensity
@@ -31,13 +31,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragLight;
         out float fragRim;
-        void main()
+        void light(mat3 m)
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             // Limbs are scaled unevenly, so normals need the inverse transpose; for rotation times scale that is
             // the matrix itself with each axis divided by its squared length, far cheaper than inverse().
-            mat3 m = mat3(matModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             // The view direction is the camera's, not the vertex's: the rim is faint, and a vertex shader runs on
@@ -51,49 +50,25 @@ internal sealed unsafe class LitShader : IDisposable
             fragLight = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * wrapped;
             float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             fragRim = unlit > 0.5 ? 0.0 : edge * edge * edge * 0.12;
+        }
+
+        """;
+
+    const string VertexSingle = VertexCommon + """
+        uniform mat4 matModel;
+        void main()
+        {
+            light(mat3(matModel));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    const string VertexInstanced = VertexCommon + """
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 toViewer;         // against the camera's forward, unit length
-        uniform vec3 toLight;          // towards the light, world space, unit length
-        uniform vec3 lightColor;       // colour times intensity
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform float unlit;
-        uniform float twoSided;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragRim;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            mat3 m = mat3(instanceTransform);
-            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
-            // The view direction is the camera's, not the vertex's: the rim is faint, and a vertex shader runs on
-            // the CPU's own thread with a software rasteriser.
-            vec3 v = toViewer;
-            // Double-sided faces seen from behind are lit from the side that faces us.
-            if (twoSided > 0.5 && dot(n, v) < 0.0) n = -n;
-            // Wrapped diffuse: the dark side fades in gently instead of cutting off at the terminator.
-            float wrapped = clamp((dot(n, toLight) + 0.6) / 1.6, 0.0, 1.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            fragLight = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * wrapped;
-            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-            fragRim = unlit > 0.5 ? 0.0 : edge * edge * edge * 0.12;
-            gl_Position = mvp * world;
+            light(mat3(instanceTransform));
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
