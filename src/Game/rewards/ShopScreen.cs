@@ -1,4 +1,3 @@
-using Inkwander.Engine.UI;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;
 
@@ -47,12 +46,5 @@ public sealed class ShopScreen : Behaviour
     }
 
     /// <summary>True when a press belongs to the shop (open, or on its button), so it does not start the level.</summary>
-    public static bool HoldsPointer()
-    {
-        ShopScreen? shop = get;
-        if (shop == null) return false;
-        if (shop.isOpen) return true;
-        GameObject? over = EventSystem.currentOrNull?.pointerOverGameObject;
-        return over != null && over.GetComponentInParent<ShopScreen>(true) == shop;
-    }
+    public static bool HoldsPointer() => ScreenPointer.Holds(get, get?.isOpen == true);
 }

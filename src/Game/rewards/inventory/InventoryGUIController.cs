@@ -113,14 +113,7 @@ public class InventoryGUIController : Behaviour
     }
 
     /// <summary>True when a press belongs to the inventory (open, or on its panel or button), so it does not start the level.</summary>
-    public static bool HoldsPointer()
-    {
-        InventoryGUIController? gui = get;
-        if (gui == null) return false;
-        if (gui.isInventoryPanelOpen) return true;
-        GameObject? over = EventSystem.currentOrNull?.pointerOverGameObject;
-        return over != null && over.GetComponentInParent<InventoryGUIController>(true) == gui;
-    }
+    public static bool HoldsPointer() => ScreenPointer.Holds(get, get?.isInventoryPanelOpen == true);
 
     // ---------- the grid ----------
 
