@@ -79,14 +79,16 @@ public static class GameBench
         var rows = new List<BenchRow>();
         // `level-scaling 600 5000` measures one size for longer (for a profiler); `basic` leaves the base out.
         bool full = !args.Contains("basic");
-        string[] numbers = args.Where(a => a != "basic").ToArray();
+        // `profile` prints where the measured frames went, by system and behaviour type.
+        bool profile = args.Contains("profile");
+        string[] numbers = args.Where(a => a != "basic" && a != "profile").ToArray();
         int[] sizes = numbers.Length > 0 && int.TryParse(numbers[0], out int only) ? [only] : [50, 150, 300, 600];
         int frames = numbers.Length > 1 && int.TryParse(numbers[1], out int f) ? f : 1200;
         // A first run in the process pays the JIT; it is not reported.
-        Scale(150, 300, full);
+        Scale(150, 300, full, false);
         foreach (int n in sizes)
         {
-            var (micros, bytes, alive, gcs, pauseMs) = Scale(n, frames, full);
+            var (micros, bytes, alive, gcs, pauseMs) = Scale(n, frames, full, profile);
             rows.Add(new BenchRow($"{n} enemies: mean", Measure.Mean(micros), "us", "-"));
             rows.Add(new BenchRow($"{n} enemies: p95", Measure.Percentile(micros, 0.95), "us", n == 600 ? "< 1500" : "-"));
             rows.Add(new BenchRow($"{n} enemies: allocated", bytes, "B/frame", n == 600 ? "< 2048" : "-"));
@@ -99,7 +101,7 @@ public static class GameBench
     }
 
     /// <summary>Ramps the playground up to <paramref name="peak"/> alive, then measures <paramref name="frames"/> frames.</summary>
-    static (double[] micros, double bytes, double alive, int collections, double pauseMs) Scale(int peak, int frames, bool full)
+    static (double[] micros, double bytes, double alive, int collections, double pauseMs) Scale(int peak, int frames, bool full, bool profile)
     {
         var (h, stress) = BootPlayground(peak, full);
         using GameHarness owned = h;
@@ -115,11 +117,22 @@ public static class GameBench
         var (micros, bytes) = Measure.Frames(frames, () =>
         {
             // Counted over the measured frames only (the warm-up ends in a full collection).
-            if (calls++ == warmup) { collections = GC.CollectionCount(0); paused = GC.GetTotalPauseDuration(); }
+            if (calls++ == warmup)
+            {
+                collections = GC.CollectionCount(0);
+                paused = GC.GetTotalPauseDuration();
+                if (profile) h.loop.profiler = new FrameProfiler();
+            }
             stress.BeforeFrame();
             h.loop.Frame(1f / 60f);
             if (calls > warmup) sum += stress.alive;
         }, warmup: warmup);
+        if (h.loop.profiler is { } p)
+        {
+            Console.Error.WriteLine($"where {peak} enemies' frames went (us per frame, timed, so a little slower):");
+            foreach (var (key, us) in p.PerFrame().Take(40)) Console.Error.WriteLine($"  {us,9:0.0}  {key}");
+            h.loop.profiler = null;
+        }
         return (micros, bytes, sum / (double)frames, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 

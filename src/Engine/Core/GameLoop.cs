@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Inkwander.Engine.Services;
 
 namespace Inkwander.Engine.Core;
@@ -38,6 +39,8 @@ public sealed class GameLoop : IDisposable
 
     /// <summary>Set by the host: draws the frame between LateUpdate and end-of-frame routines.</summary>
     public Action? draw;
+    /// <summary>When set, the frame's phases are timed into it (benchmarks only).</summary>
+    public FrameProfiler? profiler;
     public bool quitRequested { get; private set; }
 
 
@@ -106,7 +109,7 @@ public sealed class GameLoop : IDisposable
         if (disposed) throw new ObjectDisposedException(nameof(GameLoop));
         current = this;
         clock.BeginFrame(realDelta);
-        ForSystems(static s => s.BeginFrame());
+        ForSystems(static s => s.BeginFrame(), "BeginFrame");
         CommitRegistrations();
         RunStarts();
 
@@ -121,32 +124,34 @@ public sealed class GameLoop : IDisposable
             clock.inFixedStep = true;
             try
             {
-                RunList(fixedList, static b => b.RunFixedUpdate());
-                ForSystems(static s => s.FixedStep());
-                routines.Pass(WaitKind.FixedStep);
+                RunList(fixedList, static b => b.RunFixedUpdate(), "FixedUpdate");
+                ForSystems(static s => s.FixedStep(), "FixedStep");
+                PassRoutines(WaitKind.FixedStep);
             }
             finally { clock.inFixedStep = false; }
             steps++;
         }
 
-        RunList(updateList, static b => b.RunUpdate());
-        routines.Pass(WaitKind.NextFrame);
-        ForSystems(static s => s.AfterUpdate());
-        RunList(lateList, static b => b.RunLateUpdate());
-        ForSystems(static s => s.LateUpdate());
+        RunList(updateList, static b => b.RunUpdate(), "Update");
+        PassRoutines(WaitKind.NextFrame);
+        ForSystems(static s => s.AfterUpdate(), "AfterUpdate");
+        RunList(lateList, static b => b.RunLateUpdate(), "LateUpdate");
+        ForSystems(static s => s.LateUpdate(), "LateUpdate");
 
         if (draw != null)
         {
             try { draw(); }
             catch (Exception e) { Log.Exception(e, "Drawing failed"); }
         }
-        routines.Pass(WaitKind.EndOfFrame);
-        ForSystems(static s => s.EndOfFrame());
+        PassRoutines(WaitKind.EndOfFrame);
+        ForSystems(static s => s.EndOfFrame(), "EndOfFrame");
 
+        long mark = profiler != null ? Stopwatch.GetTimestamp() : 0;
         registry.ProcessDestroys(clock.time);
         scenes.EndOfFrame();
         registry.ProcessDestroys(clock.time);
         registry.Compact();
+        if (profiler != null) { profiler.Add("registry: destroys and compaction", Stopwatch.GetTimestamp() - mark); profiler.EndFrame(); }
         prefs.SaveIfDirty();
         logSink.Flush();
     }
@@ -327,8 +332,9 @@ public sealed class GameLoop : IDisposable
         startsScratch.Clear();
     }
 
-    void RunList(List<Behaviour> list, Action<Behaviour> hook)
+    void RunList(List<Behaviour> list, Action<Behaviour> hook, string phase)
     {
+        if (profiler != null) { ProfiledRunList(list, hook, phase, profiler); return; }
         int count = list.Count;
         bool anyDead = false;
         for (int i = 0; i < count; i++)
@@ -350,8 +356,44 @@ public sealed class GameLoop : IDisposable
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
     }
 
-    void ForSystems(Action<EngineSystem> hook)
+    void PassRoutines(WaitKind kind)
     {
+        if (profiler == null) { routines.Pass(kind); return; }
+        long t = Stopwatch.GetTimestamp();
+        routines.Pass(kind);
+        profiler.Add(typeof(RoutineScheduler), kind == WaitKind.FixedStep ? "FixedStep" : kind == WaitKind.EndOfFrame ? "EndOfFrame" : "NextFrame", Stopwatch.GetTimestamp() - t);
+    }
+
+    void ProfiledRunList(List<Behaviour> list, Action<Behaviour> hook, string phase, FrameProfiler p)
+    {
+        int count = list.Count;
+        bool anyDead = false;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = list[i];
+            if (b.destroyed) { anyDead = true; continue; }
+            if (!b.RunsUpdates) continue;
+            long t = Stopwatch.GetTimestamp();
+            try { hook(b); }
+            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
+            p.Add(b.GetType(), phase, Stopwatch.GetTimestamp() - t);
+        }
+        if (anyDead) list.RemoveAll(static b => b.destroyed);
+    }
+
+    void ForSystems(Action<EngineSystem> hook, string phase = "")
+    {
+        if (profiler != null)
+        {
+            for (int i = 0; i < systems.Count; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                try { hook(systems[i]); }
+                catch (Exception e) { Log.Exception(e, $"System {systems[i].GetType().Name}"); }
+                profiler.Add(systems[i].GetType(), phase, Stopwatch.GetTimestamp() - t);
+            }
+            return;
+        }
         for (int i = 0; i < systems.Count; i++)
         {
             try { hook(systems[i]); }
