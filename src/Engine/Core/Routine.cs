@@ -86,6 +86,9 @@ public sealed class WaitEndOfFrame
 internal sealed class RoutineScheduler(GameLoop loop)
 {
     readonly List<Routine> running = new();
+    // Routines that yielded for the fixed step or the end of the frame since that pass last ran (stopped ones
+    // included, so never too few): a crowd's routines all wait on timers, and those passes need not scan them.
+    int fixedStepWaits, endOfFrameWaits;
 
     public int Count
     {
@@ -126,6 +129,9 @@ internal sealed class RoutineScheduler(GameLoop loop)
     /// <summary>Resumes routines whose wait belongs to this point of the frame.</summary>
     public void Pass(WaitKind point)
     {
+        // Each waiter of these passes is resumed by it, and counts itself again if it waits once more.
+        if (point == WaitKind.FixedStep) { if (fixedStepWaits == 0) return; fixedStepWaits = 0; }
+        else if (point == WaitKind.EndOfFrame) { if (endOfFrameWaits == 0) return; endOfFrameWaits = 0; }
         int count = running.Count;
         int frame = loop.clock.frameCount;
         for (int i = 0; i < count; i++)
@@ -202,8 +208,8 @@ internal sealed class RoutineScheduler(GameLoop loop)
             case WaitUntil u: r.kind = WaitKind.Until; r.condition = u.condition; r.conditionValue = true; break;
             case WaitWhile w: r.kind = WaitKind.Until; r.condition = w.condition; r.conditionValue = false; break;
             case WaitFrames f: r.kind = WaitKind.Frames; r.waitFrames = Math.Max(1, f.frames); break;
-            case WaitFixedStep: r.kind = WaitKind.FixedStep; break;
-            case WaitEndOfFrame: r.kind = WaitKind.EndOfFrame; break;
+            case WaitFixedStep: r.kind = WaitKind.FixedStep; fixedStepWaits++; break;
+            case WaitEndOfFrame: r.kind = WaitKind.EndOfFrame; endOfFrameWaits++; break;
             case Routine other: r.kind = WaitKind.Routine; r.waitingFor = other; break;
             case IWaitInstruction c: r.kind = WaitKind.Custom; r.custom = c; break;
             default: r.kind = WaitKind.NextFrame; break;

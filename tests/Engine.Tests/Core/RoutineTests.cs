@@ -134,6 +134,39 @@ public class RoutineTests
         }
     }
 
+    // The fixed-step and end-of-frame passes are skipped while nothing waits on them: every waiter must still
+    // wake each time, including one started inside a pass, one waiting again, and after frames with no step.
+    [Fact]
+    public void FixedStepAndEndOfFrameWaitersWakeEveryTime()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        var log = new List<string>();
+        h.delta = 0.01f; // a fixed step every second frame
+        h.Step(3);
+        r.StartRoutine(Waits("fixed", WaitFixedStep.instance, 3, spawn: true));
+        r.StartRoutine(Waits("end", WaitEndOfFrame.instance, 2, spawn: false));
+        Routine stopped = r.StartRoutine(Waits("stopped", WaitFixedStep.instance, 5, spawn: false));
+        r.StopRoutine(stopped);
+        for (int i = 0; i < 8; i++) { log.Add($"frame {Time.frameCount + 1}"); h.Step(); }
+        Assert.Equal(new[]
+        {
+            "frame 4", "fixed.0", "end.0", "frame 5", "end.1", "frame 6", "fixed.1", "frame 7",
+            "frame 8", "fixed.2", "spawned.0", "frame 9", "frame 10", "spawned.1", "frame 11",
+        }, log);
+
+        IEnumerator Waits(string name, object wait, int times, bool spawn)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return wait;
+                log.Add($"{name}.{i}");
+                // Started inside the fixed-step pass: it waits for the next fixed step, not this one.
+                if (spawn && i == 1) r.StartRoutine(Waits("spawned", WaitFixedStep.instance, 2, spawn: false));
+            }
+        }
+    }
+
     [Fact]
     public void NestedRoutinesRunInlineAndRoutineHandlesCanBeAwaited()
     {
