@@ -167,6 +167,51 @@ public class RoutineTests
         }
     }
 
+    // Timed waits are skipped from a side array until due: each must still wake on its frame, in creation order
+    // among those due together, with stops and owners going in between and waits of other kinds mixed in.
+    [Fact]
+    public void TimedWaitsWakeOnTheirFrameInCreationOrder()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        var log = new List<string>();
+        var other = new GameObject("other").AddComponent<Runner>();
+        h.Step();
+        var handles = new List<Routine>();
+        float[] waits = [0.05f, 0f, 0.1f, 0.05f, float.NaN, 0.2f, 0.1f, 0.3f];
+        for (int i = 0; i < waits.Length; i++)
+            handles.Add((i % 3 == 2 ? other : r).StartRoutine(Timed("t" + i, waits[i])));
+        r.StartRoutine(Polled());
+        for (int f = 0; f < 24; f++)
+        {
+            if (f == 3) r.StopRoutine(handles[6]);
+            if (f == 8) EngineObject.Destroy(other.gameObject);
+            h.Step();
+            log.Add("|");
+        }
+        // Frames are split by "|"; t4 waits NaN seconds (never), t6 is stopped, t2 and t5 go with their owner.
+        Assert.Equal("t1.0 p0 | t1.1 | t0.0 t1.2 t3.0 p1 | p2 | | t0.1 t2.0 t3.1 p3 | p4 | | t0.2 t3.2 p5 | | | | | | | | | t7.0 | | | | | | |",
+            string.Join(" ", log));
+
+        IEnumerator Timed(string name, float seconds)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return new WaitSeconds(seconds);
+                log.Add($"{name}.{i}");
+            }
+        }
+
+        IEnumerator Polled()
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                yield return i % 2 == 0 ? null : new WaitFrames(2);
+                log.Add($"p{i}");
+            }
+        }
+    }
+
     [Fact]
     public void NestedRoutinesRunInlineAndRoutineHandlesCanBeAwaited()
     {
