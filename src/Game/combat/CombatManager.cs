@@ -128,14 +128,17 @@ public class CombatManager : Singleton<CombatManager>
                 ICombatDamageable candidate = members[i];
                 if (!candidate.IsAliveRef()) continue;
                 ICombatDamageableData c = candidate.GetCombatDamageableData();
+                Transform? t = c.GetTransform();
+                if (t == null || !t.IsAlive()) continue;
+                float d = Vector3.Distance(t.position, origin);
+                // The checks below have no side effects, so a candidate that cannot win skips them.
+                if (best != null && d > bestDistance) continue;
                 if (c.GetCurrentAttackers() == c.GetMaxAttackers()) continue;
                 if (c.IsUntouchable()) continue;
                 if (c.GetHealth() <= 0f) continue;
-                Transform? t = c.GetTransform();
                 // Inactive fighters (a hidden modelling stickman) are no targets.
-                if (t == null || !t.IsAlive() || !t.gameObject.activeInHierarchy) continue;
+                if (!t.gameObject.activeInHierarchy) continue;
                 if (team != 0 && IsBehindFrontier(t)) continue;
-                float d = Vector3.Distance(t.position, origin);
                 // Ties go to the earlier registration, as one pass over the whole register gave them.
                 if (best == null || d < bestDistance || (d == bestDistance && roll.stamps[i] < bestStamp))
                 {
