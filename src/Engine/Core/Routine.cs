@@ -93,7 +93,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
     // Side by side with the list: when each timed wait is due (minus infinity for other waits). A crowd's
     // routines mostly wait on timers, and the pass after Update skips those without touching them.
     double[] secondsDue = new double[64];
-    /// <summary>Routines stopped since the list last dropped the finished ones.</summary>
+    /// <summary>Routines stopped since the list last dropped the finished ones (they stay in it until then).</summary>
     internal int stopped;
     // Routines that yielded for the fixed step or the end of the frame since that pass last ran (stopped ones
     // included, so never too few): a crowd's routines all wait on timers, and those passes need not scan them.
@@ -155,7 +155,8 @@ internal sealed class RoutineScheduler(GameLoop loop)
             if (r.done) continue;
             if (Ready(r, point, frame)) Advance(r);
         }
-        if (point == WaitKind.NextFrame && stopped > 0) DropFinished();
+        // The finished are skipped where the list is read; dropping them is a walk over every routine, so it waits for a few.
+        if (point == WaitKind.NextFrame && stopped >= 32 && stopped >= running.Count / 8) DropFinished();
     }
 
     void DropFinished()

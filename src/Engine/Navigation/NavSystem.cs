@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Inkwander.Engine.Physics;
 
 namespace Inkwander.Engine.Navigation;
@@ -259,7 +260,7 @@ public sealed class NavSystem : EngineSystem
             n.radius = SafeRadius(a);
             maxRadius = MathF.Max(maxRadius, n.radius);
             if (!a.hasDestination) continue;
-            if (a.arrived) arrivedAtGoal[GoalKey(a.destinationField)] = arrivedAtGoal.GetValueOrDefault(GoalKey(a.destinationField)) + 1;
+            if (a.arrived) CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, GoalKey(a.destinationField), out _)++;
             if (a.gridVersion != gridVersion) { a.gridVersion = gridVersion; a.needsRepath = true; }
             if (a.destinationMoved && !a.needsRepath) FollowDestination(a, g, p);
             // Moved from outside by more than the agent walks: the path may no longer start where it stands.

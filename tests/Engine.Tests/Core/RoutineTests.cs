@@ -177,13 +177,19 @@ public class RoutineTests
         var log = new List<string>();
         var other = new GameObject("other").AddComponent<Runner>();
         h.Step();
+        // Enough short ones ahead of them that the list drops the finished and the timed ones move up.
+        for (int i = 0; i < 40; i++) r.StartRoutine(Brief());
         var handles = new List<Routine>();
         float[] waits = [0.05f, 0f, 0.1f, 0.05f, float.NaN, 0.2f, 0.1f, 0.3f];
         for (int i = 0; i < waits.Length; i++)
             handles.Add((i % 3 == 2 ? other : r).StartRoutine(Timed("t" + i, waits[i])));
         r.StartRoutine(Polled());
+        // Started after the list moved up: they take the places the first ones had, and must tick alike.
+        var ticks = new int[45];
         for (int f = 0; f < 24; f++)
         {
+            if (f == 4)
+                for (int i = 0; i < ticks.Length; i++) r.StartRoutine(Ticker(i));
             if (f == 3) r.StopRoutine(handles[6]);
             if (f == 8) EngineObject.Destroy(other.gameObject);
             h.Step();
@@ -192,6 +198,8 @@ public class RoutineTests
         // Frames are split by "|"; t4 waits NaN seconds (never), t6 is stopped, t2 and t5 go with their owner.
         Assert.Equal("t1.0 p0 | t1.1 | t0.0 t1.2 t3.0 p1 | p2 | | t0.1 t2.0 t3.1 p3 | p4 | | t0.2 t3.2 p5 | | | | | | | | | t7.0 | | | | | | |",
             string.Join(" ", log));
+        Assert.All(ticks, n => Assert.Equal(ticks[0], n));
+        Assert.True(ticks[0] > 5);
 
         IEnumerator Timed(string name, float seconds)
         {
@@ -200,6 +208,20 @@ public class RoutineTests
                 yield return new WaitSeconds(seconds);
                 log.Add($"{name}.{i}");
             }
+        }
+
+        IEnumerator Ticker(int i)
+        {
+            while (true)
+            {
+                yield return new WaitSeconds(0.02f);
+                ticks[i]++;
+            }
+        }
+
+        static IEnumerator Brief()
+        {
+            yield return null;
         }
 
         IEnumerator Polled()
