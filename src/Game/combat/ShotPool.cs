@@ -18,6 +18,7 @@ public sealed class ShotPool : EngineSystem
     struct Kept
     {
         public GameObject shot, piece;
+        public ShotFlight flight;
         public double leftAt;
     }
 
@@ -38,8 +39,9 @@ public sealed class ShotPool : EngineSystem
     /// A kept copy of <paramref name="piece"/> placed as <c>Instantiate(piece, position, rotation, parent)</c>
     /// places a new one, and woken; null when none is ready.
     /// </summary>
-    public GameObject? Take(GameObject piece, Vector3 position, Quaternion rotation, Transform parent)
+    internal GameObject? Take(GameObject piece, Vector3 position, Quaternion rotation, Transform parent, out ShotFlight? flight)
     {
+        flight = null;
         double now = loop.clock.fixedTime;
         for (int i = 0; i < kept.Count; i++)
         {
@@ -62,13 +64,14 @@ public sealed class ShotPool : EngineSystem
             t.position = position;
             t.rotation = rotation;
             k.shot.SetActive(true);
+            flight = k.flight;
             return k.shot;
         }
         return null;
     }
 
     /// <summary>A landed copy of <paramref name="piece"/>: it leaves play at the end of this frame.</summary>
-    public void Land(GameObject shot, GameObject piece) => landed.Add(new Kept { shot = shot, piece = piece });
+    internal void Land(GameObject shot, GameObject piece, ShotFlight flight) => landed.Add(new Kept { shot = shot, piece = piece, flight = flight });
 
     protected override void EndOfFrame()
     {

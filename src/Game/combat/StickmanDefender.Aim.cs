@@ -217,12 +217,12 @@ public partial class StickmanDefender
         if (foe != null && register != null && !register.IsOnRange(foe, this)) return;
         if (!PickShot(out Vector3 origin, out GameObject? piece)) return;
 
-        GameObject shot = CreateShotPiece(piece!, origin, volley, out bool kept, out bool reused);
+        GameObject shot = CreateShotPiece(piece!, origin, volley, out bool kept, out ShotFlight? flight);
         Rigidbody body = shot.GetComponent<Rigidbody>()!;
         Vector3 force = (volley ? transform.forward : (shootingPoint - origin).Normalized()) * shootForce;
         body.AddForce(force, ForceMode.Impulse);
         shot.GetComponentInChildren<WeaponBullet>()?.SetupBullet(force, volley);
-        MarkAsShot(shot, reused);
+        MarkAsShot(shot, reused: flight != null);
         if (volley) AddFan(shot, force);
         if (canMoveAndShoot && bulletParticles != null) AddTrail(shot);
 
@@ -233,23 +233,16 @@ public partial class StickmanDefender
             return;
         }
         body.velocity = Vector3.Zero;
-        Vector3 landing = target.position;
-        float speed = force.Length();
         // The foe the shot was fired at takes it, if it is still standing when the piece lands.
-        ICombatDamageable? aimedAt = foe;
-        Tweener<Vector3> flight = speed > 1e-4f
-            ? shot.transform.TweenMove(landing, speed).SetSpeedBased()
-            : shot.transform.TweenMove(landing, 0f);
-        GameObject source = piece!;
-        flight.OnComplete(() =>
-        {
-            ShotPool? pool = kept ? ShotPool.Current : null;
-            if (pool != null) pool.Land(shot, source);
-            else Destroy(shot);
-            CombatManager? reg = CombatManager.get;
-            if (aimedAt != null && aimedAt.IsAliveRef() && (reg == null || reg.IsAlive(aimedAt)) && this.IsAlive())
-                CombatManager.StandardAttackWithClass(aimedAt, this);
-        });
+        (flight ?? new ShotFlight()).Start(this, shot, piece!, kept, foe, target.position, force.Length());
+    }
+
+    /// <summary>A shot reached where its target stood: the foe it was fired at takes the hit if it still stands.</summary>
+    internal void ShotLanded(ICombatDamageable? aimedAt)
+    {
+        CombatManager? reg = CombatManager.get;
+        if (aimedAt != null && aimedAt.IsAliveRef() && (reg == null || reg.IsAlive(aimedAt)) && this.IsAlive())
+            CombatManager.StandardAttackWithClass(aimedAt, this);
     }
 
     /// <summary>What the next shot copies and where it leaves from; false when there is nothing to shoot.</summary>
@@ -321,16 +314,16 @@ public partial class StickmanDefender
 
     /// <summary>
     /// A copy of <paramref name="piece"/> at <paramref name="origin"/>: <paramref name="kept"/> when it goes back
-    /// to the shot pool on landing, <paramref name="reused"/> when it came from there.
+    /// to the shot pool on landing; <paramref name="flight"/> is its kept flight when it came from there.
     /// </summary>
-    GameObject CreateShotPiece(GameObject piece, Vector3 origin, bool volley, out bool kept, out bool reused)
+    GameObject CreateShotPiece(GameObject piece, Vector3 origin, bool volley, out bool kept, out ShotFlight? flight)
     {
         // A held weapon is hidden and regrown at every shot, so its copies are always made anew.
         bool hidesHeld = hasWeapon && piece.GetComponentInChildren<WeaponBullet>(true) == null;
         kept = !hidesHeld && ShotPool.Keeps(piece);
-        GameObject? copy = kept ? ShotPool.Current?.Take(piece, origin, piece.transform.rotation, transform) : null;
-        reused = copy != null;
-        copy ??= Instantiate(piece, origin, piece.transform.rotation, transform);
+        flight = null;
+        GameObject copy = (kept ? ShotPool.Current?.Take(piece, origin, piece.transform.rotation, transform, out flight) : null)
+            ?? Instantiate(piece, origin, piece.transform.rotation, transform);
         if (hidesHeld && throwingPiece.IsAlive())
         {
             foreach (MeshRenderer r in throwingPiece!.GetComponentsInChildren<MeshRenderer>(true)) r.enabled = false;
