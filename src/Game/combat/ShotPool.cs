@@ -12,7 +12,7 @@ namespace Inkwander.Game.Combat;
 /// </summary>
 public sealed class ShotPool : EngineSystem
 {
-    /// <summary>Kept copies per loop; more than this many landing together are destroyed as before.</summary>
+    /// <summary>Copies a loop keeps at most; a shot landing beyond that is destroyed as before.</summary>
     public const int MaxKept = 32;
 
     struct Kept
