@@ -11,9 +11,28 @@ namespace Inkwander.Engine.UI;
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder;
-    public bool overrideSorting;
+    [Copied] RenderMode renderModeField = RenderMode.ScreenSpaceOverlay;
+    [Copied] int sortingOrderField;
+    [Copied] bool overrideSortingField;
+
+    public RenderMode renderMode
+    {
+        get => renderModeField;
+        set { if (value != renderModeField) { renderModeField = value; KeyChanged(); } }
+    }
+
+    public int sortingOrder
+    {
+        get => sortingOrderField;
+        set { if (value != sortingOrderField) { sortingOrderField = value; KeyChanged(); } }
+    }
+
+    public bool overrideSorting
+    {
+        get => overrideSortingField;
+        set { if (value != overrideSortingField) { overrideSortingField = value; KeyChanged(); } }
+    }
+
     /// <summary>The camera that sees a world-space canvas (for pointer hits); the main camera when empty.</summary>
     public Camera? worldCamera;
     public float planeDistance = 100f;
@@ -24,6 +43,14 @@ public sealed class Canvas : UIBehaviour
     Vector2 drivenSize;
     float drivenScale = -1f;
     bool loggedBadScale;
+    /// <summary>In its loop's UI system's list (enabled and active).</summary>
+    internal bool registered;
+
+    // The draw order is kept between frames; a nested canvas's key reads its root's mode, so any change re-sorts.
+    void KeyChanged()
+    {
+        if (IsAttached) gameObject.loop?.FindSystem<UISystem>()?.OrderChanged();
+    }
 
     /// <summary>Pixels per canvas unit of a screen canvas; set it by hand when there is no <see cref="CanvasScaler"/>.</summary>
     public float scaleFactor
@@ -88,6 +115,8 @@ public sealed class Canvas : UIBehaviour
 
     internal override void OnRemovedInternal()
     {
+        // Canvases below may become roots, even when this one was disabled and so never in the order.
+        if (IsAttached) gameObject.loop?.FindSystem<UISystem>()?.CanvasRemoved(this);
         if (IsAttached && transform is RectTransform rt && rt.drivingCanvas == this) rt.drivingCanvas = null;
         base.OnRemovedInternal();
     }

@@ -5,6 +5,10 @@ public sealed class ContentSizeFitter : UIBehaviour
 {
     internal override bool drivesLayout => true;
 
+    // The layout pass walks only toward enabled drivers.
+    protected override void OnEnable() => UISystem.Of(gameObject.loop!).RegisterDriver(this);
+    protected override void OnDisable() => gameObject.loop?.FindSystem<UISystem>()?.UnregisterDriver(this);
+
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
     public FitMode horizontalFit = FitMode.Unconstrained;

@@ -100,8 +100,10 @@ public sealed class EventSystem : EngineSystem
         results.Clear();
         UISystem ui = UISystem.Of(loop);
         IReadOnlyList<Canvas> order = ui.DrawOrder();
+        ui.MarkRaycastCanvases();
         for (int i = order.Count - 1; i >= 0; i--)
         {
+            if (!ui.MayBeHit(i)) continue;
             int start = results.Count;
             UIRaycaster.RaycastCanvas(order[i], screenPoint, results, out _);
             // Within a canvas the hits come bottom first; flip them so the whole list runs top down.
@@ -114,9 +116,11 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The topmost graphic under the screen point.</summary>
     public RaycastResult Raycast(Vector2 screenPoint)
     {
-        IReadOnlyList<Canvas> order = UISystem.Of(loop).DrawOrder();
+        UISystem ui = UISystem.Of(loop);
+        IReadOnlyList<Canvas> order = ui.DrawOrder();
+        ui.MarkRaycastCanvases();
         for (int i = order.Count - 1; i >= 0; i--)
-            if (UIRaycaster.RaycastCanvas(order[i], screenPoint, null, out RaycastResult hit)) return hit;
+            if (ui.MayBeHit(i) && UIRaycaster.RaycastCanvas(order[i], screenPoint, null, out RaycastResult hit)) return hit;
         return default;
     }
 

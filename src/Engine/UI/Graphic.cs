@@ -7,8 +7,34 @@ namespace Inkwander.Engine.UI;
 public abstract class Graphic : UIBehaviour
 {
     public Color color = Color.white;
+    [Copied] bool raycastTargetField = true;
+    bool inRaycastSet;
+
     /// <summary>Takes pointer events (and blocks those behind it) while active.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => raycastTargetField;
+        set
+        {
+            if (value == raycastTargetField) return;
+            raycastTargetField = value;
+            if (isActiveAndEnabled) UpdateRaycastSet(value);
+        }
+    }
+
+    // Hit tests visit only the canvases above a graphic that takes rays.
+    protected sealed override void OnEnable() => UpdateRaycastSet(raycastTargetField);
+    protected sealed override void OnDisable() => UpdateRaycastSet(false);
+
+    void UpdateRaycastSet(bool on)
+    {
+        if (on == inRaycastSet) return;
+        GameLoop? loop = IsAttached ? gameObject.loop : null;
+        if (loop == null) return;
+        inRaycastSet = on;
+        if (on) UISystem.Of(loop).raycastGraphics.Add(this);
+        else loop.FindSystem<UISystem>()?.raycastGraphics.Remove(this);
+    }
 
     Color tintFrom = Color.white, tintTo = Color.white;
     double fadeStart;

@@ -10,6 +10,10 @@ public abstract class LayoutGroup : UIBehaviour
 {
     internal override bool drivesLayout => true;
 
+    // The layout pass walks only toward enabled drivers.
+    protected sealed override void OnEnable() => UISystem.Of(gameObject.loop!).RegisterDriver(this);
+    protected sealed override void OnDisable() => gameObject.loop?.FindSystem<UISystem>()?.UnregisterDriver(this);
+
     public RectOffset padding = new();
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 

@@ -13,17 +13,10 @@ public static class UIRaycaster
     {
         top = default;
         if (!canvas.isActiveAndEnabled) return false;
-        var q = new Query { canvas = canvas, screen = screen, all = all, sortingOrder = canvas.effectiveSortingOrder };
-        if (canvas.effectiveMode == RenderMode.WorldSpace)
-        {
-            ScreenPointToRayFunc? f = canvas.gameObject.loop?.FindSystem<UISystem>()?.screenPointToRay;
-            if (f == null || !f(canvas.rootCanvas.worldCamera, screen, out q.rayOrigin, out q.rayDir)) return false;
-            q.world = true;
-        }
-        Transform? parent = canvas.transform.parentField;
-        bool blocks = true;
-        if (parent != null) CanvasGroup.Resolve(parent, out _, out _, out blocks);
-        Visit(canvas.transform, ref q, blocks, false, default, true);
+        // What only a hit needs (the ray, the groups above, the sort order) is worked out at the first graphic
+        // that takes rays: world-space bars over hundreds of enemies have none and cost a walk of their tree.
+        var q = new Query { canvas = canvas, screen = screen, all = all };
+        Visit(canvas.transform, ref q, true, true, false, default, true);
         top = q.top;
         return q.top.isValid;
     }
@@ -34,12 +27,53 @@ public static class UIRaycaster
         public Vector2 screen;
         public List<RaycastResult>? all;
         public RaycastResult top;
-        public int depth, sortingOrder;
-        public bool world;
+        public int depth;
         public Vector3 rayOrigin, rayDir;
+        int sortingOrderField;
+        // 0 not asked yet; then screen, world, or world without a ray (no hits at all).
+        byte mode;
+        byte outside;
+
+        public bool world => Mode() != Screen;
+
+        public int sortingOrder
+        {
+            get { Mode(); return sortingOrderField; }
+        }
+
+        const byte Screen = 1, World = 2, NoRay = 3;
+
+        byte Mode()
+        {
+            if (mode != 0) return mode;
+            sortingOrderField = canvas.effectiveSortingOrder;
+            mode = Screen;
+            if (canvas.effectiveMode == RenderMode.WorldSpace)
+            {
+                ScreenPointToRayFunc? f = canvas.gameObject.loop?.FindSystem<UISystem>()?.screenPointToRay;
+                mode = f != null && f(canvas.rootCanvas.worldCamera, screen, out rayOrigin, out rayDir) ? World : NoRay;
+            }
+            return mode;
+        }
+
+        public bool rayless => Mode() == NoRay;
+
+        /// <summary>Whether the groups above the canvas let rays through to it.</summary>
+        public bool OutsideBlocks()
+        {
+            if (outside == 0)
+            {
+                Transform? parent = canvas.transform.parentField;
+                bool blocks = true;
+                if (parent != null) CanvasGroup.Resolve(parent, out _, out _, out blocks);
+                outside = blocks ? (byte)1 : (byte)2;
+            }
+            return outside == 1;
+        }
     }
 
-    static void Visit(Transform node, ref Query q, bool blocks, bool clipped, Rect clip, bool isRoot)
+    // blocks: the groups met inside the canvas so far; withOutside: the groups above the canvas still count.
+    static void Visit(Transform node, ref Query q, bool blocks, bool withOutside, bool clipped, Rect clip, bool isRoot)
     {
         GameObject go = node.gameObject;
         if (!go.activeSelf || go.destroyed) return;
@@ -68,13 +102,18 @@ public static class UIRaycaster
                     break;
             }
         }
-        if (groupsHere) blocks = ignoreParents ? groupBlocks : blocks && groupBlocks;
+        if (groupsHere)
+        {
+            blocks = ignoreParents ? groupBlocks : blocks && groupBlocks;
+            if (ignoreParents) withOutside = false;
+        }
 
         RectTransform? rt = node as RectTransform;
         if (graphic != null && rt != null)
         {
             int depth = q.depth++;
-            if (graphic.raycastTarget && blocks && (!clipped || UIUtil.ContainsClosed(clip, q.screen)) && Hits(rt, graphic, ref q))
+            if (graphic.raycastTarget && blocks && (!withOutside || q.OutsideBlocks()) && !q.rayless
+                && (!clipped || UIUtil.ContainsClosed(clip, q.screen)) && Hits(rt, graphic, ref q))
             {
                 var hit = new RaycastResult
                 {
@@ -96,7 +135,7 @@ public static class UIRaycaster
             clipped = true;
         }
         var kids = node.children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], ref q, blocks, clipped, clip, false);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], ref q, blocks, withOutside, clipped, clip, false);
     }
 
     static bool Hits(RectTransform rt, Graphic graphic, ref Query q)

@@ -52,6 +52,19 @@ public sealed class UISystem : EngineSystem
     ITextMeasurer measurer = FallbackTextMeasurer.instance;
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> ordered = new();
+    readonly List<DrawKey> orderedKeys = new();
+    // Canvases registered or unregistered since the last call; placed into the kept order one by one.
+    readonly List<Canvas> touched = new();
+    bool orderStale = true;
+    bool listening;
+    readonly List<UIBehaviour> drivers = new();
+    // The drivers' transforms and everything above them: the only places the layout pass has work.
+    readonly HashSet<Transform> driverPaths = new();
+    readonly HashSet<int> drivenCanvases = new();
+    /// <summary>Enabled graphics that take rays.</summary>
+    internal readonly HashSet<Graphic> raycastGraphics = new();
+    readonly HashSet<Transform> raycastPaths = new();
+    readonly HashSet<int> raycastCanvases = new();
 
     /// <summary>Measures texts for layout; the host sets one backed by its fonts. Null restores the fallback.</summary>
     public ITextMeasurer textMeasurer
@@ -73,13 +86,75 @@ public sealed class UISystem : EngineSystem
 
     internal void Register(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (c.registered) return;
+        c.registered = true;
+        canvases.Add(c);
+        Touched(c);
     }
 
     internal void Unregister(Canvas c)
     {
+        if (!c.registered) return;
+        c.registered = false;
         canvases.Remove(c);
+        Touched(c);
     }
+
+    // A canvas with no canvas below it changes no other canvas's place; anything else re-sorts them all.
+    void Touched(Canvas c)
+    {
+        ListenToHierarchy();
+        if (orderStale) return;
+        if (HasCanvasBelow(c.transform)) orderStale = true;
+        else touched.Add(c);
+    }
+
+    /// <summary>A sort key of a canvas changed (sorting order, override, render mode, a canvas above it): the next call re-sorts.</summary>
+    internal void OrderChanged() => orderStale = true;
+
+    internal void CanvasRemoved(Canvas c)
+    {
+        if (!orderStale && HasCanvasBelow(c.transform)) orderStale = true;
+    }
+
+    void ListenToHierarchy()
+    {
+        if (listening) return;
+        listening = true;
+        loop.reparented += OnReparented;
+    }
+
+    // Moving a subtree changes the nesting (and so the keys) of the registered canvases inside it, and of no others.
+    void OnReparented(GameObject go)
+    {
+        if (!orderStale && HasRegisteredCanvas(go.transform)) orderStale = true;
+    }
+
+    static bool HasCanvasBelow(Transform t)
+    {
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].gameObject.GetComponent<Canvas>() != null || HasCanvasBelow(kids[i])) return true;
+        return false;
+    }
+
+    static bool HasRegisteredCanvas(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { registered: true }) return true;
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (HasRegisteredCanvas(kids[i])) return true;
+        return false;
+    }
+
+    internal void RegisterDriver(UIBehaviour d)
+    {
+        if (!drivers.Contains(d)) drivers.Add(d);
+    }
+
+    internal void UnregisterDriver(UIBehaviour d) => drivers.Remove(d);
 
     /// <summary>
     /// The canvases that draw as their own layer, bottom first: world-space ones, then screen ones, each by
@@ -87,14 +162,23 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public IReadOnlyList<Canvas> DrawOrder()
     {
-        // Sorting order and nesting can change any time, so the keys are taken afresh on every call, once
-        // per canvas: a bar over each of hundreds of enemies is a canvas, and a comparison that walked up
-        // to the root canvas every time cost more than the rest of the UI.
+        // A bar over each of hundreds of enemies is a canvas: the order is kept between calls and only the
+        // canvases that came or went since are placed, unless a key may have changed.
+        if (orderStale) Rebuild();
+        else if (touched.Count > 0) PlaceTouched();
+        return ordered;
+    }
+
+    void Rebuild()
+    {
+        orderStale = false;
+        touched.Clear();
         ordered.Clear();
+        orderedKeys.Clear();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             Canvas c = canvases[i];
-            if (!c.IsAlive) { canvases.RemoveAt(i); continue; }
+            if (!c.IsAlive) { c.registered = false; canvases.RemoveAt(i); }
         }
         if (keys.Length < canvases.Count)
         {
@@ -103,19 +187,51 @@ public sealed class UISystem : EngineSystem
         }
         int n = 0;
         foreach (Canvas c in canvases)
-        {
-            if (!c.isActiveAndEnabled) continue;
-            bool root = c.isRootCanvas;
-            if (!root && !c.overrideSorting) continue;
-            RenderMode mode = root ? c.renderMode : c.rootCanvas.renderMode;
-            keys[n] = new DrawKey(mode == RenderMode.WorldSpace ? 0 : 1, c.sortingOrder, c.instanceId);
-            items[n++] = c;
-        }
+            if (TryKey(c, out DrawKey key))
+            {
+                keys[n] = key;
+                items[n++] = c;
+            }
         // Keys are unique (creation order breaks ties), so the order does not depend on the sort's stability.
         Array.Sort(keys, items, 0, n);
-        for (int i = 0; i < n; i++) ordered.Add(items[i]);
+        for (int i = 0; i < n; i++)
+        {
+            ordered.Add(items[i]);
+            orderedKeys.Add(keys[i]);
+        }
         Array.Clear(items, 0, n);
-        return ordered;
+    }
+
+    void PlaceTouched()
+    {
+        for (int t = 0; t < touched.Count; t++)
+        {
+            Canvas c = touched[t];
+            int at = ordered.IndexOf(c);
+            if (at >= 0) { ordered.RemoveAt(at); orderedKeys.RemoveAt(at); }
+            if (!c.registered || !TryKey(c, out DrawKey key)) continue;
+            int lo = 0, hi = ordered.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (orderedKeys[mid].CompareTo(key) < 0) lo = mid + 1;
+                else hi = mid;
+            }
+            ordered.Insert(lo, c);
+            orderedKeys.Insert(lo, key);
+        }
+        touched.Clear();
+    }
+
+    static bool TryKey(Canvas c, out DrawKey key)
+    {
+        key = default;
+        if (!c.IsAlive || !c.isActiveAndEnabled) return false;
+        bool root = c.isRootCanvas;
+        if (!root && !c.overrideSorting) return false;
+        RenderMode mode = root ? c.renderMode : c.rootCanvas.renderMode;
+        key = new DrawKey(mode == RenderMode.WorldSpace ? 0 : 1, c.sortingOrder, c.instanceId);
+        return true;
     }
 
     DrawKey[] keys = [];
@@ -135,22 +251,67 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void BeginFrame() => UpdateLayout();
     protected internal override void LateUpdate() => UpdateLayout();
-    protected internal override void SceneUnloaded() => canvases.RemoveAll(static c => !c.IsAlive);
+
+    protected internal override void SceneUnloaded()
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (!canvases[i].IsAlive) { canvases[i].registered = false; canvases.RemoveAt(i); }
+        drivers.RemoveAll(static d => !d.IsAlive);
+        raycastGraphics.RemoveWhere(static g => !g.IsAlive);
+        orderStale = true;
+    }
 
     /// <summary>Brings every canvas's rects and layout groups up to date now.</summary>
     public void UpdateLayout()
     {
         if (canvases.Count == 0) return;
         IReadOnlyList<Canvas> list = DrawOrder();
+        MarkDriverPaths();
         for (int i = 0; i < list.Count; i++)
         {
+            DrawKey key = orderedKeys[i];
+            bool driven = drivenCanvases.Contains(key.id);
+            // A world-space canvas's rects follow their setters at once and read themselves up to date; only
+            // a screen canvas follows the window, so without layout work there is nothing to bring here.
+            if (!driven && key.space == 0) continue;
             RectTransform rt = list[i].rectTransform;
             rt.Sync();
-            LayoutPass(rt);
+            if (driven) LayoutPass(rt);
         }
     }
 
-    static void LayoutPass(Transform node)
+    void MarkDriverPaths()
+    {
+        driverPaths.Clear();
+        drivenCanvases.Clear();
+        for (int i = 0; i < drivers.Count; i++) MarkPath(drivers[i].transform, driverPaths, drivenCanvases);
+    }
+
+    /// <summary>
+    /// Which canvases of <see cref="DrawOrder"/> may hold a graphic that takes rays; the rest cannot be hit.
+    /// Worked out afresh on every call (a walk up from each such graphic), so nothing here can go stale.
+    /// </summary>
+    internal void MarkRaycastCanvases()
+    {
+        raycastPaths.Clear();
+        raycastCanvases.Clear();
+        foreach (Graphic g in raycastGraphics) MarkPath(g.transform, raycastPaths, raycastCanvases);
+    }
+
+    /// <summary>After <see cref="MarkRaycastCanvases"/>: whether the canvas at <paramref name="index"/> of the draw order may be hit.</summary>
+    internal bool MayBeHit(int index) => raycastCanvases.Contains(orderedKeys[index].id);
+
+    static void MarkPath(Transform from, HashSet<Transform> seen, HashSet<int> canvasIds)
+    {
+        for (Transform? t = from; t != null && seen.Add(t); t = t.parentField)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas c) canvasIds.Add(c.instanceId);
+        }
+    }
+
+    void LayoutPass(Transform node)
     {
         GameObject go = node.gameObject;
         if (!go.activeSelf) return;
@@ -163,6 +324,7 @@ public sealed class UISystem : EngineSystem
                 if (comps[i] is LayoutGroup g && g.enabled && !g.destroyed) g.Arrange();
         }
         var kids = node.children;
-        for (int i = 0; i < kids.Count; i++) LayoutPass(kids[i]);
+        for (int i = 0; i < kids.Count; i++)
+            if (driverPaths.Contains(kids[i])) LayoutPass(kids[i]);
     }
 }

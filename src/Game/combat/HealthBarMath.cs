@@ -5,6 +5,8 @@ namespace Inkwander.Game.Combat;
 /// <summary>What the two world-space bars share: the shown fraction and the per-frame follow and face.</summary>
 internal static class HealthBarMath
 {
+    static readonly Quaternion HalfTurn = Quat.AngleAxis(180f, Vector3.UnitY);
+
     /// <summary>Value over maximum; 0 for a bar without a positive maximum (never NaN).</summary>
     public static float Fraction(float value, float maxHealth)
         => maxHealth > 0f && float.IsFinite(value) ? Mathf.Clamp01(value / maxHealth) : 0f;
@@ -16,13 +18,15 @@ internal static class HealthBarMath
     public static Camera? FollowAndFace(Transform bar, Camera? cached, Vector3 localOffset, out Vector3 facedPoint)
     {
         Camera? cam = cached.IsAlive() ? cached : Camera.main;
-        facedPoint = bar.position;
+        Vector3 at = bar.position;
+        facedPoint = at;
         if (cam != null)
         {
             Vector3 camPos = cam.transform.position;
-            facedPoint = new Vector3(bar.position.X, camPos.Y, camPos.Z);
+            facedPoint = new Vector3(at.X, camPos.Y, camPos.Z);
             bar.LookAt(facedPoint, Vector3.UnitY);
-            bar.Rotate(Vector3.UnitY, 180f, Space.Self);
+            // The same turn as Rotate(up, 180, Self), without working out its sine and cosine every frame.
+            bar.localRotation *= HalfTurn;
         }
         Transform? parent = bar.parent;
         if (parent != null) bar.position = parent.TransformPoint(Vector3.Zero) + localOffset;

@@ -26,8 +26,12 @@ public abstract class WorldHealthBar : Behaviour
         mainCamera = Camera.main;
     }
 
-    public void Visible() => SetVisible(true);
-    public void Invisible() => SetVisible(false);
+    public void Visible() { SetVisible(true); hidden = false; }
+    public void Invisible() { SetVisible(false); hidden = true; }
+
+    // Only the bar switches its renderers, so once it has switched them off they stay off until it shows them:
+    // a hidden bar does not reach for them every frame.
+    bool hidden;
     public void Hide() => gameObject.SetActive(false);
     public abstract void SetTargetColor();
     public abstract void SetOriginalColor();
@@ -48,7 +52,7 @@ public abstract class WorldHealthBar : Behaviour
         mainCamera = HealthBarMath.FollowAndFace(transform, mainCamera, localOffset, out Vector3 faced);
         OnFaced(faced);
         counter += Time.deltaTime;
-        if (counter > visibleTime) Invisible();
+        if (counter > visibleTime && !hidden) Invisible();
     }
 
     protected virtual void OnFaced(Vector3 point) { }

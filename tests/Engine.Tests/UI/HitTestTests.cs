@@ -148,4 +148,64 @@ public class HitTestTests
         f.h.loop.GetSystem<UISystem>().screenPointToRay = null;
         Assert.Null(f.HitAt(270, 480));
     }
+
+    [Fact]
+    public void CanvasesAndGraphicsThatCameOrChangedAfterEarlierHitTestsAreHit()
+    {
+        Camera cam = null!;
+        using var f = new UIFixture(f =>
+        {
+            cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.tag = Camera.MainCameraTag;
+            cam.transform.position = new Vector3(0, 0, -10);
+        });
+        f.h.Step();
+        Assert.Null(f.HitAt(270, 480));
+
+        // A screen canvas made after the first frames, with a button that takes a tap.
+        Canvas popup = UIFactory.CreateCanvas("Popup", new Vector2(1080, 1920), 0.5f, sortingOrder: 5);
+        Button button = UIFactory.CreateButton(popup.transform, "Ok", "OK");
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        f.h.InputScript().Tap(new Vector2(270, 480));
+        f.h.PlayInput();
+        Assert.Equal(1, clicks);
+
+        // World-space bars in front of the camera take no rays, so they never hide what is behind them...
+        // (clones of one bar, as every enemy's is).
+        Canvas first = UIFactory.CreateWorldCanvas("Bar", new Vector2(4, 4));
+        first.sortingOrder = 100;
+        Image firstFill = UIFactory.CreateImage(first.transform, "Fill");
+        firstFill.rectTransform.Stretch();
+        firstFill.raycastTarget = false;
+        var bars = new List<Image> { firstFill };
+        for (int i = 0; i < 2; i++) bars.Add(EngineObject.Instantiate(first.gameObject).GetComponentInChildren<Image>()!);
+        f.h.Step();
+        Assert.Same(button.gameObject, f.HitAt(270, 480));
+        // ...until one of them does: the screen canvas is still on top, and below it the bar is hit.
+        bars[1].raycastTarget = true;
+        Assert.Same(button.gameObject, f.HitAt(270, 480));
+        popup.enabled = false;
+        Assert.Same(bars[1].gameObject, f.HitAt(270, 480));
+        bars[1].gameObject.SetActive(false);
+        Assert.Null(f.HitAt(270, 480));
+        bars[1].gameObject.SetActive(true);
+        Assert.Same(bars[1].gameObject, f.HitAt(270, 480));
+
+        // A graphic moved onto another canvas is hit there; a group above a canvas's root gates it.
+        popup.enabled = true;
+        var gate = new GameObject("Gate").AddComponent<CanvasGroup>();
+        gate.blocksRaycasts = false;
+        popup.transform.SetParent(gate.transform, false);
+        Assert.Same(bars[1].gameObject, f.HitAt(270, 480));
+        button.gameObject.AddComponent<CanvasGroup>().ignoreParentGroups = true;
+        Assert.Same(button.gameObject, f.HitAt(270, 480));
+        button.transform.SetParent(f.root, false);
+        popup.enabled = false;
+        Assert.Same(button.gameObject, f.HitAt(270, 480));
+        button.gameObject.SetActive(false);
+        Assert.Same(bars[1].gameObject, f.HitAt(270, 480));
+        bars[1].raycastTarget = false;
+        Assert.Null(f.HitAt(270, 480));
+    }
 }

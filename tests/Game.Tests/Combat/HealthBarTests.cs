@@ -2,6 +2,7 @@ using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content.TemplateBuilders;
+using Inkwander.Game.Enemies;
 using Inkwander.TestKit;
 
 namespace Inkwander.Game.Tests.Combat;
@@ -111,6 +112,36 @@ public class HealthBarTests
         Assert.True(Vector3.Dot(-bar.transform.forward, Vector3.Normalize(cam - bar.transform.position)) > 0.9f);
         Assert.Equal(0f, bar.transform.right.Y, 3);
         Assert.Equal(0f, bar.transform.forward.X, 3);
+    }
+
+    [Fact]
+    public void AWalkingEnemysBarKeepsOverItAndShowsEachHitTheFrameAfter()
+    {
+        using var h = GameSession.Boot();
+        h.Step(2);
+        // Only the test hits it.
+        h.Hub().characterManager!.currentGroundDefender!.gameObject.SetActive(false);
+        StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(EnemyTemplates.Grunt), new Vector3(3f, 0f, 10f), Quaternion.Identity);
+        e.combatDamageable.currentHealth = 100;
+        h.Step(2);
+        ImprovedHealthBarController bar = e.GetComponentInChildren<ImprovedHealthBarController>()!;
+        h.RunFor(2.1f);
+        Assert.False(bar.healtFillBar!.enabled || bar.healthFrameBar!.enabled);
+        foreach ((int hit, float fraction) in new[] { (30, 0.7f), (50, 0.2f) })
+        {
+            Vector3 before = e.transform.position;
+            e.combatDamageable.ModifyHealth(hit);
+            h.Step();
+            Assert.True(bar.healtFillBar.enabled && bar.healthFrameBar.enabled);
+            h.RunFor(0.4f);
+            Assert.Equal(fraction, bar.healtFillBar.fillAmount, 3);
+            // It kept over the walking enemy, facing the camera level.
+            Assert.NotEqual(before, e.transform.position);
+            Assert.True(Vector3.Distance(e.transform.position + bar.localOffset, bar.transform.position) < 0.05f);
+            Assert.Equal(0f, bar.transform.right.Y, 3);
+            h.RunFor(1.8f);
+            Assert.False(bar.healtFillBar.enabled || bar.healthFrameBar.enabled, $"after the hit of {hit}: {e.combatDamageable.currentHealth} left at {e.transform.position}");
+        }
     }
 
     [Fact]
