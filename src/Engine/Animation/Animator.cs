@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Inkwander.Engine.Animation;
 
@@ -77,11 +78,12 @@ public sealed class Animator : Behaviour
         if (controller == null) return false;
         if (builtFor == controller) return true;
         builtFor = controller;
-        layout = new PoseLayout();
+        layout = new PoseLayout(controller.boneCountHint);
         poseA = new Pose(layout);
         poseB = new Pose(layout);
         output = new Pose(layout);
-        Rebind();
+        bones = new BoundBone[layout.capacity];
+        boundCount = 0;
         ResetToDefault();
         return true;
     }
@@ -312,8 +314,8 @@ public sealed class Animator : Behaviour
             bool reached = norm >= t.exitTime || (loop && t.exitTime < 1f && norm - MathF.Floor(norm) >= t.exitTime);
             if (!reached) return false;
         }
-        var conditions = t.conditions;
-        for (int i = 0; i < conditions.Count; i++)
+        ReadOnlySpan<AnimatorCondition> conditions = CollectionsMarshal.AsSpan(t.conditionList);
+        for (int i = 0; i < conditions.Length; i++)
             if (!Holds(conditions[i], t.ParameterIndex(i, controller!))) return false;
         return true;
     }
@@ -405,6 +407,7 @@ public sealed class Animator : Behaviour
         int n = layout.count;
         if (boundCount < n) BindBones(n);
         BoundBone[] bound = bones;
+        BonePose[] slots = pose.slots;
         // Every bone is read before any is written: the bones lie all over the heap, and reads that do not wait
         // on one another overlap their cache misses. A write changes only its own bone, so the reads stay true.
         for (int i = 0; i < n; i++)
@@ -421,7 +424,7 @@ public sealed class Animator : Behaviour
         {
             ref BoundBone b = ref bound[i];
             if (!b.alive) continue;
-            BonePose p = pose.Get(i);
+            BonePose p = i < slots.Length ? slots[i] : BonePose.Rest;
             Vector3 position = b.rest.position + p.position;
             Quaternion rotation = b.rest.rotation * p.rotation;
             // A bone the clip holds still keeps its pose: writing it again would only dirty the rig below it.
@@ -432,7 +435,8 @@ public sealed class Animator : Behaviour
 
     void BindBones(int n)
     {
-        if (bones.Length < n) Array.Resize(ref bones, Math.Max(n, bones.Length * 2));
+        if (bones.Length < n) Array.Resize(ref bones, Math.Max(n, layout.capacity));
+        if (controller!.boneCountHint < n) controller.boneCountHint = n;
         for (; boundCount < n; boundCount++)
         {
             string boneName = layout.NameOf(boundCount);
