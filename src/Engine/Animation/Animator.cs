@@ -78,12 +78,14 @@ public sealed class Animator : Behaviour
         if (controller == null) return false;
         if (builtFor == controller) return true;
         builtFor = controller;
+        // Allocated together in the order a frame reads them, so a rig's data sits side by side in memory.
+        values = new float[controller.parameters.Count];
         layout = new PoseLayout(controller.boneCountHint);
-        poseA = new Pose(layout);
-        poseB = new Pose(layout);
         output = new Pose(layout);
         bones = new BoundBone[layout.capacity];
         boundCount = 0;
+        poseA = new Pose(layout);
+        poseB = new Pose(layout);
         ResetToDefault();
         return true;
     }
