@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Inkwander.Engine.Physics;
 
@@ -133,11 +134,14 @@ internal enum LoopHooks { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 
 /// <summary>Per-type facts the loop needs: execution order and which update hooks are overridden.</summary>
 internal sealed class LoopTypeInfo
 {
-    static readonly Dictionary<Type, LoopTypeInfo> cache = new();
+    // Read without a lock (every behaviour made asks); filled under one, once per type.
+    static readonly ConcurrentDictionary<Type, LoopTypeInfo> cache = new();
     public int order;
     public LoopHooks hooks;
 
-    public static LoopTypeInfo Of(Type t)
+    public static LoopTypeInfo Of(Type t) => cache.TryGetValue(t, out var info) ? info : Build(t);
+
+    static LoopTypeInfo Build(Type t)
     {
         lock (cache)
         {

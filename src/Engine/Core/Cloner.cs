@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -199,9 +200,13 @@ internal static class Cloner
         return copy;
     }
 
-    static readonly Dictionary<Type, Func<object, CloneMap, object>> listCopiers = new();
+    // Read without a lock (every instantiate asks); built under one, once per type.
+    static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>> listCopiers = new();
 
     static Func<object, CloneMap, object> ListCopier(Type listType)
+        => listCopiers.TryGetValue(listType, out var f) ? f : BuildListCopier(listType);
+
+    static Func<object, CloneMap, object> BuildListCopier(Type listType)
     {
         lock (listCopiers)
         {
@@ -245,10 +250,13 @@ internal static class Cloner
         public required FieldInfo[] fields;
     }
 
-    static readonly Dictionary<Type, TypePlan> plans = new();
+    // Read without a lock (every instantiate asks for each component); built under one, once per type.
+    static readonly ConcurrentDictionary<Type, TypePlan> plans = new();
     static readonly object plansGate = new();
 
-    internal static TypePlan PlanFor(Type type)
+    internal static TypePlan PlanFor(Type type) => plans.TryGetValue(type, out var plan) ? plan : BuildPlan(type);
+
+    static TypePlan BuildPlan(Type type)
     {
         lock (plansGate)
         {

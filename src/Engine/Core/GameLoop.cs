@@ -441,7 +441,7 @@ public sealed class GameLoop : IDisposable
             }
             root.transform.parentField?.children.Remove(root.transform);
             root.transform.parentField = null;
-            registry.anyDestroyed = true;
+            registry.NoteDestroyed(all.Count);
         }
         finally
         {

@@ -111,6 +111,7 @@ public sealed class GameObject : EngineObject
         }
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         if (c.drivesLayout) layoutDrivers++;
         if (c is Behaviour b) b.InitLoopInfo();
         if (live)
@@ -142,6 +143,7 @@ public sealed class GameObject : EngineObject
         old.parentField = null;
         old.destroyed = true;
         components[0] = replacement;
+        componentsVersion++;
         transformField = replacement;
         replacement.MarkDirty();
     }
@@ -333,7 +335,11 @@ public sealed class GameObject : EngineObject
         if (loop != null) loop.DestroyComponentNow(c);
         else c.destroyed = true;
         if (components.Remove(c) && c.drivesLayout) layoutDrivers--;
+        componentsVersion++;
     }
+
+    /// <summary>Bumped whenever a component comes or goes: lets a component keep a sibling it asks for every step.</summary>
+    internal int componentsVersion;
 
     /// <summary>Layout components attached (an upper bound: destroyed ones count until the object goes).</summary>
     internal int layoutDrivers;

@@ -12,11 +12,15 @@ internal sealed class ObjectRegistry
     readonly List<EngineObject> assetDestroyQueue = new();
     readonly List<(EngineObject obj, double due)> delayedDestroys = new();
 
-    /// <summary>Set when an object went: the list drops the dead at the end of the frame.</summary>
-    public bool anyDestroyed;
+    // Objects destroyed but still in the list. Every reader skips them, so the list drops them only once they
+    // are a good share of it: a crowd of rigs is tens of thousands of objects, and something dies nearly every frame.
+    int deadInList;
+    const int MinDeadToCompact = 256;
 
-    /// <summary>Every object, destroyed ones included until the end of the frame that destroyed them.</summary>
+    /// <summary>Every object; destroyed ones stay until the list is compacted, so readers skip them.</summary>
     public List<GameObject> objects => all;
+
+    public void NoteDestroyed(int count) => deadInList += count;
 
     public void Add(GameObject go) => all.Add(go);
 
@@ -30,12 +34,12 @@ internal sealed class ObjectRegistry
         }
     }
 
-    /// <summary>Drops the destroyed objects from the list, if any went.</summary>
+    /// <summary>Drops the destroyed objects from the list once there are enough of them to be worth a pass.</summary>
     public void Compact()
     {
-        if (!anyDestroyed) return;
+        if (deadInList < MinDeadToCompact || deadInList < all.Count / 8) return;
         all.RemoveAll(static o => o.destroyed);
-        anyDestroyed = false;
+        deadInList = 0;
     }
 
     // ---------- the destroy queue ----------
@@ -117,7 +121,7 @@ internal sealed class ObjectRegistry
         componentDestroyQueue.RemoveAll(static c => c.destroyed || !c.IsAlive);
         delayedDestroys.RemoveAll(static d => !d.obj.IsAlive);
         all.RemoveAll(static o => o.destroyed);
-        anyDestroyed = false;
+        deadInList = 0;
     }
 
     // ---------- searches ----------

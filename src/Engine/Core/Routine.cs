@@ -17,6 +17,9 @@ public sealed class Routine
     internal Routine? waitingFor;
     internal IWaitInstruction? custom;
     internal bool done;
+    internal RoutineScheduler? scheduler;
+    /// <summary>Place in the scheduler's list.</summary>
+    internal int slot;
 
     public bool isDone => done;
     public Behaviour? Owner => owner;
@@ -29,6 +32,7 @@ public sealed class Routine
         stack.Clear();
         condition = null; custom = null; waitingFor = null;
         if (owner != null) owner.routineCount--;
+        if (scheduler != null) scheduler.stopped++;
     }
 }
 
@@ -86,6 +90,14 @@ public sealed class WaitEndOfFrame
 internal sealed class RoutineScheduler(GameLoop loop)
 {
     readonly List<Routine> running = new();
+    // Side by side with the list: when each timed wait is due (minus infinity for other waits). A crowd's
+    // routines mostly wait on timers, and the pass after Update skips those without touching them.
+    double[] secondsDue = new double[64];
+    /// <summary>Routines stopped since the list last dropped the finished ones (they stay in it until then).</summary>
+    internal int stopped;
+    // Routines that yielded for the fixed step or the end of the frame since that pass last ran (stopped ones
+    // included, so never too few): a crowd's routines all wait on timers, and those passes need not scan them.
+    int fixedStepWaits, endOfFrameWaits;
 
     public int Count
     {
@@ -99,21 +111,23 @@ internal sealed class RoutineScheduler(GameLoop loop)
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine { owner = owner };
+        var r = new Routine { owner = owner, scheduler = this, slot = running.Count };
         owner.routineCount++;
         r.stack.Push(body);
         running.Add(r);
+        if (secondsDue.Length < running.Count) Array.Resize(ref secondsDue, secondsDue.Length * 2);
+        secondsDue[r.slot] = double.NegativeInfinity;
         Advance(r);
         return r;
     }
 
     public void StopOwnedBy(Behaviour b)
     {
-        if (b.routineCount == 0) return;
-        for (int i = 0; i < running.Count; i++)
+        int left = b.routineCount;
+        for (int i = 0; i < running.Count && left > 0; i++)
         {
             Routine r = running[i];
-            if (r.owner == b) r.Stop();
+            if (r.owner == b && !r.done) { r.Stop(); left--; }
         }
     }
 
@@ -121,20 +135,47 @@ internal sealed class RoutineScheduler(GameLoop loop)
     {
         for (int i = 0; i < running.Count; i++) running[i].Stop();
         running.Clear();
+        stopped = 0;
     }
 
     /// <summary>Resumes routines whose wait belongs to this point of the frame.</summary>
     public void Pass(WaitKind point)
     {
+        // Each waiter of these passes is resumed by it, and counts itself again if it waits once more.
+        if (point == WaitKind.FixedStep) { if (fixedStepWaits == 0) return; fixedStepWaits = 0; }
+        else if (point == WaitKind.EndOfFrame) { if (endOfFrameWaits == 0) return; endOfFrameWaits = 0; }
         int count = running.Count;
         int frame = loop.clock.frameCount;
+        double now = point == WaitKind.NextFrame ? loop.clock.time : double.NegativeInfinity;
         for (int i = 0; i < count; i++)
         {
+            // A timed wait that is not due: the same test Ready makes, read from the array.
+            if (now < secondsDue[i] - 1e-6) continue;
             Routine r = running[i];
             if (r.done) continue;
             if (Ready(r, point, frame)) Advance(r);
         }
-        if (point == WaitKind.NextFrame) running.RemoveAll(static r => r.done);
+        // The finished are skipped where the list is read; dropping them is a walk over every routine, so it waits for a few.
+        if (point == WaitKind.NextFrame && stopped >= 32 && stopped >= running.Count / 8) DropFinished();
+    }
+
+    void DropFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            Routine r = running[i];
+            if (r.done) continue;
+            if (kept != i)
+            {
+                running[kept] = r;
+                secondsDue[kept] = secondsDue[i];
+                r.slot = kept;
+            }
+            kept++;
+        }
+        running.RemoveRange(kept, running.Count - kept);
+        stopped = 0;
     }
 
     bool Ready(Routine r, WaitKind point, int frame)
@@ -194,16 +235,17 @@ internal sealed class RoutineScheduler(GameLoop loop)
     {
         r.yieldFrame = loop.clock.frameCount;
         r.condition = null; r.custom = null; r.waitingFor = null;
+        secondsDue[r.slot] = double.NegativeInfinity;
         switch (y)
         {
             case null: r.kind = WaitKind.NextFrame; break;
-            case WaitSeconds s: r.kind = WaitKind.Seconds; r.waitUntil = loop.clock.time + Math.Max(0f, s.seconds); break;
+            case WaitSeconds s: r.kind = WaitKind.Seconds; secondsDue[r.slot] = r.waitUntil = loop.clock.time + Math.Max(0f, s.seconds); break;
             case WaitRealSeconds s: r.kind = WaitKind.RealSeconds; r.waitUntil = loop.clock.unscaledTime + Math.Max(0f, s.seconds); break;
             case WaitUntil u: r.kind = WaitKind.Until; r.condition = u.condition; r.conditionValue = true; break;
             case WaitWhile w: r.kind = WaitKind.Until; r.condition = w.condition; r.conditionValue = false; break;
             case WaitFrames f: r.kind = WaitKind.Frames; r.waitFrames = Math.Max(1, f.frames); break;
-            case WaitFixedStep: r.kind = WaitKind.FixedStep; break;
-            case WaitEndOfFrame: r.kind = WaitKind.EndOfFrame; break;
+            case WaitFixedStep: r.kind = WaitKind.FixedStep; fixedStepWaits++; break;
+            case WaitEndOfFrame: r.kind = WaitKind.EndOfFrame; endOfFrameWaits++; break;
             case Routine other: r.kind = WaitKind.Routine; r.waitingFor = other; break;
             case IWaitInstruction c: r.kind = WaitKind.Custom; r.custom = c; break;
             default: r.kind = WaitKind.NextFrame; break;

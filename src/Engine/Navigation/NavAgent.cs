@@ -36,6 +36,20 @@ public sealed class NavAgent : Behaviour
     internal float revalidateTimer, arrivedAt;
     internal int gridVersion;
     bool stopped;
+    Rigidbody? body;
+    int bodyVersion = -1;
+
+    /// <summary>The object's rigidbody, asked for every step: found again only when the object's components changed.</summary>
+    internal Rigidbody? Body()
+    {
+        GameObject go = gameObject;
+        if (bodyVersion != go.componentsVersion || (body != null && body.destroyed))
+        {
+            body = go.GetComponent<Rigidbody>();
+            bodyVersion = go.componentsVersion;
+        }
+        return body;
+    }
 
     /// <summary>Where the agent is going (its own position without a destination).</summary>
     public Vector3 destination

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Inkwander.Engine.Physics;
 
 namespace Inkwander.Engine.Navigation;
@@ -22,13 +23,20 @@ public sealed class NavSystem : EngineSystem
     readonly List<NavAgent> agents = new();
     int nextSequence;
     Vector3[] positions = new Vector3[64];
-    bool[] movable = new bool[64];
     NavGrid?[] grids = new NavGrid?[64];
+    // What a neighbour search reads of each agent, side by side: a crowd's searches jump between agents at random.
+    Neighbour[] near = new Neighbour[64];
     int[] next = new int[64];
     int[] buckets = new int[128];
-    float[] radii = new float[64];
     float hashCell = 1f, maxRadius = 0.1f;
     int gridVersion;
+
+    struct Neighbour
+    {
+        public float x, z, radius;
+        public bool movable;
+    }
+
     // Arrived agents per destination (quantised to a unit cell): how large the crowd around a point already is.
     readonly Dictionary<long, int> arrivedAtGoal = new();
 
@@ -244,12 +252,15 @@ public sealed class NavSystem : EngineSystem
             positions[i] = p;
             NavGrid? g = GridAt(p);
             grids[i] = g;
-            movable[i] = g != null && !a.isStopped;
+            ref Neighbour n = ref near[i];
+            n.x = p.X;
+            n.z = p.Z;
+            n.movable = g != null && !a.isStopped;
             if (g == null) { a.velocityField = Vector3.Zero; continue; }
-            radii[i] = SafeRadius(a);
-            maxRadius = MathF.Max(maxRadius, radii[i]);
+            n.radius = SafeRadius(a);
+            maxRadius = MathF.Max(maxRadius, n.radius);
             if (!a.hasDestination) continue;
-            if (a.arrived) arrivedAtGoal[GoalKey(a.destinationField)] = arrivedAtGoal.GetValueOrDefault(GoalKey(a.destinationField)) + 1;
+            if (a.arrived) CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, GoalKey(a.destinationField), out _)++;
             if (a.gridVersion != gridVersion) { a.gridVersion = gridVersion; a.needsRepath = true; }
             if (a.destinationMoved && !a.needsRepath) FollowDestination(a, g, p);
             // Moved from outside by more than the agent walks: the path may no longer start where it stands.
@@ -331,7 +342,7 @@ public sealed class NavSystem : EngineSystem
             a.lastPosition = p;
             return;
         }
-        float r = radii[i];
+        float r = near[i].radius;
         float speed = float.IsFinite(a.speed) ? MathF.Max(0f, a.speed) : 0f;
         float accel = float.IsFinite(a.acceleration) ? MathF.Max(0.01f, a.acceleration) : 8f;
         float stop = float.IsFinite(a.stoppingDistance) ? MathF.Max(0f, a.stoppingDistance) : 0f;
@@ -381,7 +392,7 @@ public sealed class NavSystem : EngineSystem
         a.velocityField = v;
         a.lastPosition = np;
 
-        Rigidbody? rb = a.GetComponent<Rigidbody>();
+        Rigidbody? rb = a.Body();
         bool viaBody = rb != null && rb.registered;
         if (np != p)
         {
@@ -424,9 +435,9 @@ public sealed class NavSystem : EngineSystem
                     if (j == i) continue;
                     NavAgent o = agents[j];
                     if (!o.arrived || !o.hasDestination) continue;
-                    float touch = r + radii[j] + 0.1f;
-                    Vector3 q = positions[j];
-                    if (Flat(q - p) > touch) continue;
+                    ref Neighbour q = ref near[j];
+                    float touch = r + q.radius + 0.1f;
+                    if (Flat(q.x - p.X, q.z - p.Z) > touch) continue;
                     if (Flat(o.destinationField - a.destinationField) > touch) continue;
                     return true;
                 }
@@ -443,8 +454,9 @@ public sealed class NavSystem : EngineSystem
                 for (int j = buckets[Bucket(kx, kz)]; j >= 0; j = next[j])
                 {
                     if (j == i) continue;
-                    float sum = r + radii[j];
-                    float dx = p.X - positions[j].X, dz = p.Z - positions[j].Z;
+                    ref Neighbour q = ref near[j];
+                    float sum = r + q.radius;
+                    float dx = p.X - q.x, dz = p.Z - q.z;
                     float sq = dx * dx + dz * dz;
                     if (sq >= sum * sum) continue;
                     float d = MathF.Sqrt(sq);
@@ -459,7 +471,7 @@ public sealed class NavSystem : EngineSystem
                         sq = 0f;
                     }
                     float overlap = sum - MathF.Sqrt(sq);
-                    float share = movable[j] ? 0.5f : 1f;
+                    float share = q.movable ? 0.5f : 1f;
                     push += new Vector3(dx / d, 0f, dz / d) * (overlap * share * SeparationStiffness);
                 }
         float max = r * 0.5f;
@@ -477,7 +489,7 @@ public sealed class NavSystem : EngineSystem
         for (int i = 0; i < agents.Count; i++)
         {
             if (grids[i] == null) continue;
-            int b = Bucket(Key(positions[i].X), Key(positions[i].Z));
+            int b = Bucket(Key(near[i].x), Key(near[i].z));
             next[i] = buckets[b];
             buckets[b] = i;
         }
@@ -491,11 +503,11 @@ public sealed class NavSystem : EngineSystem
         if (positions.Length >= n) return;
         int size = Math.Max(n, positions.Length * 2);
         positions = new Vector3[size];
-        movable = new bool[size];
         grids = new NavGrid?[size];
+        near = new Neighbour[size];
         next = new int[size];
-        radii = new float[size];
     }
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    static float Flat(float x, float z) => MathF.Sqrt(x * x + z * z);
 }

@@ -6,7 +6,7 @@ public static class TransformTweens
     // ---------- move ----------
 
     public static Tweener<Vector3> TweenMove(this Transform t, Vector3 end, float duration)
-        => Tweener.To(() => t.position, v => t.position = v, end, duration).SetTarget(t);
+        => Tweener.Register(new TransformTweener(t, TransformTweener.Property.Position, end, duration));
 
     public static Tweener<float> TweenMoveX(this Transform t, float end, float duration)
         => Tweener.To(() => t.position.X, x => { Vector3 p = t.position; p.X = x; t.position = p; }, end, duration).SetTarget(t);
@@ -18,7 +18,7 @@ public static class TransformTweens
         => Tweener.To(() => t.position.Z, z => { Vector3 p = t.position; p.Z = z; t.position = p; }, end, duration).SetTarget(t);
 
     public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 end, float duration)
-        => Tweener.To(() => t.localPosition, v => t.localPosition = v, end, duration).SetTarget(t);
+        => Tweener.Register(new TransformTweener(t, TransformTweener.Property.LocalPosition, end, duration));
 
     public static Tweener<float> TweenLocalMoveX(this Transform t, float end, float duration)
         => Tweener.To(() => t.localPosition.X, x => { Vector3 p = t.localPosition; p.X = x; t.localPosition = p; }, end, duration).SetTarget(t);
@@ -48,7 +48,7 @@ public static class TransformTweens
     // ---------- scale ----------
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration)
-        => Tweener.To(() => t.localScale, v => t.localScale = v, end, duration).SetTarget(t);
+        => Tweener.Register(new TransformTweener(t, TransformTweener.Property.LocalScale, end, duration));
 
     public static Tweener<Vector3> TweenScale(this Transform t, float end, float duration)
         => t.TweenScale(new Vector3(end), duration);
@@ -104,4 +104,41 @@ public static class TransformTweens
 
     /// <summary>Completes the tweens targeting this object.</summary>
     public static int CompleteTweens(this EngineObject target) => Tweener.Complete(target);
+}
+
+/// <summary>
+/// A transform's position, local position or local scale, read and written straight: a crowd's breathing and
+/// moves are hundreds of these a frame, and a getter and a setter delegate were two more objects to visit each.
+/// </summary>
+internal sealed class TransformTweener : Tweener<Vector3>
+{
+    internal enum Property { Position, LocalPosition, LocalScale }
+
+    readonly Transform transform;
+    readonly Property property;
+
+    internal TransformTweener(Transform transform, Property property, Vector3 endValue, float duration)
+        : base(TweenMaths.Vector3, endValue, duration)
+    {
+        this.transform = transform;
+        this.property = property;
+        targetField = transform;
+    }
+
+    internal override Vector3 ReadValue() => property switch
+    {
+        Property.Position => transform.position,
+        Property.LocalPosition => transform.localPosition,
+        _ => transform.localScale,
+    };
+
+    internal override void WriteValue(Vector3 value)
+    {
+        switch (property)
+        {
+            case Property.Position: transform.position = value; break;
+            case Property.LocalPosition: transform.localPosition = value; break;
+            default: transform.localScale = value; break;
+        }
+    }
 }

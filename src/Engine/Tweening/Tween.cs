@@ -113,7 +113,13 @@ public abstract class Tween : IWaitInstruction
     internal virtual void OnKilled() { }
 
     /// <summary>The target (and, for sequences, every child's target) is still alive.</summary>
-    internal virtual bool TargetsAlive() => targetField is not EngineObject eo || eo.IsAlive;
+    internal virtual bool TargetsAlive() => targetField switch
+    {
+        // A transform is marked destroyed with its object, so its own flag answers without visiting the object.
+        Transform t => !t.destroyed && t.IsAttached,
+        EngineObject eo => eo.IsAlive,
+        _ => true,
+    };
 
     internal void Advance(float dt)
     {

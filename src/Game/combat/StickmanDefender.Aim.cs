@@ -41,6 +41,7 @@ public partial class StickmanDefender
     // Full scales of the held weapon's meshes, taken before their first regrowth.
     readonly Dictionary<Transform, Vector3> regrowScales = new(ReferenceEqualityComparer.Instance);
     GameObject? pickedWeapon;
+    readonly List<Collider> shotColliders = new();
 
     bool VolleyActive => multishootNShots > 0;
 
@@ -216,12 +217,12 @@ public partial class StickmanDefender
         if (foe != null && register != null && !register.IsOnRange(foe, this)) return;
         if (!PickShot(out Vector3 origin, out GameObject? piece)) return;
 
-        GameObject shot = CreateShotPiece(piece!, origin, volley);
+        GameObject shot = CreateShotPiece(piece!, origin, volley, out bool kept, out ShotFlight? flight);
         Rigidbody body = shot.GetComponent<Rigidbody>()!;
         Vector3 force = (volley ? transform.forward : (shootingPoint - origin).Normalized()) * shootForce;
         body.AddForce(force, ForceMode.Impulse);
         shot.GetComponentInChildren<WeaponBullet>()?.SetupBullet(force, volley);
-        MarkAsShot(shot);
+        MarkAsShot(shot, reused: flight != null);
         if (volley) AddFan(shot, force);
         if (canMoveAndShoot && bulletParticles != null) AddTrail(shot);
 
@@ -232,20 +233,16 @@ public partial class StickmanDefender
             return;
         }
         body.velocity = Vector3.Zero;
-        Vector3 landing = target.position;
-        float speed = force.Length();
         // The foe the shot was fired at takes it, if it is still standing when the piece lands.
-        ICombatDamageable? aimedAt = foe;
-        Tweener<Vector3> flight = speed > 1e-4f
-            ? shot.transform.TweenMove(landing, speed).SetSpeedBased()
-            : shot.transform.TweenMove(landing, 0f);
-        flight.OnComplete(() =>
-        {
-            Destroy(shot);
-            CombatManager? reg = CombatManager.get;
-            if (aimedAt != null && aimedAt.IsAliveRef() && (reg == null || reg.IsAlive(aimedAt)) && this.IsAlive())
-                CombatManager.StandardAttackWithClass(aimedAt, this);
-        });
+        (flight ?? new ShotFlight()).Start(this, shot, piece!, kept, foe, target.position, force.Length());
+    }
+
+    /// <summary>A shot reached where its target stood: the foe it was fired at takes the hit if it still stands.</summary>
+    internal void ShotLanded(ICombatDamageable? aimedAt)
+    {
+        CombatManager? reg = CombatManager.get;
+        if (aimedAt != null && aimedAt.IsAliveRef() && (reg == null || reg.IsAlive(aimedAt)) && this.IsAlive())
+            CombatManager.StandardAttackWithClass(aimedAt, this);
     }
 
     /// <summary>What the next shot copies and where it leaves from; false when there is nothing to shoot.</summary>
@@ -315,10 +312,19 @@ public partial class StickmanDefender
         return best.gameObject.activeInHierarchy ? best : null;
     }
 
-    GameObject CreateShotPiece(GameObject piece, Vector3 origin, bool volley)
+    /// <summary>
+    /// A copy of <paramref name="piece"/> at <paramref name="origin"/>: <paramref name="kept"/> when it goes back
+    /// to the shot pool on landing; <paramref name="flight"/> is its kept flight when it came from there.
+    /// </summary>
+    GameObject CreateShotPiece(GameObject piece, Vector3 origin, bool volley, out bool kept, out ShotFlight? flight)
     {
-        GameObject copy = Instantiate(piece, origin, piece.transform.rotation, transform);
-        if (hasWeapon && copy.GetComponentInChildren<WeaponBullet>(true) == null && throwingPiece.IsAlive())
+        // A held weapon is hidden and regrown at every shot, so its copies are always made anew.
+        bool hidesHeld = hasWeapon && piece.GetComponentInChildren<WeaponBullet>(true) == null;
+        kept = !hidesHeld && ShotPool.Keeps(piece);
+        flight = null;
+        GameObject copy = (kept ? ShotPool.Current?.Take(piece, origin, piece.transform.rotation, transform, out flight) : null)
+            ?? Instantiate(piece, origin, piece.transform.rotation, transform);
+        if (hidesHeld && throwingPiece.IsAlive())
         {
             foreach (MeshRenderer r in throwingPiece!.GetComponentsInChildren<MeshRenderer>(true)) r.enabled = false;
             RegrowHeldWeapon(throwingPiece, volley);
@@ -345,11 +351,12 @@ public partial class StickmanDefender
     }
 
     /// <summary>Layer, collider and projectile record of a piece the hero sent off.</summary>
-    void MarkAsShot(GameObject shot)
+    void MarkAsShot(GameObject shot, bool reused)
     {
         // Every part of the piece is a projectile, so targets hit by a child collider count it too.
         SetLayer(shot.transform, LayerMask.NameToLayer(GameLayers.Projectile));
-        List<Collider> colliders = shot.GetComponentsInChildren<Collider>(true);
+        List<Collider> colliders = shotColliders;
+        shot.GetComponentsInChildren(colliders, true);
         if (!hasWeapon && colliders.Count == 0)
         {
             MeshCollider hull = shot.AddComponent<MeshCollider>();
@@ -360,16 +367,19 @@ public partial class StickmanDefender
         }
         // A held weapon keeps its colliders off while in the hand; its flying copy collides.
         foreach (Collider c in colliders) c.enabled = true;
+        colliders.Clear();
         Projectile projectile = shot.GetComponent<Projectile>() ?? shot.AddComponent<Projectile>();
         projectile.isThrown = true;
         projectile.attackerData = new CombatAttackDataImplementation { category = combatData.GetCategory() };
+        // A new piece sets its record up on its first frame; a kept one started long ago.
+        if (reused) projectile.attackerData.SetUp(projectile.transform);
     }
 
     static void SetLayer(Transform t, int layer)
     {
         if (layer < 0) return;
         t.gameObject.layer = layer;
-        foreach (Transform child in t.Children) SetLayer(child, layer);
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     void AddFan(GameObject shot, Vector3 force)
@@ -439,7 +449,7 @@ public partial class StickmanDefender
         Rigidbody body = shot.GetComponent<Rigidbody>()!;
         body.AddForce(force, ForceMode.Impulse);
         shot.GetComponentInChildren<WeaponBullet>()?.SetupBullet(force, false);
-        MarkAsShot(shot);
+        MarkAsShot(shot, false);
         Destroy(shot, strayPieceLifetime);
 
         ThrowableWeapon? throwable = shot.GetComponentInChildren<ThrowableWeapon>();

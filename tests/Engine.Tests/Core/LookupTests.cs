@@ -108,4 +108,45 @@ public class LookupTests : IDisposable
         Assert.Equal(4, go.layer);
         Assert.True(h.Logged("out of range", LogLevel.Error));
     }
+
+    // The registry keeps destroyed objects in its list until enough went; every search must still skip them,
+    // both for a few deaths and for a wave that is past the compaction point, and keep creation order.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(850)]
+    public void SearchesSkipWhatWentAndKeepCreationOrder(int killed)
+    {
+        var all = new List<GameObject>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var go = new GameObject(i % 2 == 0 ? "even" : "odd", typeof(Enemy)) { tag = i % 2 == 0 ? "Even" : "Odd" };
+            if (i % 10 == 9) go.transform.SetParent(all[i - 1].transform);
+            all.Add(go);
+        }
+        h.Step();
+        // Destroys spread over frames, objects made in between, one found the frame after its destroy.
+        var rng = new Random(7);
+        var doomed = all.Where(g => g.transform.parent == null).OrderBy(_ => rng.Next()).Take(killed).ToList();
+        for (int i = 0; i < doomed.Count; i++)
+        {
+            EngineObject.Destroy(doomed[i]);
+            if (i % 50 == 0) all.Add(new GameObject("late", typeof(Enemy)) { tag = "Even" });
+            if (i % 97 == 0 || i == doomed.Count - 1)
+            {
+                h.Step();
+                Assert.DoesNotContain(doomed[i].GetComponent<Enemy>(), EngineObject.FindObjectsOfType<Enemy>());
+            }
+        }
+        var alive = all.Where(g => g.IsAlive()).ToList();
+
+        Assert.Equal(alive.Select(g => g.GetComponent<Enemy>()), EngineObject.FindObjectsOfType<Enemy>());
+        Assert.Same(alive[0].GetComponent<Enemy>(), EngineObject.FindObjectOfType<Enemy>());
+        Assert.Equal(alive.Where(g => g.tag == "Even"), GameObject.FindGameObjectsWithTag("Even"));
+        Assert.Same(alive.First(g => g.tag == "Odd"), GameObject.FindWithTag("Odd"));
+        Assert.Same(alive.First(g => g.name == "late"), GameObject.Find("late"));
+        var roots = alive.Where(g => g.transform.parent == null).ToList();
+        Assert.Equal(roots, h.loop.RootObjects());
+        Assert.Equal(alive.Count, h.loop.liveObjectCount);
+        Assert.Equal(roots.Count - 1, roots[^1].transform.GetSiblingIndex());
+    }
 }

@@ -134,6 +134,106 @@ public class RoutineTests
         }
     }
 
+    // The fixed-step and end-of-frame passes are skipped while nothing waits on them: every waiter must still
+    // wake each time, including one started inside a pass, one waiting again, and after frames with no step.
+    [Fact]
+    public void FixedStepAndEndOfFrameWaitersWakeEveryTime()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        var log = new List<string>();
+        h.delta = 0.01f; // a fixed step every second frame
+        h.Step(3);
+        r.StartRoutine(Waits("fixed", WaitFixedStep.instance, 3, spawn: true));
+        r.StartRoutine(Waits("end", WaitEndOfFrame.instance, 2, spawn: false));
+        Routine stopped = r.StartRoutine(Waits("stopped", WaitFixedStep.instance, 5, spawn: false));
+        r.StopRoutine(stopped);
+        for (int i = 0; i < 8; i++) { log.Add($"frame {Time.frameCount + 1}"); h.Step(); }
+        Assert.Equal(new[]
+        {
+            "frame 4", "fixed.0", "end.0", "frame 5", "end.1", "frame 6", "fixed.1", "frame 7",
+            "frame 8", "fixed.2", "spawned.0", "frame 9", "frame 10", "spawned.1", "frame 11",
+        }, log);
+
+        IEnumerator Waits(string name, object wait, int times, bool spawn)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return wait;
+                log.Add($"{name}.{i}");
+                // Started inside the fixed-step pass: it waits for the next fixed step, not this one.
+                if (spawn && i == 1) r.StartRoutine(Waits("spawned", WaitFixedStep.instance, 2, spawn: false));
+            }
+        }
+    }
+
+    // Timed waits are skipped from a side array until due: each must still wake on its frame, in creation order
+    // among those due together, with stops and owners going in between and waits of other kinds mixed in.
+    [Fact]
+    public void TimedWaitsWakeOnTheirFrameInCreationOrder()
+    {
+        var (h, r) = Scene();
+        using var _ = h;
+        var log = new List<string>();
+        var other = new GameObject("other").AddComponent<Runner>();
+        h.Step();
+        // Enough short ones ahead of them that the list drops the finished and the timed ones move up.
+        for (int i = 0; i < 40; i++) r.StartRoutine(Brief());
+        var handles = new List<Routine>();
+        float[] waits = [0.05f, 0f, 0.1f, 0.05f, float.NaN, 0.2f, 0.1f, 0.3f];
+        for (int i = 0; i < waits.Length; i++)
+            handles.Add((i % 3 == 2 ? other : r).StartRoutine(Timed("t" + i, waits[i])));
+        r.StartRoutine(Polled());
+        // Started after the list moved up: they take the places the first ones had, and must tick alike.
+        var ticks = new int[45];
+        for (int f = 0; f < 24; f++)
+        {
+            if (f == 4)
+                for (int i = 0; i < ticks.Length; i++) r.StartRoutine(Ticker(i));
+            if (f == 3) r.StopRoutine(handles[6]);
+            if (f == 8) EngineObject.Destroy(other.gameObject);
+            h.Step();
+            log.Add("|");
+        }
+        // Frames are split by "|"; t4 waits NaN seconds (never), t6 is stopped, t2 and t5 go with their owner.
+        Assert.Equal("t1.0 p0 | t1.1 | t0.0 t1.2 t3.0 p1 | p2 | | t0.1 t2.0 t3.1 p3 | p4 | | t0.2 t3.2 p5 | | | | | | | | | t7.0 | | | | | | |",
+            string.Join(" ", log));
+        Assert.All(ticks, n => Assert.Equal(ticks[0], n));
+        Assert.True(ticks[0] > 5);
+
+        IEnumerator Timed(string name, float seconds)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return new WaitSeconds(seconds);
+                log.Add($"{name}.{i}");
+            }
+        }
+
+        IEnumerator Ticker(int i)
+        {
+            while (true)
+            {
+                yield return new WaitSeconds(0.02f);
+                ticks[i]++;
+            }
+        }
+
+        static IEnumerator Brief()
+        {
+            yield return null;
+        }
+
+        IEnumerator Polled()
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                yield return i % 2 == 0 ? null : new WaitFrames(2);
+                log.Add($"p{i}");
+            }
+        }
+    }
+
     [Fact]
     public void NestedRoutinesRunInlineAndRoutineHandlesCanBeAwaited()
     {

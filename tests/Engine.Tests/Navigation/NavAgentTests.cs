@@ -252,6 +252,28 @@ public class NavAgentTests
         Assert.InRange(agent.transform.position.Y, -0.05f, 0.05f);
     }
 
+    // The agent keeps the body it drives between steps: one added or removed mid-walk must be seen at once.
+    [Fact]
+    public void TheDrivenBodyFollowsBodiesAddedAndRemoved()
+    {
+        NavAgent agent = null!;
+        using var h = Level(() => agent = Agent("walker", new Vector3(-6f, 0f, 0f)));
+        agent.SetDestination(new Vector3(6f, 0f, 0f));
+        h.Step(5);
+        Assert.Null(agent.Body());
+        var first = agent.gameObject.AddComponent<Rigidbody>();
+        Assert.Same(first, agent.Body());
+        h.Step(5);
+        EngineObject.Destroy(first);
+        h.Step();
+        Assert.Null(agent.Body());
+        var second = agent.gameObject.AddComponent<Rigidbody>();
+        h.Step();
+        Assert.Same(second, agent.Body());
+        EngineObject.DestroyImmediate(second);
+        Assert.Null(agent.Body());
+    }
+
     [Fact]
     public void ObstacleAddedAfterTheBakeIsCarvedAtTheNextStep()
     {

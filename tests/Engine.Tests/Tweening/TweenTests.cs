@@ -210,12 +210,19 @@ public class TweenTests
         using var f = new Fixture();
         bool completed = false, killed = false;
         var tween = f.box.TweenMoveX(10f, 1f).OnComplete(() => completed = true).OnKill(() => killed = true);
+        // A child's transform goes with its parent: its own tween dies the same way.
+        var child = new GameObject("child").transform;
+        child.SetParent(f.box);
+        bool childCompleted = false;
+        var childTween = child.TweenScale(3f, 1f).OnComplete(() => childCompleted = true);
         f.Seconds(0.2f);
         EngineObject.Destroy(f.box.gameObject);
         f.Seconds(2f);
         Assert.False(tween.isActive);
         Assert.False(completed);
         Assert.True(killed);
+        Assert.False(childTween.isActive);
+        Assert.False(childCompleted);
         Assert.DoesNotContain(f.h.logs, l => l.level == LogLevel.Error);
 
         // Completing a tween whose target is gone does not touch it either.

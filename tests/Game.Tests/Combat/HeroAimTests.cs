@@ -12,6 +12,9 @@ public class HeroAimTests
 {
     static int Pieces() => EngineObject.FindObjectsOfType<Projectile>().Count(p => p.isThrown);
 
+    /// <summary>Out of play: destroyed, or back in the shot pool.</summary>
+    static bool Gone(Component piece) => !piece.IsAlive() || !piece.gameObject.activeInHierarchy;
+
     [Fact]
     public void AStillHeroTurnsToTheNearestFoeAndEachShootingEventDamagesItOnArrival()
     {
@@ -93,7 +96,7 @@ public class HeroAimTests
         first.transform.position += new Vector3(0f, 0f, 1.5f);
         Foe second = f.AddFoe(at + new Vector3(2f, 0f, 0f));
         f.h.Step(2);
-        Assert.True(f.h.Until(() => !piece.IsAlive(), 3f));
+        Assert.True(f.h.Until(() => Gone(piece), 3f));
         Assert.Equal(100 - f.hero.combatData.attackPower, first.health.currentHealth);
         Assert.Equal(100, second.health.currentHealth);
         Assert.NotEqual(stood, first.transform.position);
@@ -317,7 +320,7 @@ public class HeroAimTests
         f.h.RunFor(0.2f);
         Assert.True(bullet.IsAlive());
         Assert.Equal(full.Y, bullet.transform.localScale.Y, 3);
-        Assert.True(f.h.Until(() => !bullet.IsAlive(), 3f));
+        Assert.True(f.h.Until(() => Gone(bullet), 3f));
         Assert.Equal(100 - f.hero.combatData.attackPower, foe.health.currentHealth);
     }
 
