@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Inkwander.Engine.Animation;
 
@@ -41,8 +42,9 @@ public sealed class Animator : Behaviour
     float[] values = [];
     PoseLayout layout = new();
     Pose poseA = null!, poseB = null!, output = null!;
-    readonly List<Transform?> bones = new();
-    readonly List<BonePose> rests = new();
+    // One entry per layout slot, bound the first time a clip writes that slot.
+    BoundBone[] bones = [];
+    int boundCount;
 
     AnimatorState? current, next;
     float currentTime, nextTime;
@@ -76,12 +78,14 @@ public sealed class Animator : Behaviour
         if (controller == null) return false;
         if (builtFor == controller) return true;
         builtFor = controller;
-        layout = new PoseLayout();
+        // Allocated together in the order a frame reads them, so a rig's data sits side by side in memory.
+        values = new float[controller.parameters.Count];
+        layout = new PoseLayout(controller.boneCountHint);
+        output = new Pose(layout);
+        bones = new BoundBone[layout.capacity];
+        boundCount = 0;
         poseA = new Pose(layout);
         poseB = new Pose(layout);
-        output = new Pose(layout);
-        bones.Clear();
-        rests.Clear();
         ResetToDefault();
         return true;
     }
@@ -312,8 +316,8 @@ public sealed class Animator : Behaviour
             bool reached = norm >= t.exitTime || (loop && t.exitTime < 1f && norm - MathF.Floor(norm) >= t.exitTime);
             if (!reached) return false;
         }
-        var conditions = t.conditions;
-        for (int i = 0; i < conditions.Count; i++)
+        ReadOnlySpan<AnimatorCondition> conditions = CollectionsMarshal.AsSpan(t.conditionList);
+        for (int i = 0; i < conditions.Length; i++)
             if (!Holds(conditions[i], t.ParameterIndex(i, controller!))) return false;
         return true;
     }
@@ -402,39 +406,69 @@ public sealed class Animator : Behaviour
 
     void ApplyToBones(Pose pose)
     {
-        for (int i = 0; i < layout.count; i++)
+        int n = layout.count;
+        if (boundCount < n) BindBones(n);
+        BoundBone[] bound = bones;
+        BonePose[] slots = pose.slots;
+        // Every bone is read before any is written: the bones lie all over the heap, and reads that do not wait
+        // on one another overlap their cache misses. A write changes only its own bone, so the reads stay true.
+        for (int i = 0; i < n; i++)
         {
-            if (i >= bones.Count) BindBone(i);
-            Transform? bone = bones[i];
-            if (bone == null || !bone.IsAlive) continue;
-            BonePose rest = rests[i];
-            BonePose p = pose.Get(i);
-            Vector3 position = rest.position + p.position;
-            Quaternion rotation = rest.rotation * p.rotation;
+            ref BoundBone b = ref bound[i];
+            Transform? bone = b.transform;
+            if (bone == null) continue;
+            b.alive = !bone.destroyed;
+            b.position = bone.localPosition;
+            b.rotation = bone.localRotation;
+            b.scale = bone.localScale;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref BoundBone b = ref bound[i];
+            if (!b.alive) continue;
+            BonePose p = i < slots.Length ? slots[i] : BonePose.Rest;
+            Vector3 position = b.rest.position + p.position;
+            Quaternion rotation = b.rest.rotation * p.rotation;
             // A bone the clip holds still keeps its pose: writing it again would only dirty the rig below it.
-            if (position != bone.localPosition || Quaternion.Normalize(rotation) != bone.localRotation) bone.SetLocalPositionAndRotation(position, rotation);
-            if (p.scale != Vector3.One || bone.localScale != rest.scale) bone.localScale = rest.scale * p.scale;
+            if (position != b.position || Quaternion.Normalize(rotation) != b.rotation) b.transform!.SetLocalPositionAndRotation(position, rotation);
+            if (p.scale != Vector3.One || b.scale != b.rest.scale) b.transform!.localScale = b.rest.scale * p.scale;
         }
     }
 
-    void BindBone(int i)
+    void BindBones(int n)
     {
-        while (bones.Count <= i)
+        if (bones.Length < n) Array.Resize(ref bones, Math.Max(n, layout.capacity));
+        if (controller!.boneCountHint < n) controller.boneCountHint = n;
+        for (; boundCount < n; boundCount++)
         {
-            string boneName = layout.NameOf(bones.Count);
+            string boneName = layout.NameOf(boundCount);
             Transform? bone = transform.FindDeep(boneName);
             if (bone == null) WarnOnce("b:" + boneName, $"Animator on '{name}': no bone \"{boneName}\" below it; its clip channels are ignored.");
-            bones.Add(bone);
-            rests.Add(bone == null ? BonePose.Rest : new BonePose { position = bone.localPosition, rotation = bone.localRotation, scale = bone.localScale });
+            bones[boundCount] = new BoundBone
+            {
+                transform = bone,
+                rest = bone == null ? BonePose.Rest : new BonePose { position = bone.localPosition, rotation = bone.localRotation, scale = bone.localScale },
+            };
         }
     }
 
     /// <summary>Takes the bones' current local poses as their rest poses (after a rig was rebuilt or re-posed).</summary>
     public void Rebind()
     {
-        bones.Clear();
-        rests.Clear();
+        Array.Clear(bones);
+        boundCount = 0;
     }
+}
+
+/// <summary>A bone an animator writes: its transform, its rest pose, and its local pose as read this frame.</summary>
+internal struct BoundBone
+{
+    public Transform? transform;
+    public BonePose rest;
+    public Vector3 position, scale;
+    public Quaternion rotation;
+    /// <summary>Bound to a bone that was not destroyed when read this frame.</summary>
+    public bool alive;
 }
 
 /// <summary>Where an animator is in a state.</summary>

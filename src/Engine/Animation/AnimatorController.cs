@@ -11,6 +11,8 @@ public sealed class AnimatorController : Asset
     readonly List<AnimatorState> stateList = new();
     readonly Dictionary<string, AnimatorState> stateByName = new(StringComparer.Ordinal);
     internal readonly List<AnimatorTransition> anyStateTransitions = new();
+    /// <summary>The most bones an animator of this controller has written so far: new animators size their slots to it.</summary>
+    internal int boneCountHint;
 
     public AnimatorController(string name = "Controller") { this.name = name; }
 

@@ -34,8 +34,9 @@ public sealed class AnimatorSystem : EngineSystem
         for (int i = 0; i < n; i++)
         {
             Animator a = animators[i];
-            if (!a.registered || !a.IsAlive) { anyRemoved = true; continue; }
-            if (!a.isActiveAndEnabled) continue;
+            // OnEnable and OnDisable keep `registered`, so it already says active and enabled; reading the
+            // object too would cost a cache miss per animator in a crowd.
+            if (!a.registered || a.destroyed) { anyRemoved = true; continue; }
             try { a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled); }
             catch (Exception e) { Log.Exception(e, $"Animator on '{a.name}'"); }
         }

@@ -7,7 +7,7 @@ namespace Inkwander.Engine.Animation;
 /// </summary>
 public sealed class AnimatorTransition
 {
-    readonly List<AnimatorCondition> conditionList = new();
+    internal readonly List<AnimatorCondition> conditionList = new();
 
     internal AnimatorTransition(AnimatorState? source, AnimatorState destination)
     {

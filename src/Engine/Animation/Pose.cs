@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkwander.Engine.Animation;
 
 /// <summary>
@@ -15,7 +17,7 @@ public sealed class Pose
     internal Pose(PoseLayout layout)
     {
         this.layout = layout;
-        slots = new BonePose[Math.Max(4, layout.count)];
+        slots = new BonePose[Math.Max(4, Math.Max(layout.count, layout.capacity))];
         Reset();
     }
 
@@ -48,17 +50,24 @@ public sealed class Pose
         slots[i].scale = factor;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int Slot(string bone, out bool mirror)
     {
         mirror = mirrored;
         int i = mirrored ? layout.MirrorOf(layout.IndexOf(bone)) : layout.IndexOf(bone);
-        if (i >= slots.Length) Array.Resize(ref slots, Math.Max(layout.count, slots.Length * 2));
-        // Slots added by another pose of the same layout start at rest here too.
-        for (int k = filled; k < slots.Length; k++) slots[k] = BonePose.Rest;
-        filled = slots.Length;
+        if (i >= slots.Length) Grow();
         return i;
     }
 
+    void Grow()
+    {
+        Array.Resize(ref slots, Math.Max(layout.count, slots.Length * 2));
+        // Slots added by another pose of the same layout start at rest here too.
+        for (int k = filled; k < slots.Length; k++) slots[k] = BonePose.Rest;
+        filled = slots.Length;
+    }
+
+    // Slots up to here hold a pose (the rest of a grown array would read as zeros).
     int filled;
 
     internal void Reset()
@@ -109,29 +118,48 @@ internal struct BonePose
 internal sealed class PoseLayout
 {
     readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
-    readonly List<string> names = new();
-    readonly List<int> mirrors = new();
-
-    public int count => names.Count;
-    public string NameOf(int i) => names[i];
-
+    string[] names;
+    int[] mirrors;
     int cursor;
 
+    /// <param name="capacity">Bones expected, so a rig's slots are sized once.</param>
+    public PoseLayout(int capacity = 4)
+    {
+        names = new string[Math.Max(4, capacity)];
+        mirrors = new int[names.Length];
+    }
+
+    public int count { get; private set; }
+    public int capacity => names.Length;
+    public string NameOf(int i) => names[i];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int IndexOf(string bone)
     {
         // Clips pass the rig's constant names, mostly in the order they were first written: the slot after
         // the last one found is tried first, then a search by reference, without hashing the string.
-        int n = names.Count;
-        int next = cursor + 1 < n ? cursor + 1 : 0;
-        if (n > 0 && ReferenceEquals(names[next], bone)) return cursor = next;
+        int next = cursor + 1 < count ? cursor + 1 : 0;
+        if (next < count && ReferenceEquals(names[next], bone)) return cursor = next;
+        return Search(bone);
+    }
+
+    int Search(string bone)
+    {
+        int n = count;
         for (int k = 0; k < n; k++)
             if (ReferenceEquals(names[k], bone)) return cursor = k;
         if (index.TryGetValue(bone, out int i)) return cursor = i;
-        i = names.Count;
+        i = n;
         cursor = i;
         index[bone] = i;
-        names.Add(bone);
-        mirrors.Add(-1);
+        if (n == names.Length)
+        {
+            Array.Resize(ref names, n * 2);
+            Array.Resize(ref mirrors, n * 2);
+        }
+        names[n] = bone;
+        mirrors[n] = -1;
+        count = n + 1;
         return i;
     }
 

@@ -340,6 +340,92 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ALostBoneIsLeftAloneAndADeactivatedRigStandsStill()
+    {
+        var c = new AnimatorController("Limbs");
+        c.AddState("Swing", new AnimationClip("Swing", 1f, true, (t, p) =>
+        {
+            p.Rotate("Arm", 90f * t, 0f, 0f);
+            p.Rotate("Leg", -90f * t, 0f, 0f);
+        }));
+        Transform arm = null!, leg = null!, rig = null!;
+        Animator animator = null!;
+        using var h = GameHarness.WithScene(() =>
+        {
+            var holder = new GameObject("holder");
+            rig = new GameObject("rig").transform;
+            rig.SetParent(holder.transform, false);
+            arm = new GameObject("Arm").transform; arm.SetParent(rig, false);
+            leg = new GameObject("Leg").transform; leg.SetParent(rig, false);
+            animator = rig.gameObject.AddComponent<Animator>();
+            animator.controller = c;
+        });
+        h.Step(6);
+        EngineObject.Destroy(leg.gameObject);
+        h.Step(6);
+        Assert.Equal(90f * 12f / 60f, Signed(Quat.ToEuler(arm.localRotation)).X, 1);
+        Assert.Empty(h.errors);
+
+        // Deactivating a parent stops the clip; coming back starts it from the top.
+        rig.parent!.gameObject.SetActive(false);
+        h.Step(6);
+        Assert.Equal(12f / 60f, animator.GetCurrentAnimatorStateInfo().normalizedTime, 4);
+        rig.parent.gameObject.SetActive(true);
+        h.Step();
+        Assert.Equal(1f / 60f, animator.GetCurrentAnimatorStateInfo().normalizedTime, 4);
+        Assert.Equal(90f / 60f, Signed(Quat.ToEuler(arm.localRotation)).X, 1);
+    }
+
+    [Fact]
+    public void BonesAClipReachesLaterTakeTheirRestThenAndLeaveTheOthersRight()
+    {
+        // Two bones at first, nine once "Wide" plays: past the slots an animator starts with.
+        string[] names = ["B0", "B1", "B2", "B3", "B4", "B5", "B6", "B7", "B8"];
+        var c = new AnimatorController("Growing");
+        c.AddBool("Wide");
+        AnimatorState narrow = c.AddState("Narrow", new AnimationClip("Narrow", 1f, true, (t, p) =>
+        {
+            p.Rotate(names[0], 10f, 0f, 0f);
+            p.Rotate(names[1], 20f, 0f, 0f);
+        }));
+        AnimatorState wide = c.AddState("Wide", new AnimationClip("Wide", 1f, true, (t, p) =>
+        {
+            for (int i = names.Length - 1; i >= 0; i--) p.Move(names[i], 0f, 0.1f * i, 0f);
+        }));
+        c.AddTransition(narrow, wide).When("Wide").Blend(0f);
+        var bones = new Transform[2][];
+        var animators = new Animator[2];
+        using var h = GameHarness.WithScene(() =>
+        {
+            for (int r = 0; r < 2; r++)
+            {
+                var go = new GameObject("rig" + r);
+                bones[r] = names.Select(n => new GameObject(n).transform).ToArray();
+                foreach (Transform b in bones[r]) b.SetParent(go.transform, false);
+                animators[r] = go.AddComponent<Animator>();
+                animators[r].controller = c;
+            }
+        });
+        h.Step(2);
+        // Moved by the game while no clip holds it: that is its rest once a clip reaches it.
+        for (int r = 0; r < 2; r++) bones[r][5].localPosition = new Vector3(0f, 0f, 1f);
+        animators[0].SetBool("Wide", true);
+        h.Step();
+        animators[1].SetBool("Wide", true);
+        h.Step();
+        for (int r = 0; r < 2; r++)
+        {
+            Assert.Equal("Wide", animators[r].GetCurrentStateName());
+            for (int i = 0; i < names.Length; i++)
+            {
+                Vector3 rest = i == 5 ? new Vector3(0f, 0f, 1f) : Vector3.Zero;
+                Assert.Equal(rest + new Vector3(0f, 0.1f * i, 0f), bones[r][i].localPosition);
+                Assert.Equal(Quaternion.Identity, bones[r][i].localRotation);
+            }
+        }
+    }
+
+    [Fact]
     public void AnimatorWithoutControllerDoesNothing()
     {
         using var h = GameHarness.WithScene(() => new GameObject("empty").AddComponent<Animator>());
