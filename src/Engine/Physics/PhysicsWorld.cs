@@ -93,8 +93,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// costs nothing per step. The contact filter still checks layers each step; a layer change re-files the object's shapes.
     /// </summary>
     bool PotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
-        => World.DefaultDynamicTreeFilter(a, b)
-           && (a is not IColliderShape x || b is not IColliderShape y || LayersCollide(x.collider.gameObject.layer, y.collider.gameObject.layer));
+    {
+        // The layers first: in a crowd that passes through itself most box overlaps end there.
+        int la = ColliderShapes.LayerOf(a);
+        if (la >= 0)
+        {
+            int lb = ColliderShapes.LayerOf(b);
+            if (lb >= 0 && (layerMasks[la] & (1u << lb)) == 0) return false;
+        }
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
 
     static int LayerIndex(int layer) => (uint)layer <= 31 ? layer : 0;
     static int LayerBit(int layer) => 1 << LayerIndex(layer);
@@ -130,8 +138,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         List<Component> comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { registered: true } c)
-                foreach (RigidBodyShape s in c.shapes) world.DynamicTree.Update(s);
+        {
+            if (comps[i] is not Collider { registered: true } c) continue;
+            int layer = ColliderShapes.LayerIndex(c);
+            foreach (RigidBodyShape s in c.shapes)
+            {
+                ((IColliderShape)s).layer = layer;
+                world.DynamicTree.Update(s);
+            }
+        }
     }
 
     /// <summary>A collider that changed parent may now belong to another body, or to none.</summary>
@@ -284,7 +299,12 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void ForgetShapes(Collider c)
     {
-        foreach (RigidBodyShape s in c.shapes) shapesById.Remove(s.ShapeId);
+        foreach (RigidBodyShape s in c.shapes)
+        {
+            shapesById.Remove(s.ShapeId);
+            // The shape may sit in the tree until its body is rebuilt; from now on it reads the live layer.
+            ((IColliderShape)s).layer = -1;
+        }
         c.shapes.Clear();
     }
 
@@ -555,6 +575,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void BeforeStep(float dt)
     {
+        lockedBefore.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
@@ -584,6 +605,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 rb.driveVelocity = jb.Velocity;
                 if (!jb.IsActive) jb.SetActivationState(true);
             }
+            // Activation waits for the step, and nothing above touches another body: what the guard keeps is
+            // what a pass of its own after this loop would see.
+            if (!rb.isKinematic && jb.IsActive) lockedBefore.Add((rb, jb.Position, jb.Velocity));
         }
     }
 
@@ -621,14 +645,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     // nothing the game does comes near this change of speed in one step.
     const float MaxFreeSpeedChange = 300f;
     readonly List<(Rigidbody body, Vector3 position, Vector3 velocity)> lockedBefore = new();
-
-    void RememberLockedBodies()
-    {
-        lockedBefore.Clear();
-        foreach (Rigidbody rb in bodies)
-            if (!rb.isKinematic && rb.jbody is { IsActive: true } jb)
-                lockedBefore.Add((rb, jb.Position, jb.Velocity));
-    }
 
     float flingLogWait;
     int flingsUnlogged;
@@ -690,14 +706,28 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         long start = Stopwatch.GetTimestamp();
         float dt = loop.clock.fixedDeltaTime;
+        FrameProfiler? p = loop.profiler;
         SyncTransforms();
+        long mark = Lap(p, "PhysicsWorld: sync", start);
         BeforeStep(dt);
-        RememberLockedBodies();
+        mark = Lap(p, "PhysicsWorld: before step", mark);
         world.Step(dt, false);
+        mark = Lap(p, "PhysicsWorld: Jitter step", mark);
         UndoLockedBlowUps(dt);
         AfterStep();
+        mark = Lap(p, "PhysicsWorld: after step", mark);
         DetectAndDispatch();
+        Lap(p, "PhysicsWorld: callbacks", mark);
         lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    // The bench's profile splits the step, so the layer's own share shows apart from Jitter's.
+    static long Lap(FrameProfiler? p, string key, long since)
+    {
+        if (p == null) return 0;
+        long now = Stopwatch.GetTimestamp();
+        p.Add(key, now - since);
+        return now;
     }
 
     protected internal override void SceneUnloaded()
@@ -714,12 +744,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            int la = ColliderShapes.LayerOf(proxyA), lb = ColliderShapes.LayerOf(proxyB);
+            if (la < 0 || lb < 0) return true;
+            if ((owner.layerMasks[la] & (1u << lb)) == 0) return false;
+            var a = (IColliderShape)proxyA;
+            var b = (IColliderShape)proxyB;
             if (a.isTrigger || b.isTrigger) return false;
-            Collider ca = a.collider, cb = b.collider;
-            bool dynamicA = ca.body is { isKinematic: false }, dynamicB = cb.body is { isKinematic: false };
-            if (!dynamicA && !dynamicB) return false;
-            return owner.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+            return a.collider.body is { isKinematic: false } || b.collider.body is { isKinematic: false };
         }
     }
 }
