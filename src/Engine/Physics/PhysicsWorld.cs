@@ -248,6 +248,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Enqueue(c);
         }
         rb.colliders.Clear();
+        rb.single = null;
         if (rb.jbody != null) world.Remove(rb.jbody);
         bodies.Remove(rb);
         if (rb.rebuildListed) { rebuilds.Remove(rb); rb.rebuildListed = false; }
@@ -273,6 +274,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
         rb.colliders.Add(c);
+        rb.single = null;
         if (c.transform != rb.transform) childColliders.Add(c);
         QueueRebuild(rb);
     }
@@ -290,6 +292,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         else if (c.body != null)
         {
             c.body.colliders.Remove(c);
+            c.body.single = null;
             if (c.transform != c.body.transform) childColliders.Remove(c);
             QueueRebuild(c.body);
         }
@@ -299,6 +302,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void ForgetShapes(Collider c)
     {
+        if (c.body != null && c.body.single == c) c.body.single = null;
         foreach (RigidBodyShape s in c.shapes)
         {
             shapesById.Remove(s.ShapeId);
@@ -392,6 +396,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.comLocal = centre;
         jb.Orientation = rot;
         jb.Position = pos + Vector3.Transform(centre, rot);
+        if (rb.colliders.Count == 1 && rb.colliders[0] is { registeredTrigger: false, shapes.Count: 1 } only && only.transform == bt)
+        {
+            rb.single = only;
+            rb.singleShape = only.shapes[0];
+        }
         rb.syncedVersion = bt.version;
         rb.writtenPosition = pos;
         rb.writtenRotation = rot;
@@ -444,6 +453,36 @@ public sealed partial class PhysicsWorld : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// <see cref="TryRescale"/> for a body of one primitive, the same sums in the same order without walking lists
+    /// (a breathing crowd rescales every walker every step).
+    /// </summary>
+    bool TryRescaleSingle(Rigidbody rb, Collider c, Vector3 scale)
+    {
+        RigidBodyShape s = rb.singleShape!;
+        RigidBodyShape inner = s is PlacedShape p ? p.OriginalShape : s;
+        if (!c.Resize(inner, scale, out Vector3 offset, out Quaternion turn)) return false;
+        inner.CalculateMassInertia(out _, out _, out float m);
+        Vector3 comSum = Vector3.Zero;
+        float massSum = 0f;
+        comSum += offset * m;
+        massSum += m;
+        Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
+        turn = Quaternion.Normalize(turn);
+        Vector3 at = offset - centre;
+        if (s is PlacedShape placed)
+        {
+            if (ShapePart.AtOrigin(at, turn)) return false;
+            placed.Translation = at;
+            placed.Transformation = JMatrix.CreateFromQuaternion(turn);
+        }
+        else if (!ShapePart.AtOrigin(at, turn)) return false;
+        c.syncedScale = scale;
+        SetMass(rb.jbody!, rb);
+        rb.comLocal = centre;
+        return true;
+    }
+
     static void SetMass(RigidBody jb, Rigidbody rb)
     {
         try { jb.SetMassInertia(rb.mass); }
@@ -484,10 +523,15 @@ public sealed partial class PhysicsWorld : EngineSystem
             Transform t = rb.transform;
             if (t.version == rb.syncedVersion) continue;
             Vector3 scale = t.lossyScale;
+            Collider? single = rb.single;
             bool rescaled = false;
-            foreach (Collider c in rb.colliders)
-                if (c.transform == t && c.syncedScale != scale) rescaled = true;
-            if (rescaled && !rb.rebuildListed && !TryRescale(rb, scale)) QueueRebuild(rb);
+            if (single != null) rescaled = single.syncedScale != scale;
+            else
+            {
+                foreach (Collider c in rb.colliders)
+                    if (c.transform == t && c.syncedScale != scale) rescaled = true;
+            }
+            if (rescaled && !rb.rebuildListed && !(single != null ? TryRescaleSingle(rb, single, scale) : TryRescale(rb, scale))) QueueRebuild(rb);
             if (!rb.rebuildListed) TeleportBody(rb);
         }
         for (int i = 0; i < childColliders.Count; i++)
@@ -523,7 +567,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Transform t = rb.transform;
         Quaternion rot = t.rotation;
         Vector3 pos = t.position;
-        Place(jb, rb.colliders, pos + Vector3.Transform(rb.comLocal, rot), rot);
+        Place(jb, rb, pos + Vector3.Transform(rb.comLocal, rot), rot);
         rb.syncedVersion = t.version;
         rb.writtenPosition = pos;
         rb.writtenRotation = rot;
@@ -549,6 +593,22 @@ public sealed partial class PhysicsWorld : EngineSystem
         data.Orientation = rotation;
         foreach (Collider c in colliders)
             foreach (RigidBodyShape s in c.shapes) Refit(s);
+        Wake(jb);
+    }
+
+    /// <summary><see cref="Place(RigidBody, List{Collider}, Vector3, Quaternion)"/> for a body, through its one shape when it has one.</summary>
+    void Place(RigidBody jb, Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        if (rb.single == null) { Place(jb, rb.colliders, position, rotation); return; }
+        ref RigidBodyData data = ref jb.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        Refit(rb.singleShape!);
+        Wake(jb);
+    }
+
+    void Wake(RigidBody jb)
+    {
         if (jb.MotionType != MotionType.Static)
         {
             if (!jb.IsActive) jb.SetActivationState(true);
@@ -585,7 +645,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 rb.rotateRequested = false;
                 Quaternion old = jb.Orientation;
                 Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
-                Place(jb, rb.colliders, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
+                Place(jb, rb, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
             }
             if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
             {
@@ -668,7 +728,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             else flingsUnlogged++;
             jb.Velocity = velocity;
-            Place(jb, rb.colliders, position + velocity * dt, jb.Orientation);
+            Place(jb, rb, position + velocity * dt, jb.Orientation);
         }
     }
 
@@ -697,7 +757,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             (c & RigidbodyConstraints.FreezePositionX) != 0 ? d.X : p.X,
             (c & RigidbodyConstraints.FreezePositionY) != 0 ? d.Y : p.Y,
             (c & RigidbodyConstraints.FreezePositionZ) != 0 ? d.Z : p.Z);
-        if (Vector3.DistanceSquared(p, q) > 1e-8f) Place(jb, rb.colliders, q, jb.Orientation);
+        if (Vector3.DistanceSquared(p, q) > 1e-8f) Place(jb, rb, q, jb.Orientation);
     }
 
     // ---------- frame hooks ----------
