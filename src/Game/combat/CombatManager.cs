@@ -33,6 +33,7 @@ public class CombatManager : Singleton<CombatManager>
         ICombatDamageableData data = d.GetCombatDamageableData();
         damageableComponents.Add(d);
         int team = data.GetTeam();
+        RollOf(team).Add(d, nextStamp++);
         if (team == allyTeam && !allies.Contains(d)) allies.Add(d);
         if (team == enemyTeam && !enemies.Contains(d)) enemies.Add(d);
         if (preDieHandlers.ContainsKey(d)) return;
@@ -43,7 +44,7 @@ public class CombatManager : Singleton<CombatManager>
         {
             data.GetOnPreDie().RemoveListener(handler!);
             preDieHandlers.Remove(d);
-            damageableComponents.Remove(d);
+            Unlist(d);
             if (allies.Remove(d) && allies.Count == 0) OnAllyTeamEliminated.Invoke();
             if (enemies.Remove(d) && gameObject.IsAlive() && gameObject.activeInHierarchy) StartRoutine(DelayedEnemyCheck());
         };
@@ -52,7 +53,51 @@ public class CombatManager : Singleton<CombatManager>
     }
 
     /// <summary>Drops a damageable from the register only; the team lists keep it until it dies.</summary>
-    public void RemoveDamageable(ICombatDamageable d) => damageableComponents.Remove(d);
+    public void RemoveDamageable(ICombatDamageable d) => Unlist(d);
+
+    // The register kept per team as well, in registration order, so that a nearest-foe query reads only the
+    // other teams: an enemy asking used to pass over hundreds of its own side. Teams are set when a fighter
+    // is built and never change after it registers.
+    sealed class TeamRoll
+    {
+        public readonly int team;
+        public readonly List<ICombatDamageable> members = new();
+        public readonly List<long> stamps = new();
+
+        public TeamRoll(int team) => this.team = team;
+
+        public void Add(ICombatDamageable d, long stamp)
+        {
+            members.Add(d);
+            stamps.Add(stamp);
+        }
+
+        public void Remove(ICombatDamageable d)
+        {
+            int i = members.IndexOf(d);
+            if (i < 0) return;
+            members.RemoveAt(i);
+            stamps.RemoveAt(i);
+        }
+    }
+
+    readonly List<TeamRoll> rolls = new();
+    long nextStamp;
+
+    TeamRoll RollOf(int team)
+    {
+        foreach (TeamRoll r in rolls)
+            if (r.team == team) return r;
+        var roll = new TeamRoll(team);
+        rolls.Add(roll);
+        return roll;
+    }
+
+    void Unlist(ICombatDamageable d)
+    {
+        if (!damageableComponents.Remove(d)) return;
+        foreach (TeamRoll r in rolls) r.Remove(d);
+    }
 
     public new bool IsAlive(ICombatDamageable d) => damageableComponents.Contains(d);
 
@@ -73,21 +118,35 @@ public class CombatManager : Singleton<CombatManager>
         int team = a.GetTeam();
         ICombatDamageable? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (ICombatDamageable candidate in damageableComponents)
+        long bestStamp = long.MaxValue;
+        foreach (TeamRoll roll in rolls)
         {
-            if (!candidate.IsAliveRef()) continue;
-            ICombatDamageableData c = candidate.GetCombatDamageableData();
-            // Team first: an enemy asking passes over hundreds of its own side.
-            if (c.GetTeam() == team) continue;
-            if (c.GetCurrentAttackers() == c.GetMaxAttackers()) continue;
-            if (c.IsUntouchable()) continue;
-            if (c.GetHealth() <= 0f) continue;
-            Transform? t = c.GetTransform();
-            // Inactive fighters (a hidden modelling stickman) are no targets.
-            if (t == null || !t.IsAlive() || !t.gameObject.activeInHierarchy) continue;
-            if (team != 0 && IsBehindFrontier(t)) continue;
-            float d = Vector3.Distance(t.position, origin);
-            if (best == null || d < bestDistance) { best = candidate; bestDistance = d; }
+            if (roll.team == team) continue;
+            List<ICombatDamageable> members = roll.members;
+            for (int i = 0; i < members.Count; i++)
+            {
+                ICombatDamageable candidate = members[i];
+                if (!candidate.IsAliveRef()) continue;
+                ICombatDamageableData c = candidate.GetCombatDamageableData();
+                Transform? t = c.GetTransform();
+                if (t == null || !t.IsAlive()) continue;
+                float d = Vector3.Distance(t.position, origin);
+                // The checks below have no side effects, so a candidate that cannot win skips them.
+                if (best != null && d > bestDistance) continue;
+                if (c.GetCurrentAttackers() == c.GetMaxAttackers()) continue;
+                if (c.IsUntouchable()) continue;
+                if (c.GetHealth() <= 0f) continue;
+                // Inactive fighters (a hidden modelling stickman) are no targets.
+                if (!t.gameObject.activeInHierarchy) continue;
+                if (team != 0 && IsBehindFrontier(t)) continue;
+                // Ties go to the earlier registration, as one pass over the whole register gave them.
+                if (best == null || d < bestDistance || (d == bestDistance && roll.stamps[i] < bestStamp))
+                {
+                    best = candidate;
+                    bestDistance = d;
+                    bestStamp = roll.stamps[i];
+                }
+            }
         }
         return best;
     }

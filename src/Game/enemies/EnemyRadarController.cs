@@ -62,52 +62,52 @@ public class EnemyRadarController : Behaviour
         }
 
         Vector3 hero = defender!.transform.position;
+        Inkwander.Engine.Rendering.Camera? cam = GameManager.get?.cameraController?.cam;
+        bool seen = cam != null && cam.IsAlive();
+        int wanted = markerPool.Count;
         candidates.Clear();
         distances.Clear();
         foreach (StickmanEnemy e in listed)
         {
-            if (!e.IsAlive() || !e.IsOutOfScreen()) continue;
-            candidates.Add(e);
-            distances.Add(Vector3.Distance(e.transform.position, hero));
+            if (!e.IsAlive()) continue;
+            Vector3 at = e.transform.position;
+            if (seen && !StickmanEnemy.IsOutOfView(cam!, at)) continue;
+            KeepIfNearer(e, Vector3.Distance(at, hero), wanted);
         }
-        List<StickmanEnemy> nearest = candidates;
-        NearestFirst(Math.Min(markerPool.Count, candidates.Count));
 
         HideAll();
-        Inkwander.Engine.Rendering.Camera? cam = GameManager.get?.cameraController?.cam;
-        if (cam == null || !cam.IsAlive()) return;
-        int shown = Math.Min(markerPool.Count, nearest.Count);
+        if (!seen) return;
+        int shown = Math.Min(markerPool.Count, candidates.Count);
         var centre = new Vector2(Screen.width / 2f, Screen.height / 2);
         for (int j = 0; j < shown; j++)
         {
             Image marker = markerPool[j];
             if (!marker.IsAlive()) continue;
             marker.gameObject.SetActive(true);
-            Vector3 v = cam.WorldToViewportPoint(nearest[j].transform.position);
+            Vector3 v = cam!.WorldToViewportPoint(candidates[j].transform.position);
             Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, minViewportY, maxViewportY) * Screen.height);
             PlaceMarker(marker, KeepClear(marker, at), centre);
         }
     }
 
     /// <summary>
-    /// Brings the <paramref name="count"/> nearest candidates to the front in the order a stable sort by distance
-    /// gives (ties in list order); only as many as there are markers are needed, so no full sort.
+    /// Keeps the <paramref name="count"/> nearest enemies seen so far, nearest first, in the order a stable sort
+    /// by distance gives (ties in list order): a crowd of hundreds needs only as many as there are arrows.
     /// </summary>
-    void NearestFirst(int count)
+    void KeepIfNearer(StickmanEnemy e, float d, int count)
     {
-        for (int j = 0; j < count; j++)
+        if (count <= 0) return;
+        if (candidates.Count == count && !(d < distances[^1])) return;
+        int at = candidates.Count;
+        // After every equal distance already kept, as a stable sort puts it.
+        while (at > 0 && d < distances[at - 1]) at--;
+        if (candidates.Count == count)
         {
-            int best = j;
-            for (int k = j + 1; k < candidates.Count; k++)
-                if (distances[k].CompareTo(distances[best]) < 0) best = k;
-            if (best == j) continue;
-            StickmanEnemy e = candidates[best];
-            float d = distances[best];
-            candidates.RemoveAt(best);
-            distances.RemoveAt(best);
-            candidates.Insert(j, e);
-            distances.Insert(j, d);
+            candidates.RemoveAt(count - 1);
+            distances.RemoveAt(count - 1);
         }
+        candidates.Insert(at, e);
+        distances.Insert(at, d);
     }
 
     /// <summary>

@@ -244,7 +244,13 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     {
         Inkwander.Engine.Rendering.Camera? cam = GameManager.get?.cameraController?.cam;
         if (cam == null || !cam.IsAlive()) return true;
-        Vector3 v = cam.WorldToViewportPoint(transform.position);
+        return IsOutOfView(cam, transform.position);
+    }
+
+    /// <summary>Whether <paramref name="at"/> falls outside <paramref name="cam"/>'s view (the radar asks it of a crowd with one camera).</summary>
+    public static bool IsOutOfView(Inkwander.Engine.Rendering.Camera cam, Vector3 at)
+    {
+        Vector3 v = cam.WorldToViewportPoint(at);
         return !(v.X > 0f && v.X < 1f && v.Y > 0f && v.Y < 1f);
     }
 

@@ -27,6 +27,23 @@ public class CombatRegisterTests
     }
 
     [Fact]
+    public void TiesAcrossTeamsGoToTheEarlierRegistrationAndARegistrationAgainGoesLast()
+    {
+        using var scene = new CombatScene();
+        Fighter hero = scene.Add("hero", 0, Vector3.Zero);
+        Fighter neutral = scene.Add("neutral", 2, new Vector3(0, 0, 5));
+        Fighter enemy = scene.Add("enemy", 1, new Vector3(5, 0, 0));
+        Fighter ownSide = scene.Add("own", 0, new Vector3(5, 0, 1));
+        Assert.Same(neutral, scene.register.GetNearestEnemyDamageable(hero));
+
+        scene.register.RemoveDamageable(neutral);
+        Assert.Same(enemy, scene.register.GetNearestEnemyDamageable(hero));
+        scene.register.AddDamageable(neutral);
+        Assert.Same(enemy, scene.register.GetNearestEnemyDamageable(hero));
+        Assert.Same(ownSide, scene.register.GetNearestEnemyDamageable(enemy));
+    }
+
+    [Fact]
     public void EnemySideAttackersRespectTheFrontierAndPlayerSideIgnoresIt()
     {
         using var scene = new CombatScene();
