@@ -24,6 +24,8 @@ public abstract class Behaviour : Component
     internal bool awoken, started, enableCalled, startQueued, inUpdateLists;
     internal int executionOrder;
     internal LoopHooks hooks;
+    /// <summary>Which physics callbacks the type overrides, found once per instance by the physics world (-1: not yet).</summary>
+    internal int physicsHooks = -1;
     /// <summary>Routines of this behaviour still running; lets stop-all skip the scheduler scan.</summary>
     internal int routineCount;
 

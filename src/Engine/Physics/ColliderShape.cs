@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -8,6 +9,39 @@ internal interface IColliderShape
 {
     Collider collider { get; }
     bool isTrigger { get; }
+    /// <summary>The collider's layer (0..31) while the shape is its own; -1 once the collider let it go.</summary>
+    int layer { get; set; }
+}
+
+internal static class ColliderShapes
+{
+    const int NotOurs = -2;
+
+    /// <summary>
+    /// The layer of one of our shapes, or -1 for a proxy that is not ours. The broadphase asks this for every
+    /// box overlap of a crowd, so it reads a field through sealed type checks instead of an interface call and
+    /// two objects further away; a shape its collider let go reads the collider's layer as it is now.
+    /// </summary>
+    public static int LayerIndex(Collider c)
+    {
+        int layer = c.gameObject.layer;
+        return (uint)layer <= 31 ? layer : 0;
+    }
+
+    public static int LayerOf(IDynamicTreeProxy p)
+    {
+        int layer = p switch
+        {
+            PlacedShape s => s.layer,
+            ColliderCapsule s => s.layer,
+            ColliderBox s => s.layer,
+            ColliderSphere s => s.layer,
+            _ => NotOurs,
+        };
+        if (layer >= 0) return layer;
+        if (layer == NotOurs) return -1;
+        return LayerIndex(((IColliderShape)p).collider);
+    }
 }
 
 /// <summary>A piece placed off its body's origin: wrapped in a transform.</summary>
@@ -16,6 +50,7 @@ internal sealed class PlacedShape(Collider collider, RigidBodyShape shape, JVect
 {
     public Collider collider { get; } = collider;
     public bool isTrigger { get; } = isTrigger;
+    public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
 }
 
 // Pieces at their body's origin skip the wrapper: the narrow phase is about twice as fast on bare shapes.
@@ -23,18 +58,21 @@ internal sealed class ColliderBox(Collider collider, JVector size, bool isTrigge
 {
     public Collider collider { get; } = collider;
     public bool isTrigger { get; } = isTrigger;
+    public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
 }
 
 internal sealed class ColliderSphere(Collider collider, float radius, bool isTrigger) : SphereShape(radius), IColliderShape
 {
     public Collider collider { get; } = collider;
     public bool isTrigger { get; } = isTrigger;
+    public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
 }
 
 internal sealed class ColliderCapsule(Collider collider, float radius, float length, bool isTrigger) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider collider { get; } = collider;
     public bool isTrigger { get; } = isTrigger;
+    public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
 }
 
 /// <summary>A convex piece of a collider in the collider's scaled local frame.</summary>

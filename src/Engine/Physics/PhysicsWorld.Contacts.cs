@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
             Collider t = triggers[i];
             if (!t.registered) continue;
             Rigidbody? bodyT = t.body;
-            int layerT = t.gameObject.layer;
+            uint meets = layerMasks[ColliderShapes.LayerIndex(t)];
             foreach (RigidBodyShape s in t.shapes)
             {
                 JBoundingBox box = s.WorldBoundingBox;
@@ -65,13 +65,13 @@ public sealed partial class PhysicsWorld
                 world.DynamicTree.Query(candidates, in box);
                 for (int k = 0; k < candidates.Count; k++)
                 {
-                    if (candidates[k] is not IColliderShape tag) continue;
+                    int layerO = ColliderShapes.LayerOf(candidates[k]);
+                    if (layerO < 0 || (meets & (1u << layerO)) == 0) continue;
+                    var tag = (IColliderShape)candidates[k];
                     Collider other = tag.collider;
                     if (other == t || !other.registered) continue;
-                    Rigidbody? bodyO = other.body;
                     // A pair needs a body, and colliders of one body never meet each other.
-                    if (bodyT == bodyO) continue;
-                    if (!LayersCollide(layerT, other.gameObject.layer)) continue;
+                    if (bodyT == other.body) continue;
                     if (TouchedThisStep(t, other)) continue;
                     if (!Overlaps(s, (RigidBodyShape)tag)) continue;
                     Touch(t, other, true);
@@ -299,8 +299,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Which physics hooks a behaviour type overrides, so that most behaviours cost one lookup.</summary>
     Hooks HooksOf(Behaviour b)
     {
+        // A crowd standing in a zone sends stays every step to objects of a dozen components each.
+        if (b.physicsHooks >= 0) return (Hooks)b.physicsHooks;
         Type t = b.GetType();
-        if (hooksByType.TryGetValue(t, out Hooks h)) return h;
+        if (hooksByType.TryGetValue(t, out Hooks h))
+        {
+            b.physicsHooks = (int)h;
+            return h;
+        }
         h = Hooks.None;
         if (Overrides(t, "OnTriggerEnter", typeof(Collider))) h |= Hooks.TriggerEnter;
         if (Overrides(t, "OnTriggerStay", typeof(Collider))) h |= Hooks.TriggerStay;
@@ -309,6 +315,7 @@ public sealed partial class PhysicsWorld
         if (Overrides(t, "OnCollisionStay", typeof(Collision))) h |= Hooks.CollisionStay;
         if (Overrides(t, "OnCollisionExit", typeof(Collision))) h |= Hooks.CollisionExit;
         hooksByType[t] = h;
+        b.physicsHooks = (int)h;
         return h;
 
         static bool Overrides(Type type, string method, Type arg)

@@ -93,8 +93,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// costs nothing per step. The contact filter still checks layers each step; a layer change re-files the object's shapes.
     /// </summary>
     bool PotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
-        => World.DefaultDynamicTreeFilter(a, b)
-           && (a is not IColliderShape x || b is not IColliderShape y || LayersCollide(x.collider.gameObject.layer, y.collider.gameObject.layer));
+    {
+        // The layers first: in a crowd that passes through itself most box overlaps end there.
+        int la = ColliderShapes.LayerOf(a);
+        if (la >= 0)
+        {
+            int lb = ColliderShapes.LayerOf(b);
+            if (lb >= 0 && (layerMasks[la] & (1u << lb)) == 0) return false;
+        }
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
 
     static int LayerIndex(int layer) => (uint)layer <= 31 ? layer : 0;
     static int LayerBit(int layer) => 1 << LayerIndex(layer);
@@ -130,8 +138,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         List<Component> comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { registered: true } c)
-                foreach (RigidBodyShape s in c.shapes) world.DynamicTree.Update(s);
+        {
+            if (comps[i] is not Collider { registered: true } c) continue;
+            int layer = ColliderShapes.LayerIndex(c);
+            foreach (RigidBodyShape s in c.shapes)
+            {
+                ((IColliderShape)s).layer = layer;
+                world.DynamicTree.Update(s);
+            }
+        }
     }
 
     /// <summary>A collider that changed parent may now belong to another body, or to none.</summary>
@@ -233,6 +248,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Enqueue(c);
         }
         rb.colliders.Clear();
+        rb.single = null;
         if (rb.jbody != null) world.Remove(rb.jbody);
         bodies.Remove(rb);
         if (rb.rebuildListed) { rebuilds.Remove(rb); rb.rebuildListed = false; }
@@ -258,6 +274,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
         rb.colliders.Add(c);
+        rb.single = null;
         if (c.transform != rb.transform) childColliders.Add(c);
         QueueRebuild(rb);
     }
@@ -275,6 +292,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         else if (c.body != null)
         {
             c.body.colliders.Remove(c);
+            c.body.single = null;
             if (c.transform != c.body.transform) childColliders.Remove(c);
             QueueRebuild(c.body);
         }
@@ -284,7 +302,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void ForgetShapes(Collider c)
     {
-        foreach (RigidBodyShape s in c.shapes) shapesById.Remove(s.ShapeId);
+        if (c.body != null && c.body.single == c) c.body.single = null;
+        foreach (RigidBodyShape s in c.shapes)
+        {
+            shapesById.Remove(s.ShapeId);
+            // The shape may sit in the tree until its body is rebuilt; from now on it reads the live layer.
+            ((IColliderShape)s).layer = -1;
+        }
         c.shapes.Clear();
     }
 
@@ -372,6 +396,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.comLocal = centre;
         jb.Orientation = rot;
         jb.Position = pos + Vector3.Transform(centre, rot);
+        if (rb.colliders.Count == 1 && rb.colliders[0] is { registeredTrigger: false, shapes.Count: 1 } only && only.transform == bt)
+        {
+            rb.single = only;
+            rb.singleShape = only.shapes[0];
+        }
         rb.syncedVersion = bt.version;
         rb.writtenPosition = pos;
         rb.writtenRotation = rot;
@@ -424,6 +453,36 @@ public sealed partial class PhysicsWorld : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// <see cref="TryRescale"/> for a body of one primitive, the same sums in the same order without walking lists
+    /// (a breathing crowd rescales every walker every step).
+    /// </summary>
+    bool TryRescaleSingle(Rigidbody rb, Collider c, Vector3 scale)
+    {
+        RigidBodyShape s = rb.singleShape!;
+        RigidBodyShape inner = s is PlacedShape p ? p.OriginalShape : s;
+        if (!c.Resize(inner, scale, out Vector3 offset, out Quaternion turn)) return false;
+        inner.CalculateMassInertia(out _, out _, out float m);
+        Vector3 comSum = Vector3.Zero;
+        float massSum = 0f;
+        comSum += offset * m;
+        massSum += m;
+        Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
+        turn = Quaternion.Normalize(turn);
+        Vector3 at = offset - centre;
+        if (s is PlacedShape placed)
+        {
+            if (ShapePart.AtOrigin(at, turn)) return false;
+            placed.Translation = at;
+            placed.Transformation = JMatrix.CreateFromQuaternion(turn);
+        }
+        else if (!ShapePart.AtOrigin(at, turn)) return false;
+        c.syncedScale = scale;
+        SetMass(rb.jbody!, rb);
+        rb.comLocal = centre;
+        return true;
+    }
+
     static void SetMass(RigidBody jb, Rigidbody rb)
     {
         try { jb.SetMassInertia(rb.mass); }
@@ -464,10 +523,15 @@ public sealed partial class PhysicsWorld : EngineSystem
             Transform t = rb.transform;
             if (t.version == rb.syncedVersion) continue;
             Vector3 scale = t.lossyScale;
+            Collider? single = rb.single;
             bool rescaled = false;
-            foreach (Collider c in rb.colliders)
-                if (c.transform == t && c.syncedScale != scale) rescaled = true;
-            if (rescaled && !rb.rebuildListed && !TryRescale(rb, scale)) QueueRebuild(rb);
+            if (single != null) rescaled = single.syncedScale != scale;
+            else
+            {
+                foreach (Collider c in rb.colliders)
+                    if (c.transform == t && c.syncedScale != scale) rescaled = true;
+            }
+            if (rescaled && !rb.rebuildListed && !(single != null ? TryRescaleSingle(rb, single, scale) : TryRescale(rb, scale))) QueueRebuild(rb);
             if (!rb.rebuildListed) TeleportBody(rb);
         }
         for (int i = 0; i < childColliders.Count; i++)
@@ -503,7 +567,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Transform t = rb.transform;
         Quaternion rot = t.rotation;
         Vector3 pos = t.position;
-        Place(jb, rb.colliders, pos + Vector3.Transform(rb.comLocal, rot), rot);
+        Place(jb, rb, pos + Vector3.Transform(rb.comLocal, rot), rot);
         rb.syncedVersion = t.version;
         rb.writtenPosition = pos;
         rb.writtenRotation = rot;
@@ -529,6 +593,22 @@ public sealed partial class PhysicsWorld : EngineSystem
         data.Orientation = rotation;
         foreach (Collider c in colliders)
             foreach (RigidBodyShape s in c.shapes) Refit(s);
+        Wake(jb);
+    }
+
+    /// <summary><see cref="Place(RigidBody, List{Collider}, Vector3, Quaternion)"/> for a body, through its one shape when it has one.</summary>
+    void Place(RigidBody jb, Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        if (rb.single == null) { Place(jb, rb.colliders, position, rotation); return; }
+        ref RigidBodyData data = ref jb.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        Refit(rb.singleShape!);
+        Wake(jb);
+    }
+
+    void Wake(RigidBody jb)
+    {
         if (jb.MotionType != MotionType.Static)
         {
             if (!jb.IsActive) jb.SetActivationState(true);
@@ -555,6 +635,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void BeforeStep(float dt)
     {
+        lockedBefore.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
@@ -564,7 +645,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 rb.rotateRequested = false;
                 Quaternion old = jb.Orientation;
                 Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
-                Place(jb, rb.colliders, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
+                Place(jb, rb, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
             }
             if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
             {
@@ -584,6 +665,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 rb.driveVelocity = jb.Velocity;
                 if (!jb.IsActive) jb.SetActivationState(true);
             }
+            // Activation waits for the step, and nothing above touches another body: what the guard keeps is
+            // what a pass of its own after this loop would see.
+            if (!rb.isKinematic && jb.IsActive) lockedBefore.Add((rb, jb.Position, jb.Velocity));
         }
     }
 
@@ -622,14 +706,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     const float MaxFreeSpeedChange = 300f;
     readonly List<(Rigidbody body, Vector3 position, Vector3 velocity)> lockedBefore = new();
 
-    void RememberLockedBodies()
-    {
-        lockedBefore.Clear();
-        foreach (Rigidbody rb in bodies)
-            if (!rb.isKinematic && rb.jbody is { IsActive: true } jb)
-                lockedBefore.Add((rb, jb.Position, jb.Velocity));
-    }
-
     float flingLogWait;
     int flingsUnlogged;
 
@@ -652,7 +728,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             else flingsUnlogged++;
             jb.Velocity = velocity;
-            Place(jb, rb.colliders, position + velocity * dt, jb.Orientation);
+            Place(jb, rb, position + velocity * dt, jb.Orientation);
         }
     }
 
@@ -681,7 +757,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             (c & RigidbodyConstraints.FreezePositionX) != 0 ? d.X : p.X,
             (c & RigidbodyConstraints.FreezePositionY) != 0 ? d.Y : p.Y,
             (c & RigidbodyConstraints.FreezePositionZ) != 0 ? d.Z : p.Z);
-        if (Vector3.DistanceSquared(p, q) > 1e-8f) Place(jb, rb.colliders, q, jb.Orientation);
+        if (Vector3.DistanceSquared(p, q) > 1e-8f) Place(jb, rb, q, jb.Orientation);
     }
 
     // ---------- frame hooks ----------
@@ -690,14 +766,28 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         long start = Stopwatch.GetTimestamp();
         float dt = loop.clock.fixedDeltaTime;
+        FrameProfiler? p = loop.profiler;
         SyncTransforms();
+        long mark = Lap(p, "PhysicsWorld: sync", start);
         BeforeStep(dt);
-        RememberLockedBodies();
+        mark = Lap(p, "PhysicsWorld: before step", mark);
         world.Step(dt, false);
+        mark = Lap(p, "PhysicsWorld: Jitter step", mark);
         UndoLockedBlowUps(dt);
         AfterStep();
+        mark = Lap(p, "PhysicsWorld: after step", mark);
         DetectAndDispatch();
+        Lap(p, "PhysicsWorld: callbacks", mark);
         lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    // The bench's profile splits the step, so the layer's own share shows apart from Jitter's.
+    static long Lap(FrameProfiler? p, string key, long since)
+    {
+        if (p == null) return 0;
+        long now = Stopwatch.GetTimestamp();
+        p.Add(key, now - since);
+        return now;
     }
 
     protected internal override void SceneUnloaded()
@@ -714,12 +804,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            int la = ColliderShapes.LayerOf(proxyA), lb = ColliderShapes.LayerOf(proxyB);
+            if (la < 0 || lb < 0) return true;
+            if ((owner.layerMasks[la] & (1u << lb)) == 0) return false;
+            var a = (IColliderShape)proxyA;
+            var b = (IColliderShape)proxyB;
             if (a.isTrigger || b.isTrigger) return false;
-            Collider ca = a.collider, cb = b.collider;
-            bool dynamicA = ca.body is { isKinematic: false }, dynamicB = cb.body is { isKinematic: false };
-            if (!dynamicA && !dynamicB) return false;
-            return owner.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+            return a.collider.body is { isKinematic: false } || b.collider.body is { isKinematic: false };
         }
     }
 }

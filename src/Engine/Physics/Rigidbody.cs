@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -27,6 +28,12 @@ public sealed class Rigidbody : Component
     internal Vector3 writtenPosition;
     internal Quaternion writtenRotation;
     internal readonly List<Collider> colliders = new(2);
+    /// <summary>
+    /// The one collider and shape when the body is a single solid primitive on its own object (every walker of a
+    /// crowd): set when the body is rebuilt, cleared whenever its colliders or their shapes change.
+    /// </summary>
+    internal Collider? single;
+    internal RigidBodyShape? singleShape;
     internal int syncedVersion = -1;
     /// <summary>Centre of mass relative to the transform's origin, in the body's rotated (unscaled) frame.</summary>
     internal Vector3 comLocal;

@@ -326,6 +326,36 @@ public class RigidbodyTests
         Assert.Equal(colliders, log.Count("TriggerExit"));
     }
 
+    [Fact]
+    public void ABodyThatGainsOrLosesAColliderKeepsResizingWhatItHas()
+    {
+        Rigidbody rb = null!;
+        using var h = Scene(() =>
+        {
+            var go = new GameObject("grower");
+            rb = go.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            go.AddComponent<CapsuleCollider>();
+        });
+        bool RayHits(float x) => PhysicsApi.Raycast(new Vector3(x, 30f, 0.1f), -Vector3.UnitY, out RaycastHit hit) && hit.rigidbody == rb;
+        h.Step();
+        var box = rb.gameObject.AddComponent<BoxCollider>();
+        box.center = new Vector3(1f, 0f, 0f);
+        h.Step();
+        Assert.False(RayHits(2.5f));
+        // The box grows with the body: centre at 2, one unit either side.
+        rb.transform.localScale = new Vector3(2f);
+        h.Step();
+        Assert.True(RayHits(2.5f), "the box is resized with the capsule");
+        EngineObject.DestroyImmediate(box);
+        h.Step();
+        rb.transform.localScale = new Vector3(3f);
+        h.Step();
+        Assert.False(RayHits(2.5f));
+        Assert.True(RayHits(1.4f), "the capsule alone goes on growing");
+        AssertNear(Vector3.Zero, rb.centerOfMass);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

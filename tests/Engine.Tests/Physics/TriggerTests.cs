@@ -206,9 +206,10 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AnIgnoredPairThatStopsBeingIgnoredTouchesOnTheNextStep(bool byLayerChange)
+    [InlineData("layer")]
+    [InlineData("matrix")]
+    [InlineData("layer while the collider is off")]
+    public void AnIgnoredPairThatStopsBeingIgnoredTouchesOnTheNextStep(string change)
     {
         Rigidbody crate = null!;
         CallbackLog log = null!;
@@ -224,8 +225,19 @@ public class TriggerTests
         });
         h.RunFor(0.5f);
         Assert.Empty(log.lines);
-        if (byLayerChange) crate.gameObject.layer = 0;
-        else PhysicsApi.IgnoreLayerCollision(8, 9, false);
+        switch (change)
+        {
+            case "layer": crate.gameObject.layer = 0; break;
+            case "matrix": PhysicsApi.IgnoreLayerCollision(8, 9, false); break;
+            default:
+                // The shapes the collider had are let go with the old layer; the new ones must take the new one.
+                var box = crate.GetComponent<BoxCollider>()!;
+                box.enabled = false;
+                h.Step();
+                crate.gameObject.layer = 0;
+                box.enabled = true;
+                break;
+        }
         h.Step();
         Assert.Equal(["CollisionEnter ground"], log.lines);
     }
