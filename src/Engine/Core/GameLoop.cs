@@ -334,7 +334,7 @@ public sealed class GameLoop : IDisposable
 
     void RunList(List<Behaviour> list, Action<Behaviour> hook, string phase)
     {
-        if (profiler != null) { ProfiledRunList(list, hook, phase, profiler); return; }
+        FrameProfiler? p = profiler;
         int count = list.Count;
         bool anyDead = false;
         for (int i = 0; i < count; i++)
@@ -342,8 +342,10 @@ public sealed class GameLoop : IDisposable
             Behaviour b = list[i];
             if (b.destroyed) { anyDead = true; continue; }
             if (!b.RunsUpdates) continue;
+            long t = p != null ? Stopwatch.GetTimestamp() : 0;
             try { hook(b); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
+            p?.Add(b.GetType(), phase, Stopwatch.GetTimestamp() - t);
         }
         if (anyDead) list.RemoveAll(static b => b.destroyed);
     }
@@ -362,23 +364,6 @@ public sealed class GameLoop : IDisposable
         long t = Stopwatch.GetTimestamp();
         routines.Pass(kind);
         profiler.Add(typeof(RoutineScheduler), kind == WaitKind.FixedStep ? "FixedStep" : kind == WaitKind.EndOfFrame ? "EndOfFrame" : "NextFrame", Stopwatch.GetTimestamp() - t);
-    }
-
-    void ProfiledRunList(List<Behaviour> list, Action<Behaviour> hook, string phase, FrameProfiler p)
-    {
-        int count = list.Count;
-        bool anyDead = false;
-        for (int i = 0; i < count; i++)
-        {
-            Behaviour b = list[i];
-            if (b.destroyed) { anyDead = true; continue; }
-            if (!b.RunsUpdates) continue;
-            long t = Stopwatch.GetTimestamp();
-            try { hook(b); }
-            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
-            p.Add(b.GetType(), phase, Stopwatch.GetTimestamp() - t);
-        }
-        if (anyDead) list.RemoveAll(static b => b.destroyed);
     }
 
     void ForSystems(Action<EngineSystem> hook, string phase = "")

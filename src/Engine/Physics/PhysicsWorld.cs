@@ -436,20 +436,24 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
-            RigidBodyShape s = c.shapes[0];
-            Quaternion turn = Quaternion.Normalize(turns[i]);
-            Vector3 at = offsets[i] - centre;
-            if (s is PlacedShape placed)
-            {
-                if (ShapePart.AtOrigin(at, turn)) return false;
-                placed.Translation = at;
-                placed.Transformation = JMatrix.CreateFromQuaternion(turn);
-            }
-            else if (!ShapePart.AtOrigin(at, turn)) return false;
-            c.syncedScale = scale;
+            if (!Replace(c, c.shapes[0], offsets[i] - centre, Quaternion.Normalize(turns[i]), scale)) return false;
         }
         SetMass(rb.jbody!, rb);
         rb.comLocal = centre;
+        return true;
+    }
+
+    /// <summary>Puts a resized shape at <paramref name="at"/>; false when it would change between bare and placed.</summary>
+    static bool Replace(Collider c, RigidBodyShape s, Vector3 at, Quaternion turn, Vector3 scale)
+    {
+        if (s is PlacedShape placed)
+        {
+            if (ShapePart.AtOrigin(at, turn)) return false;
+            placed.Translation = at;
+            placed.Transformation = JMatrix.CreateFromQuaternion(turn);
+        }
+        else if (!ShapePart.AtOrigin(at, turn)) return false;
+        c.syncedScale = scale;
         return true;
     }
 
@@ -468,16 +472,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         comSum += offset * m;
         massSum += m;
         Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
-        turn = Quaternion.Normalize(turn);
-        Vector3 at = offset - centre;
-        if (s is PlacedShape placed)
-        {
-            if (ShapePart.AtOrigin(at, turn)) return false;
-            placed.Translation = at;
-            placed.Transformation = JMatrix.CreateFromQuaternion(turn);
-        }
-        else if (!ShapePart.AtOrigin(at, turn)) return false;
-        c.syncedScale = scale;
+        if (!Replace(c, s, offset - centre, Quaternion.Normalize(turn), scale)) return false;
         SetMass(rb.jbody!, rb);
         rb.comLocal = centre;
         return true;
