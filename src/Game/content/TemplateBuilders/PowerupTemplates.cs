@@ -173,22 +173,19 @@ public static class PowerupTemplates
 
     /// <summary>Sparks drawn in to the bubble while the wave charges.</summary>
     static GameObject WaveCharge(Color colour)
-    {
-        var go = new GameObject("ShieldWaveCharge");
-        ParticleSystem ps = Particles(go, colour, rate: 0f, life: 0.6f, speed: new ParticleRange(-2.4f, -1.6f), size: new ParticleRange(0.12f, 0.22f));
-        ps.emission.SetBursts(new ParticleBurst(0f, 20));
-        ps.shape.radius = 1.2f;
-        ps.main.stopAction = ParticleSystemStopAction.Destroy;
-        return go;
-    }
+        => ShieldBurst("ShieldWaveCharge", colour, new ParticleRange(-2.4f, -1.6f), new ParticleRange(0.12f, 0.22f), 20, 1.2f);
 
     /// <summary>The wave itself: a burst that flies out from the bubble.</summary>
     static GameObject WaveBurst(Color colour)
+        => ShieldBurst("ShieldWave", colour, new ParticleRange(4f, 6f), new ParticleRange(0.15f, 0.3f), 28, 0.9f);
+
+    // The charge falls in (a negative speed) and the wave flies out; both are one burst that removes itself.
+    static GameObject ShieldBurst(string name, Color colour, ParticleRange speed, ParticleRange size, int count, float radius)
     {
-        var go = new GameObject("ShieldWave");
-        ParticleSystem ps = Particles(go, colour, rate: 0f, life: 0.6f, speed: new ParticleRange(4f, 6f), size: new ParticleRange(0.15f, 0.3f));
-        ps.emission.SetBursts(new ParticleBurst(0f, 28));
-        ps.shape.radius = 0.9f;
+        var go = new GameObject(name);
+        ParticleSystem ps = Particles(go, colour, rate: 0f, life: 0.6f, speed: speed, size: size);
+        ps.emission.SetBursts(new ParticleBurst(0f, count));
+        ps.shape.radius = radius;
         ps.main.stopAction = ParticleSystemStopAction.Destroy;
         return go;
     }
