@@ -198,6 +198,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         // A stretch still running finishes first, so moving the pivot never drags the enemy with it.
         pivot.KillTweens(true);
         if (transform.parent == pivot) transform.SetParent(null, true);
+        float height = transform.position.Y;
         pivot.position = transform.position - transform.forward * 0.1f;
         Vector3 toTarget = target.IsAlive() ? target.transform.position - transform.position : transform.forward;
         if (toTarget.LengthSquared() < 1e-8f) toTarget = transform.forward;
@@ -207,7 +208,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         // The stretch is a look: while the pivot scales the body's colliders with it, the body must not be
         // pushed out of whatever the stretched shape overlaps (the floor, the hero), or it is flung away.
         SetKinematic(true);
-        StretchPivot(pivot);
+        StretchPivot(pivot, height);
     }
 
     void Hop()
@@ -293,12 +294,17 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         if (rb.IsAlive()) rb.velocity = Vector3.Zero;
     }
 
-    void StretchPivot(Transform pivot)
+    void StretchPivot(Transform pivot, float height)
     {
         pivot.TweenScaleZ(pivot.localScale.Z + 1f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
         {
             if (!this.IsAlive()) return;
             if (transform.parent == pivot) transform.SetParent(null, true);
+            // The agent keeps walking the body through the leaned, stretched pivot, so the stretch does not
+            // give back the height it took; the height is frozen after it, and a body left in the floor is
+            // thrown off the level by the floor's contact.
+            Vector3 p = transform.position;
+            if (p.Y != height) transform.position = new Vector3(p.X, height, p.Z);
             if (!isDashing) SetKinematic(false);
             StopBody();
         });

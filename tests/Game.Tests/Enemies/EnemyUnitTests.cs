@@ -243,6 +243,47 @@ public class EnemyUnitTests
         Assert.InRange(Vector3.Distance(f.hero.transform.position, at), 0f, 10f);
     }
 
+    /// <summary>
+    /// A grunt that lands its stretched blow while it walks on: its height is frozen, so a stretch that left it lower
+    /// left its body in the floor, whose contact later threw it hundreds of thousands of units off the level, and
+    /// that level could never end.
+    /// </summary>
+    [Theory]
+    [InlineData(Content.TemplateBuilders.EnemyTemplates.Grunt, 0.6f)]
+    [InlineData(Content.TemplateBuilders.EnemyTemplates.Brute, 0.6f)]
+    // Each blow cuts the stretch before it short.
+    [InlineData(Content.TemplateBuilders.EnemyTemplates.Grunt, 0.1f)]
+    public void AStretchedBlowWhileWalkingGivesBackTheHeightItTook(string kind, float gap)
+    {
+        using var f = new HeroField(heroHealth: 1_000_000);
+        Vector3 at = f.hero.transform.position;
+        // Walking towards the hall's side of the field, out of the hero's reach, as the waves walk at the hall: the
+        // agent keeps moving the body through every stretch, and no contact starts another one.
+        StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(kind), at + new Vector3(5f, 0, 8f), Quaternion.Identity);
+        e.combatDamageable.currentHealth = 1_000_000;
+        e.movesTowardsTarget = false;
+        Assert.True(e.doMeleeHitAnimation);
+        f.h.Step(2);
+        float start = e.transform.position.Y;
+        Assert.True(e.navMeshAgent!.SetDestination(at + new Vector3(5f, 0, -5f)));
+        var heights = new List<float>();
+        for (int blow = 0; blow < 4; blow++)
+        {
+            f.h.RunFor(0.2f);
+            e.DoMeleeAttackAnimation();
+            f.h.RunFor(gap);
+            if (e.transform.parent == null) heights.Add(e.transform.position.Y);
+        }
+        f.h.RunFor(0.6f);
+        Assert.Null(e.transform.parent);
+        heights.Add(e.transform.position.Y);
+        Assert.All(heights, y => Assert.Equal(start, y, 1e-4f));
+        Assert.False(e.rb!.isKinematic);
+        Assert.True(e.navMeshAgent.isOnNavMesh);
+        // It walked on between the blows.
+        Assert.True(e.transform.position.Z < at.Z + 4f, $"the enemy stood at {e.transform.position}");
+    }
+
     [Fact]
     public void AnEnemyWalksAroundTheRocksToTheCityHallAndHitsItThroughTheRegister()
     {
