@@ -236,6 +236,8 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     protected override void OnDestroy()
     {
         EnemyController.get?.currentEnemyStickmans.Remove(this);
+        // The pivot is a root object of its own: left behind, every enemy that ever struck would leave one.
+        if (meleeAttackHelperPivot.IsAlive()) Destroy(meleeAttackHelperPivot.gameObject);
     }
 
     // ---------- queries ----------

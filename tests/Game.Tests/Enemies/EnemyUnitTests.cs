@@ -284,6 +284,25 @@ public class EnemyUnitTests
         Assert.True(e.transform.position.Z < at.Z + 4f, $"the enemy stood at {e.transform.position}");
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    // Killed while it leans on the pivot, as its child.
+    [InlineData(0.1f)]
+    public void AnEnemyThatStruckTakesItsPivotWithItWhenItDies(float afterTheBlow)
+    {
+        using var f = new HeroField(heroHealth: 1_000_000);
+        StickmanEnemy e = EngineObject.Instantiate(Templates.Get<StickmanEnemy>(Content.TemplateBuilders.EnemyTemplates.Grunt), f.hero.transform.position + new Vector3(5f, 0, 8f), Quaternion.Identity);
+        f.h.Step(2);
+        e.DoMeleeAttackAnimation();
+        Transform pivot = e.meleeAttackHelperPivot!;
+        f.h.RunFor(afterTheBlow);
+        CombatManager.SelfDestruct(e);
+        f.h.Step(2);
+        Assert.False(e.IsAlive());
+        Assert.False(pivot.IsAlive());
+        Assert.Null(GameObject.Find("PivotAttackHelper_" + e.name));
+    }
+
     [Fact]
     public void AnEnemyWalksAroundTheRocksToTheCityHallAndHitsItThroughTheRegister()
     {
