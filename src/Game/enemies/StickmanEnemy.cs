@@ -217,8 +217,11 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         transform.LookAt(target!.transform.position);
         HopTo(target.transform.position + Vec.Up * 0.5f);
         OnStickmanAttack.Invoke();
-        Invoke(() => isDashing = false, 1.15f);
+        Invoke(endDash ??= () => isDashing = false, 1.15f);
     }
+
+    // Made once: a hopper hops every second or so.
+    Action? endDash;
 
     // ---------- death ----------
 
