@@ -26,7 +26,14 @@ public abstract class WorldHealthBar : Behaviour
         mainCamera = Camera.main;
     }
 
-    public void Visible() { SetVisible(true); hidden = false; }
+    public void Visible()
+    {
+        SetVisible(true);
+        if (!hidden) return;
+        hidden = false;
+        // A hidden bar is not moved (a crowd's bars are most of them hidden); it catches up before it is seen.
+        FollowAndFace();
+    }
     public void Invisible() { SetVisible(false); hidden = true; }
 
     // Only the bar switches its renderers, so once it has switched them off they stay off until it shows them:
@@ -49,10 +56,15 @@ public abstract class WorldHealthBar : Behaviour
 
     protected override void Update()
     {
-        mainCamera = HealthBarMath.FollowAndFace(transform, mainCamera, localOffset, out Vector3 faced);
-        OnFaced(faced);
+        if (!hidden) FollowAndFace();
         counter += Time.deltaTime;
         if (counter > visibleTime && !hidden) Invisible();
+    }
+
+    void FollowAndFace()
+    {
+        mainCamera = HealthBarMath.FollowAndFace(transform, mainCamera, localOffset, out Vector3 faced);
+        OnFaced(faced);
     }
 
     protected virtual void OnFaced(Vector3 point) { }

@@ -131,6 +131,9 @@ public class HealthBarTests
         {
             Vector3 before = e.transform.position;
             e.combatDamageable.ModifyHealth(hit);
+            // A hidden bar is not moved; the hit that shows it puts it over the enemy before it is drawn.
+            Assert.True(Vector3.Distance(e.transform.position + bar.localOffset, bar.transform.position) < 0.05f);
+            Assert.Equal(0f, bar.transform.right.Y, 3);
             h.Step();
             Assert.True(bar.healtFillBar.enabled && bar.healthFrameBar.enabled);
             h.RunFor(0.4f);
