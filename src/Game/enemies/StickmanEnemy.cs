@@ -221,7 +221,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     }
 
     // Made once: a hopper hops every second or so.
-    Action? endDash;
+    Action? endDash, landed;
 
     // ---------- death ----------
 
@@ -310,7 +310,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     void HopTo(Vector3 point)
     {
         SetKinematic(true);
-        transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => SetKinematic(false));
+        transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(landed ??= () => SetKinematic(false));
     }
 
     void SetKinematic(bool on)
