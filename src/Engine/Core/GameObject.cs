@@ -42,17 +42,17 @@ public sealed class GameObject : EngineObject
 
     public override string name { get => objectName; set => objectName = value ?? ""; }
 
-    // A template is copied many times under one name; the copy's name is made once per name it had.
-    string? cloneNameOf, cloneName;
+    // A template is copied many times under one name: the copy's name is made once per name, in a small table
+    // rather than in two fields on every object.
+    [ThreadStatic] static Dictionary<string, string>? cloneNames;
 
     internal string CloneName()
     {
-        if (!ReferenceEquals(cloneNameOf, objectName))
-        {
-            cloneName = objectName + "(Clone)";
-            cloneNameOf = objectName;
-        }
-        return cloneName!;
+        Dictionary<string, string> names = cloneNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (names.TryGetValue(objectName, out string? made)) return made;
+        // Names made at run time (numbered waves, pieces) must not grow it without end.
+        if (names.Count >= 256) names.Clear();
+        return names[objectName] = objectName + "(Clone)";
     }
     string tagField = "Untagged";
     int layerField;
