@@ -107,14 +107,19 @@ internal static class Cloner
 
     static GameObject CloneObject(GameObject src, Transform? parent, CloneMap map, bool isRoot)
     {
-        var go = new GameObject(isRoot ? src.name + "(Clone)" : src.name)
+        var comps = src.components;
+        int live = 0;
+        for (int i = 0; i < comps.Count; i++) if (!comps[i].destroyed) live++;
+        // The copy gets its own kind of transform (a RectTransform) at once, not a plain one swapped out.
+        Transform srcTransform = src.transform;
+        Transform transform = srcTransform.GetType() == typeof(Transform) ? new Transform() : (Transform)PlanFor(srcTransform.GetType()).create();
+        var go = new GameObject(isRoot ? src.CloneName() : src.name, transform, live)
         {
             tag = src.tag,
             layer = src.layer,
         };
         if (!src.activeSelf) go.SetActive(false);
         map.map[src] = go;
-        var comps = src.components;
         for (int i = 0; i < comps.Count; i++)
         {
             Component c = comps[i];
@@ -122,7 +127,6 @@ internal static class Cloner
             Component clone;
             if (c is Transform t)
             {
-                if (t.GetType() != typeof(Transform)) go.AttachComponent((Component)PlanFor(t.GetType()).create());
                 clone = go.transform;
                 go.transform.CopyPoseFrom(t);
             }
@@ -138,11 +142,12 @@ internal static class Cloner
         if (parent != null)
         {
             go.transform.parentField = parent;
-            parent.children.Add(go.transform);
+            parent.OwnChildren().Add(go.transform);
             go.sceneField = parent.gameObject.sceneField;
             go.transform.MarkDirty();
         }
         var kids = src.transform.children;
+        if (kids.Count > 0) go.transform.OwnChildren(kids.Count);
         for (int i = 0; i < kids.Count; i++)
             CloneObject(kids[i].gameObject, go.transform, map, false);
         return go;
@@ -233,7 +238,12 @@ internal static class Cloner
         return copy;
     }
 
-    static bool Copyable(Type t)
+    // Asked for every list or array copied; the answer never changes for a type.
+    static readonly ConcurrentDictionary<Type, bool> copyable = new();
+
+    static bool Copyable(Type t) => copyable.TryGetValue(t, out bool c) ? c : copyable.GetOrAdd(t, FindCopyable(t));
+
+    static bool FindCopyable(Type t)
         => t.IsValueType || t == typeof(string) || typeof(EngineObject).IsAssignableFrom(t) || typeof(ICloneableField).IsAssignableFrom(t)
            || IsRecord(t) || t.IsInterface || t == typeof(object) || t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 

@@ -17,7 +17,8 @@ public abstract class EngineObject
     /// <summary>Unique per process; also the creation order.</summary>
     public int instanceId { get; }
 
-    public virtual string name { get; set; } = "";
+    // Objects and components keep their name on the object; only assets store their own.
+    public abstract string name { get; set; }
 
     /// <summary>False once destroyed (after the end of the frame that destroyed it).</summary>
     public virtual bool IsAlive => !destroyed;
@@ -109,4 +110,5 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
 /// <summary>Shared content (configuration assets, meshes, materials, sprites): Instantiate shares, never copies.</summary>
 public abstract class Asset : EngineObject
 {
+    public override string name { get; set; } = "";
 }

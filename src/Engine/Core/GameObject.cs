@@ -7,7 +7,7 @@ namespace Inkwander.Engine.Core;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components = new(4);
+    internal readonly List<Component> components;
     Transform transformField;
     bool activeSelfField = true;
     string objectName;
@@ -22,10 +22,14 @@ public sealed class GameObject : EngineObject
     internal bool beingDestroyed;  // OnDisable/OnDestroy of the whole hierarchy are running
     bool changingActivation;
 
-    public GameObject(string name = "GameObject")
+    public GameObject(string name = "GameObject") : this(name, new Transform(), 4) { }
+
+    /// <summary>Instantiate's door: the copy's own kind of transform, and room for exactly its components.</summary>
+    internal GameObject(string name, Transform transform, int componentCount)
     {
         objectName = name;
-        transformField = new Transform();
+        components = new List<Component>(Math.Max(1, componentCount));
+        transformField = transform;
         transformField.Attach(this);
         components.Add(transformField);
         BuildScope.OnObjectCreated(this);
@@ -37,6 +41,19 @@ public sealed class GameObject : EngineObject
     }
 
     public override string name { get => objectName; set => objectName = value ?? ""; }
+
+    // A template is copied many times under one name: the copy's name is made once per name, in a small table
+    // rather than in two fields on every object.
+    [ThreadStatic] static Dictionary<string, string>? cloneNames;
+
+    internal string CloneName()
+    {
+        Dictionary<string, string> names = cloneNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (names.TryGetValue(objectName, out string? made)) return made;
+        // Names made at run time (numbered waves, pieces) must not grow it without end.
+        if (names.Count >= 256) names.Clear();
+        return names[objectName] = objectName + "(Clone)";
+    }
     string tagField = "Untagged";
     int layerField;
 
@@ -138,8 +155,8 @@ public sealed class GameObject : EngineObject
         var kids = old.children.ToArray();
         if (parent != null) parent.children[sibling] = replacement;
         replacement.parentField = parent;
-        foreach (Transform k in kids) { k.parentField = replacement; replacement.children.Add(k); }
-        old.children.Clear();
+        foreach (Transform k in kids) { k.parentField = replacement; replacement.OwnChildren().Add(k); }
+        if (old.children.Count > 0) old.children.Clear();
         old.parentField = null;
         old.destroyed = true;
         components[0] = replacement;

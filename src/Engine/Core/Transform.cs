@@ -9,7 +9,16 @@ public enum Space { World, Self }
 public class Transform : Component
 {
     internal Transform? parentField;
-    internal readonly List<Transform> children = new();
+    // Most transforms are leaves: they share one empty list, never written, until a child arrives.
+    static readonly List<Transform> NoChildren = new(0);
+    internal List<Transform> children = NoChildren;
+
+    /// <summary>The children list for adding to: a leaf gets its own here.</summary>
+    internal List<Transform> OwnChildren(int capacity = 4)
+    {
+        if (ReferenceEquals(children, NoChildren)) children = new List<Transform>(capacity);
+        return children;
+    }
     Vector3 localPositionField;
     Quaternion localRotationField = Quaternion.Identity;
     Vector3 localScaleField = Vector3.One;
@@ -64,18 +73,19 @@ public class Transform : Component
     bool Valid(Vector3 v, string what)
     {
         if (v.IsFinite()) return true;
-        WarnInvalid(what, v.ToString());
+        WarnInvalid(what, v);
         return false;
     }
 
     bool Valid(Quaternion q, string what)
     {
         if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f) return true;
-        WarnInvalid(what, q.ToString());
+        WarnInvalid(what, q);
         return false;
     }
 
-    void WarnInvalid(string what, string value)
+    // The value is put into words only for the one line: a body stuck at NaN is refused every step.
+    void WarnInvalid<T>(string what, T value)
     {
         if (warnedInvalid) return;
         warnedInvalid = true;
@@ -222,7 +232,7 @@ public class Transform : Component
 
         parentField?.children.Remove(this);
         parentField = newParent;
-        newParent?.children.Add(this);
+        newParent?.OwnChildren().Add(this);
 
         if (worldPositionStays)
         {

@@ -55,6 +55,25 @@ public abstract class Tweener<T> : Tween where T : struct
         return this;
     }
 
+    /// <summary>
+    /// Plays the tween again from the property's value now toward <paramref name="newEnd"/> over
+    /// <paramref name="newDuration"/>, the way a new tween with the same settings made now would play, but without
+    /// a new one: for values that change every frame. Refused (false, nothing changed) once the tween was killed or
+    /// completed, while paused, inside a sequence, and for tweens whose start is not read when they start (From,
+    /// relative, speed-based).
+    /// </summary>
+    public bool Restart(T newEnd, float newDuration)
+    {
+        if (!active || completeFired || paused || parent != null || isFrom || isRelative || isSpeedBased) return false;
+        if (!float.IsFinite(newDuration) || newDuration < 0f) newDuration = 0f;
+        endValue = newEnd;
+        duration = newDuration;
+        elapsed = 0;
+        startupDone = false;
+        startFired = false;
+        return true;
+    }
+
     bool CanTurnAround()
     {
         if (!active || startupDone)

@@ -16,7 +16,7 @@ public class HealthBarController : WorldHealthBar
     public HealthBarController() => counter = 1f;
 
     // The one tween on the pivot's scale: a newer value replaces it, so a short tween can't be outlived by an older, longer one.
-    Tween? scaleTween;
+    Tweener<float>? scaleTween;
 
     protected override void Awake()
     {
@@ -54,6 +54,8 @@ public class HealthBarController : WorldHealthBar
     void TweenPivot(float x, float duration)
     {
         if (healthBarPivot == null) return;
+        // A building under a crowd is hit many times a second: the running tween starts again toward the new value.
+        if (scaleTween != null && scaleTween.target == healthBarPivot && scaleTween.Restart(x, duration)) return;
         scaleTween?.Kill();
         scaleTween = healthBarPivot.TweenScaleX(x, duration);
     }

@@ -16,7 +16,7 @@ public class ImprovedHealthBarController : WorldHealthBar
     public Vector3 targetPosition;
 
     ICombatDamageableData? boundRecord;
-    Tween? fillTween;
+    Tweener<float>? fillTween;
 
     /// <summary>Binds the bar to <paramref name="damageable"/>: its health becomes the maximum and every change is shown.</summary>
     public void SetHealth(ICombatDamageable? damageable)
@@ -43,8 +43,12 @@ public class ImprovedHealthBarController : WorldHealthBar
         float fraction = HealthBarMath.Fraction(value, maxHealth);
         if (healtFillBar != null)
         {
-            fillTween?.Kill();
-            fillTween = healtFillBar.TweenFillAmount(fraction, 0.3f);
+            // Under a crowd the bar is hit many times a second: the running tween starts again toward the new value.
+            if (fillTween == null || fillTween.target != healtFillBar || !fillTween.Restart(fraction, 0.3f))
+            {
+                fillTween?.Kill();
+                fillTween = healtFillBar.TweenFillAmount(fraction, 0.3f);
+            }
         }
         Shown(value, fraction);
     }

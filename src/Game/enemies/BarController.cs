@@ -14,7 +14,7 @@ public class BarController : Behaviour
     public GameEvent OnReachedZeroPoints = new();
     public Camera? mainCamera;
 
-    Tween? scaleTween;
+    Tweener<float>? scaleTween;
 
     protected override void Update()
     {
@@ -61,7 +61,9 @@ public class BarController : Behaviour
     void TweenPivot(float x, float duration)
     {
         if (barPivot == null) return;
-        // A newer value replaces the running tween rather than racing it.
+        // A newer value replaces the running tween rather than racing it. A timed power-up sets one every
+        // frame: the running tween starts again toward it instead of a new one being made.
+        if (scaleTween != null && scaleTween.target == barPivot && scaleTween.Restart(x, duration)) return;
         scaleTween?.Kill();
         scaleTween = barPivot.TweenScaleX(x, duration);
     }

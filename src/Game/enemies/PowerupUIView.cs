@@ -15,11 +15,24 @@ public class PowerupUIView : Behaviour
         if (powerIconImage != null) powerIconImage.sprite = icon;
         isQueuing = queuing;
         SetText(queuing ? "" : Seconds(time));
+        shownSeconds = queuing ? int.MinValue : time;
     }
 
-    public void UpdateTimeLeft(int time) => SetText(Seconds(time));
+    // The manager sends the time left every frame; the text is made again only when the second changes.
+    int shownSeconds = int.MinValue;
 
-    public void SetInQueue() => SetText("");
+    public void UpdateTimeLeft(int time)
+    {
+        if (time == shownSeconds && powerTimeText != null && powerTimeText.text.Length > 0) return;
+        SetText(Seconds(time));
+        shownSeconds = time;
+    }
+
+    public void SetInQueue()
+    {
+        SetText("");
+        shownSeconds = int.MinValue;
+    }
 
     public void Disable() => Destroy(gameObject);
 

@@ -218,8 +218,11 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         transform.LookAt(target!.transform.position);
         HopTo(target.transform.position + Vec.Up * 0.5f);
         OnStickmanAttack.Invoke();
-        Invoke(() => isDashing = false, 1.15f);
+        Invoke(endDash ??= () => isDashing = false, 1.15f);
     }
+
+    // Made once: a hopper hops every second or so.
+    Action? endDash, landed;
 
     // ---------- death ----------
 
@@ -315,7 +318,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     void HopTo(Vector3 point)
     {
         SetKinematic(true);
-        transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => SetKinematic(false));
+        transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(landed ??= () => SetKinematic(false));
     }
 
     void SetKinematic(bool on)

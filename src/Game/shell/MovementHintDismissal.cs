@@ -21,7 +21,9 @@ public class MovementHintDismissal : Behaviour
         if (dragged < dragSeconds) return;
         dismissed = true;
         hub.uIManager?.KillFingerAnimation();
-        GameObject hint = gameObject;
-        transform.TweenScale(Vector3.Zero, 0.3f).OnComplete(() => hint.SetActive(false));
+        transform.TweenScale(Vector3.Zero, 0.3f).OnComplete(Hide);
     }
+
+    // A method, not a lambda over a local: the closure was made on every frame's early return.
+    void Hide() => gameObject.SetActive(false);
 }

@@ -142,6 +142,32 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void CloneKeepsEachObjectsKindOfTransformItsComponentsAndItsNameAfterARename()
+    {
+        using var h = GameHarness.WithScene(() => { });
+        var root = new GameObject("Panel");
+        var rt = root.AddComponent<Inkwander.Engine.UI.RectTransform>();
+        rt.anchorMin = new Vector2(0.25f, 0.75f);
+        root.AddComponent<Unit>();
+        var leaf = new GameObject("Leaf").transform;
+        leaf.SetParent(rt, false);
+        leaf.localPosition = new Vector3(4, 5, 6);
+
+        GameObject clone = EngineObject.Instantiate(root);
+        var crt = Assert.IsType<Inkwander.Engine.UI.RectTransform>(clone.transform);
+        Assert.Equal(new Vector2(0.25f, 0.75f), crt.anchorMin);
+        Assert.Equal(root.components.Select(c => c.GetType()), clone.components.Select(c => c.GetType()));
+        Assert.Same(clone, crt.gameObject);
+        Transform cleaf = Assert.Single(crt.Children);
+        Assert.Same(crt, cleaf.parent);
+        Assert.Equal(new Vector3(4, 5, 6), cleaf.localPosition);
+        Assert.Equal(0, cleaf.childCount);
+
+        root.name = "Renamed";
+        Assert.Equal("Renamed(Clone)", EngineObject.Instantiate(root).name);
+    }
+
+    [Fact]
     public void CopiedFieldsTakeTheOriginalsValuesAndTheRestStartFresh()
     {
         var f = MakeTemplate();

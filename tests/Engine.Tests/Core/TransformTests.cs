@@ -175,6 +175,15 @@ public class TransformTests : IDisposable
         Near(deepWorld, deep.position);
         Assert.Same(b, deep.parent); // only direct children leave
 
+        // Leaves share nothing: a child given to one never shows under another.
+        Transform late = Child(a, "late");
+        Assert.Equal(new[] { late }, a.Children);
+        Assert.Equal(0, c.childCount);
+        Assert.Equal(0, deep.childCount);
+        late.SetParent(c, false);
+        Assert.Equal(0, a.childCount);
+        Assert.Equal(new[] { late }, c.Children);
+
         static Transform Child(Transform parent, string name)
         {
             var t = new GameObject(name).transform;

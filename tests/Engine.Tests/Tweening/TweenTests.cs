@@ -247,6 +247,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void RestartPlaysAsANewTweenMadeNowWouldAndIsRefusedOnceDone()
+    {
+        using var f = new Fixture();
+        Transform box = f.box, fresh = new GameObject("fresh").transform;
+        Tweener<float>? made = null;
+        Tweener<float> kept = box.TweenMoveX(1f, 0.3f);
+        int starts = 0;
+        kept.OnStart(() => starts++);
+        // Every frame a new end: one side kills and makes a tween, the other restarts its one.
+        for (int i = 1; i <= 40; i++)
+        {
+            float end = i < 30 ? i * 0.25f : 7f;
+            made?.Kill();
+            made = fresh.TweenMoveX(end, 0.3f);
+            Assert.True(kept.Restart(end, 0.3f));
+            f.h.Step();
+            Assert.Equal(fresh.position.X, box.position.X, 5);
+        }
+        Assert.Equal(40, starts);
+        f.Seconds(0.5f);
+        Assert.Equal(7f, box.position.X, 5);
+        Assert.False(kept.Restart(0f, 0.3f), "a completed tween is never played again");
+        Assert.Equal(7f, box.position.X, 5);
+        Assert.False(box.TweenMoveX(3f, 1f).From().Restart(0f, 1f), "a From tween keeps its given start");
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesScaledTweensButNotRealTimeOnes()
     {
         using var f = new Fixture();
