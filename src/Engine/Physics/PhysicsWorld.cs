@@ -662,7 +662,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             // Activation waits for the step, and nothing above touches another body: what the guard keeps is
             // what a pass of its own after this loop would see.
-            if (!rb.isKinematic && jb.IsActive) lockedBefore.Add((rb, jb.Position, jb.Velocity));
+            if (!rb.isKinematic && jb.IsActive) lockedBefore.Add((rb, jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity));
         }
     }
 
@@ -699,7 +699,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The same blow-up hits free bodies too (a hero pressed between two walkers was seen 990,000 units away);
     // nothing the game does comes near this change of speed in one step.
     const float MaxFreeSpeedChange = 300f;
-    readonly List<(Rigidbody body, Vector3 position, Vector3 velocity)> lockedBefore = new();
+    readonly List<(Rigidbody body, Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity)> lockedBefore = new();
 
     float flingLogWait;
     int flingsUnlogged;
@@ -707,12 +707,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     void UndoLockedBlowUps(float dt)
     {
         flingLogWait -= dt;
-        foreach (var (rb, position, velocity) in lockedBefore)
+        foreach (var (rb, position, velocity, orientation, angularVelocity) in lockedBefore)
         {
             RigidBody jb = rb.jbody!;
             Vector3 now = jb.Velocity;
+            Quaternion turn = jb.Orientation;
+            // A body frozen in height and in tilt, driven head-on into a wall, gets a NaN step from the solver.
+            bool lost = !now.IsFinite() || !IsFinite(turn) || !((Vector3)jb.AngularVelocity).IsFinite();
             float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
-            if (now.IsFinite() && Vector3.Distance(now, velocity) <= limit) continue;
+            if (!lost && Vector3.Distance(now, velocity) <= limit) continue;
             // A crowd can trip this every step; one line a second keeps the log readable and the frame free of strings.
             if (flingLogWait <= 0f)
             {
@@ -723,9 +726,20 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             else flingsUnlogged++;
             jb.Velocity = velocity;
-            Place(jb, rb, position + velocity * dt, jb.Orientation);
+            Vector3 carried = velocity;
+            if (lost)
+            {
+                // The orientation is NaN too: kept, the body could never turn again. Nor did the wall get an
+                // answer, so a driven body keeps only its own motion; carried by its drive it would walk through.
+                jb.AngularVelocity = angularVelocity;
+                turn = orientation;
+                if (rb.moveActive) carried = rb.savedVelocity;
+            }
+            Place(jb, rb, position + carried * dt, turn);
         }
     }
+
+    static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     /// <summary>
     /// What contacts left of a driven step once the drive is taken out. A move that was stopped short (a body

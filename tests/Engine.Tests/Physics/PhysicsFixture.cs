@@ -85,9 +85,10 @@ static class PhysicsFixture
 sealed class Mover : Behaviour
 {
     public float speed = 1f;
+    public Vector3 direction = Vector3.UnitX;
     protected override void FixedUpdate()
     {
         var rb = GetComponent<Rigidbody>()!;
-        rb.MovePosition(rb.position + Vector3.UnitX * speed * Time.fixedDeltaTime);
+        rb.MovePosition(rb.position + direction * speed * Time.fixedDeltaTime);
     }
 }

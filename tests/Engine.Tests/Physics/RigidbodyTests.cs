@@ -160,6 +160,45 @@ public class RigidbodyTests
         Assert.True(Quat.Angle(Quaternion.Identity, rb.rotation) < 0.01f);
     }
 
+    [Fact]
+    public void WalkerFrozenInHeightAndTiltDrivenHeadOnIntoAWallStopsThereAndKeepsTurning()
+    {
+        // The solver answers this contact with a NaN step every step; it is taken back whole.
+        Rigidbody rb = null!;
+        using var h = Scene(() =>
+        {
+            Ground();
+            var wall = new GameObject("wall");
+            wall.transform.position = new Vector3(0.4f, 0.8f, -1.2f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.6f, 1.6f);
+            var go = new GameObject("brute");
+            go.transform.rotation = Quat.AngleAxis(-83f, Vector3.UnitY);
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.352f;
+            capsule.height = 2.888f;
+            capsule.center = new Vector3(0f, 1.524f, 0f);
+            rb = go.AddComponent<Rigidbody>();
+            rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+            rb.useGravity = false;
+            var mover = go.AddComponent<Mover>();
+            mover.speed = 1.72f;
+            mover.direction = -Vector3.UnitZ;
+        });
+        h.RunFor(2f);
+        Assert.True(h.Logged("was flung at NaN units/s"), "the scene still reaches the NaN step");
+        Quaternion q = rb.rotation;
+        Assert.True(float.IsFinite(q.X + q.Y + q.Z + q.W) && MathF.Abs(q.Length() - 1f) < 1e-4f, $"orientation {q}");
+        // The wall's face is at z = -0.4 and the capsule's radius 0.352.
+        Assert.InRange(rb.position.Z, -0.1f, 0f);
+
+        Quaternion facing = Quat.AngleAxis(40f, Vector3.UnitY);
+        rb.transform.rotation = facing;
+        h.Step(2);
+        Assert.True(Quat.Angle(facing, rb.rotation) < 0.01f, $"the body turned to {rb.rotation}");
+        Assert.True(Quat.Angle(facing, rb.transform.rotation) < 0.01f, $"the transform turned to {rb.transform.rotation}");
+        Assert.False(h.Logged("Transform of 'brute': invalid"));
+    }
+
     [Theory]
     [InlineData(1f, 0f, 10f, 9f)]    // 1 unit from the blast in a radius of 10: 90 % of the force
     [InlineData(5f, 0f, 10f, 5f)]
