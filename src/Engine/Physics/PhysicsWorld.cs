@@ -734,6 +734,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 jb.AngularVelocity = angularVelocity;
                 turn = orientation;
                 if (rb.moveActive) carried = rb.savedVelocity;
+                // Its contacts now hold NaN points, which the solver never drops: kept, they would give every
+                // later step NaN too, wherever the body went.
+                jb.ClearContactCache();
             }
             Place(jb, rb, position + carried * dt, turn);
         }

@@ -199,6 +199,41 @@ public class RigidbodyTests
         Assert.False(h.Logged("Transform of 'brute': invalid"));
     }
 
+    [Fact]
+    public void BodyLeavingTheWallOfANaNStepStepsNormallyAgain()
+    {
+        // Left in place, the NaN contact points would take back every later step: no drag, no turn, ever.
+        Rigidbody rb = null!;
+        Mover mover = null!;
+        using var h = Scene(() =>
+        {
+            Ground();
+            var wall = new GameObject("wall");
+            wall.transform.position = new Vector3(0.4f, 0.8f, -1.2f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.6f, 1.6f);
+            var go = new GameObject("brute");
+            go.transform.rotation = Quat.AngleAxis(-83f, Vector3.UnitY);
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.352f;
+            capsule.height = 2.888f;
+            capsule.center = new Vector3(0f, 1.524f, 0f);
+            rb = go.AddComponent<Rigidbody>();
+            rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+            rb.useGravity = false;
+            rb.drag = 2f;
+            mover = go.AddComponent<Mover>();
+            mover.speed = 1.72f;
+            mover.direction = -Vector3.UnitZ;
+        });
+        h.RunFor(0.5f);
+        Assert.True(h.Logged("was flung at NaN units/s"), "the scene still reaches the NaN step");
+        mover.enabled = false;
+        rb.velocity = new Vector3(0f, 0f, 6f);
+        h.RunFor(1f);
+        Assert.True(rb.position.Z > 2f, $"the body went off the wall ({rb.position})");
+        Assert.InRange(rb.velocity.Z, 0.1f, 3f);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 10f, 9f)]    // 1 unit from the blast in a radius of 10: 90 % of the force
     [InlineData(5f, 0f, 10f, 5f)]
