@@ -23,7 +23,7 @@ public static class Level04Township
         BuildAreaBuilder.HallArea(root, hall, new Vector3(0, 0, -6.2f));
         // The cannon first: it is the cheapest. It stands beside the hall, where it covers the hall's back
         // against the raids as well as the way in from the front; a player who never builds has neither.
-        BuildAreaBuilder.Area(root, "Cannon", new Vector3(-3.6f, 0, -6f), BuildingAssets.Cannon);
+        BuildAreaBuilder.Area(root, "Cannon", new Vector3(-3.3f, 0, -5.8f), BuildingAssets.Cannon);
         BuildAreaBuilder.Area(root, "WoodMill", new Vector3(3f, 0, -1.6f), BuildingAssets.WoodMill);
         BuildAreaBuilder.Area(root, "Accelerator", new Vector3(3.7f, 0, -5.4f), BuildingAssets.Accelerator);
         view.initialResources.Add(new ResourceHelper { resource = ResourceKinds.Ink, initialPrice = 3 });
