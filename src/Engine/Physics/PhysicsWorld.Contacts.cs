@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     readonly List<ulong> endedKeys = new();
     readonly List<Pair> toRecycle = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<(ulong key1, ulong key2, int index)> contactOrder = new();
+    static readonly Comparison<IDynamicTreeProxy> ByShapeId = (x, y) => IdOf(x).CompareTo(IdOf(y));
     readonly Dictionary<Type, Hooks> hooksByType = new();
     int stamp;
 
@@ -63,6 +65,8 @@ public sealed partial class PhysicsWorld
                 JBoundingBox box = s.WorldBoundingBox;
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, in box);
+                // The tree's layout differs from run to run; callbacks must not.
+                candidates.Sort(ByShapeId);
                 for (int k = 0; k < candidates.Count; k++)
                 {
                     int layerO = ColliderShapes.LayerOf(candidates[k]);
@@ -80,6 +84,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    static ulong IdOf(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
+
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         RigidBody ba = a.RigidBody, bb = b.RigidBody;
@@ -91,9 +97,13 @@ public sealed partial class PhysicsWorld
     void DetectContacts()
     {
         Span<ContactData> contacts = world.RawData.Contacts;
-        for (int i = 0; i < contacts.Length; i++)
+        // Jitter's contact buffer is not in the same order in every process; shape ids are.
+        contactOrder.Clear();
+        for (int i = 0; i < contacts.Length; i++) contactOrder.Add((contacts[i].Key.Key1, contacts[i].Key.Key2, i));
+        contactOrder.Sort();
+        for (int j = 0; j < contactOrder.Count; j++)
         {
-            ref ContactData cd = ref contacts[i];
+            ref ContactData cd = ref contacts[contactOrder[j].index];
             // The arbiter itself is the contact: a sliding body's points are dropped after each step and found again.
             uint used = cd.UsageMask & ContactData.MaskContactAll;
             if (!shapesById.TryGetValue(cd.Key.Key1, out RigidBodyShape? s1) || !shapesById.TryGetValue(cd.Key.Key2, out RigidBodyShape? s2)) continue;

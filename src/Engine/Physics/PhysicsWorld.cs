@@ -31,8 +31,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
+        // The regular solver works through contacts in buffer order, which differs between processes; the
+        // deterministic one sorts them by island and shape ids, so a level plays the same in every run.
         // Extra manifold points cost a fifth of the narrow phase in crowds; the persistent manifold keeps boxes flat without them.
-        world = new World { Gravity = new JVector(0f, -9.81f, 0f), EnableAuxiliaryContactPoints = false };
+        world = new World { Gravity = new JVector(0f, -9.81f, 0f), EnableAuxiliaryContactPoints = false, SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new ContactFilter(this);
         treeFilter = PotentialPair;
         world.DynamicTree.Filter = treeFilter;
@@ -676,7 +678,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 rb.moveActive = false;
                 // Take the drive back out: what is left is gravity, contacts and the body's own motion.
-                jb.Velocity = rb.isKinematic ? (JVector)rb.savedVelocity : (JVector)(rb.savedVelocity + ContactsBeyondTheDrive(jb.Velocity - (JVector)rb.driveVelocity, rb.driveVelocity));
+                jb.Velocity = rb.isKinematic ? (JVector)rb.savedVelocity : (JVector)WithContactPush(rb.savedVelocity, ContactsBeyondTheDrive(jb.Velocity - (JVector)rb.driveVelocity, rb.driveVelocity));
                 SnapFrozenAxes(rb, jb);
             }
             if (!jb.IsActive) continue;
@@ -757,6 +759,21 @@ public sealed partial class PhysicsWorld : EngineSystem
         float back = Vector3.Dot(left, along);
         if (back >= 0f) return left;
         return left - along * back + along * MathF.Min(0f, back + speed);
+    }
+
+    /// <summary>
+    /// The body's own velocity after a driven step's contacts pushed it by <paramref name="push"/>. A contact
+    /// asks for a speed apart, it does not add one: a body already moving apart that fast is not pushed again.
+    /// Added up, a walker pressed on another body would store the push step after step while its drive held
+    /// it in place, and fly off with all of it once the drive let go.
+    /// </summary>
+    static Vector3 WithContactPush(Vector3 saved, Vector3 push)
+    {
+        float size = push.Length();
+        if (size < 1e-6f) return saved;
+        Vector3 n = push / size;
+        float along = Vector3.Dot(saved, n);
+        return saved + n * (along > 0f ? MathF.Max(0f, size - along) : size);
     }
 
     /// <summary>The solver cannot move a frozen axis, so a requested move places it directly.</summary>

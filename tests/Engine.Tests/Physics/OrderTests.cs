@@ -7,13 +7,14 @@ namespace Inkwander.Engine.Tests.Physics;
 public class OrderTests
 {
     /// <summary>Forty crates tumble onto a floor and each other through a zone; poses and callback order are the outcome.</summary>
-    static string Pile()
+    static string Pile(bool withStrangers = false)
     {
         var crates = new List<Rigidbody>();
-        CallbackLog zone = null!;
+        var strangers = new List<Rigidbody>();
+        CallbackLog zone = null!, floor = null!;
         using var h = Scene(() =>
         {
-            Ground();
+            floor = Ground().gameObject.AddComponent<CallbackLog>();
             zone = Zone("zone", new Vector3(0f, 3f, 0.6f), new Vector3(2f, 2f, 2f)).gameObject.AddComponent<CallbackLog>();
             for (int i = 0; i < 40; i++)
             {
@@ -21,9 +22,28 @@ public class OrderTests
                 c.transform.rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.1f, 0f);
                 crates.Add(c);
             }
+            // Far off, landing first: their contacts take and free slots the pile's contacts then reuse.
+            if (withStrangers)
+                for (int i = 0; i < 6; i++) strangers.Add(Crate("stranger" + i, new Vector3(15f, 0.45f + i * 0.9f, 15f), size: 0.8f));
         });
-        h.RunFor(4f);
-        return string.Join(";", crates.Select(c => c.position.ToString("R", null))) + " / " + string.Join(",", zone.lines.Where(l => !l.StartsWith("TriggerStay", StringComparison.Ordinal)));
+        if (withStrangers)
+        {
+            h.RunFor(0.3f);
+            foreach (Rigidbody s in strangers) EngineObject.Destroy(s.gameObject);
+            h.RunFor(3.7f);
+        }
+        else h.RunFor(4f);
+        static bool Kept(string l) => !l.Contains("Stay ", StringComparison.Ordinal) && !l.Contains("stranger", StringComparison.Ordinal);
+        return string.Join(";", crates.Select(c => c.position.ToString("R", null)))
+            + " / " + string.Join(",", zone.lines.Where(Kept)) + " / " + string.Join(",", floor.lines.Where(Kept));
+    }
+
+    [Fact]
+    public void APileFallsTheSameWhateverContactsCameAndWentBeforeIt()
+    {
+        string alone = Pile();
+        Assert.Contains("CollisionEnter c", alone);
+        Assert.Equal(alone, Pile(withStrangers: true));
     }
 
     [Fact]

@@ -128,6 +128,49 @@ public class RigidbodyTests
         Assert.InRange(hero.position.X, 0.85f, 1.05f);
     }
 
+    /// <summary>Drives a body along a direction turned from +X, into a wall it meets at a slant.</summary>
+    sealed class SlantMover : Behaviour
+    {
+        public Vector3 direction;
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.position + direction * 3f * Time.fixedDeltaTime);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    [InlineData(60f)]
+    public void ABodyDrivenIntoAWallStoresNoPushAndStaysPutOnceLetGo(float slantDegrees)
+    {
+        Rigidbody hero = null!;
+        using var h = Scene(() =>
+        {
+            Ground();
+            var wall = new GameObject("wall");
+            wall.transform.position = new Vector3(2f, 1f, 0f);
+            wall.transform.rotation = Quat.AngleAxis(slantDegrees, Vector3.UnitY);
+            wall.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 40f);
+            hero = Crate("hero", new Vector3(0f, 0.5f, 0f));
+            hero.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+            hero.gameObject.AddComponent<SlantMover>().direction = Vector3.UnitX;
+        });
+        float fastest = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            h.Step();
+            fastest = MathF.Max(fastest, hero.velocity.Length());
+        }
+        // Each step's contact asks for a speed apart; added up step after step, it grew without end.
+        Assert.True(fastest < 3.5f, $"the body's own speed reached {fastest} while it was driven");
+        Vector3 held = hero.position;
+        hero.GetComponent<SlantMover>()!.enabled = false;
+        h.RunFor(1f);
+        Assert.True(Vector3.Distance(held, hero.position) < 1.5f, $"let go, it moved from {held} to {hero.position}");
+    }
+
     [Fact]
     public void TransformMovedFromOutsideTeleportsTheBody()
     {

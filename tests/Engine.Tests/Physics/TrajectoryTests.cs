@@ -89,7 +89,7 @@ public class TrajectoryTests
             foreach (string line in log.lines) sum.Add(line);
         Assert.True(bodies[^1].IsSleeping(), "the last crate came to rest and sleeps");
         Assert.True(logs[0].Count("TriggerEnter") > 0, "the crowd walks through the zone");
-        Assert.Equal("1934e8390be555f3", sum.ToString());
+        Assert.Equal("1d41fb531c091b7e", sum.ToString());
     }
 
     sealed class Checksum

@@ -21,8 +21,9 @@ public static class Level04Township
         LevelBuilder.Ground(root);
         CityHallController hall = LevelBuilder.CityHall(root, new Vector3(0, 0, -9));
         BuildAreaBuilder.HallArea(root, hall, new Vector3(0, 0, -6.2f));
-        // The cannon first: it is the cheapest, and close to where the hero starts.
-        BuildAreaBuilder.Area(root, "Cannon", new Vector3(-3f, 0, -1.6f), BuildingAssets.Cannon);
+        // The cannon first: it is the cheapest. It stands beside the hall, where it covers the hall's back
+        // against the raids as well as the way in from the front; a player who never builds has neither.
+        BuildAreaBuilder.Area(root, "Cannon", new Vector3(-3.3f, 0, -5.8f), BuildingAssets.Cannon);
         BuildAreaBuilder.Area(root, "WoodMill", new Vector3(3f, 0, -1.6f), BuildingAssets.WoodMill);
         BuildAreaBuilder.Area(root, "Accelerator", new Vector3(3.7f, 0, -5.4f), BuildingAssets.Accelerator);
         view.initialResources.Add(new ResourceHelper { resource = ResourceKinds.Ink, initialPrice = 3 });
@@ -51,10 +52,10 @@ public static class Level04Township
         LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, 47), (EnemyTemplates.Grunt, 1));
         LevelWaves.SpawnPoint(root, 2, new Vector3(-4, 0, 48), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Grunt, 2));
         LevelWaves.SpawnPoint(root, 2, new Vector3(4, 0, 48), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Grunt, 2));
-        // A raid behind the hall: a player who only stands at the front loses it.
-        LevelWaves.SpawnPoint(root, 1, new Vector3(2, 0, -21), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2));
-        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2));
-        LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, -22), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Brute, 1));
+        // Raids behind the hall: a player who only stands at the front loses it.
+        LevelWaves.SpawnPoint(root, 1, new Vector3(2, 0, -21), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 2), (EnemyTemplates.Grunt, 2));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(0, 0, -20), (EnemyTemplates.Brute, 1), (EnemyTemplates.Grunt, 3), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Brute, 1));
+        LevelWaves.SpawnPoint(root, 2, new Vector3(-3, 0, -22), (EnemyTemplates.Grunt, 2), (EnemyTemplates.Hopper, 1), (EnemyTemplates.Brute, 1), (EnemyTemplates.Brute, 1));
         return root;
     }
 
