@@ -1,4 +1,5 @@
 using Inkwander.Engine.Physics;
+using Inkwander.TestKit;
 using static Inkwander.Engine.Tests.Physics.PhysicsFixture;
 using PhysicsApi = Inkwander.Engine.Physics.Physics;
 
@@ -128,17 +129,6 @@ public class RigidbodyTests
         Assert.InRange(hero.position.X, 0.85f, 1.05f);
     }
 
-    /// <summary>Drives a body along a direction turned from +X, into a wall it meets at a slant.</summary>
-    sealed class SlantMover : Behaviour
-    {
-        public Vector3 direction;
-        protected override void FixedUpdate()
-        {
-            var rb = GetComponent<Rigidbody>()!;
-            rb.MovePosition(rb.position + direction * 3f * Time.fixedDeltaTime);
-        }
-    }
-
     [Theory]
     [InlineData(0f)]
     [InlineData(25f)]
@@ -155,7 +145,7 @@ public class RigidbodyTests
             wall.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 40f);
             hero = Crate("hero", new Vector3(0f, 0.5f, 0f));
             hero.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
-            hero.gameObject.AddComponent<SlantMover>().direction = Vector3.UnitX;
+            hero.gameObject.AddComponent<Mover>().speed = 3f;
         });
         float fastest = 0f;
         for (int i = 0; i < 200; i++)
@@ -166,7 +156,7 @@ public class RigidbodyTests
         // Each step's contact asks for a speed apart; added up step after step, it grew without end.
         Assert.True(fastest < 3.5f, $"the body's own speed reached {fastest} while it was driven");
         Vector3 held = hero.position;
-        hero.GetComponent<SlantMover>()!.enabled = false;
+        hero.GetComponent<Mover>()!.enabled = false;
         h.RunFor(1f);
         Assert.True(Vector3.Distance(held, hero.position) < 1.5f, $"let go, it moved from {held} to {hero.position}");
     }
@@ -203,12 +193,12 @@ public class RigidbodyTests
         Assert.True(Quat.Angle(Quaternion.Identity, rb.rotation) < 0.01f);
     }
 
-    [Fact]
-    public void WalkerFrozenInHeightAndTiltDrivenHeadOnIntoAWallStopsThereAndKeepsTurning()
+    /// <summary>A brute-sized capsule frozen like an enemy, walking head-on into a box: the solver answers with NaN steps.</summary>
+    static GameHarness WallAheadOfAFrozenWalker(out Rigidbody body, out Mover walk)
     {
-        // The solver answers this contact with a NaN step every step; it is taken back whole.
         Rigidbody rb = null!;
-        using var h = Scene(() =>
+        Mover mover = null!;
+        GameHarness h = Scene(() =>
         {
             Ground();
             var wall = new GameObject("wall");
@@ -223,10 +213,20 @@ public class RigidbodyTests
             rb = go.AddComponent<Rigidbody>();
             rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
             rb.useGravity = false;
-            var mover = go.AddComponent<Mover>();
+            mover = go.AddComponent<Mover>();
             mover.speed = 1.72f;
             mover.direction = -Vector3.UnitZ;
         });
+        body = rb;
+        walk = mover;
+        return h;
+    }
+
+    [Fact]
+    public void WalkerFrozenInHeightAndTiltDrivenHeadOnIntoAWallStopsThereAndKeepsTurning()
+    {
+        // The solver answers this contact with a NaN step every step; it is taken back whole.
+        using var h = WallAheadOfAFrozenWalker(out Rigidbody rb, out _);
         h.RunFor(2f);
         Assert.True(h.Logged("was flung at NaN units/s"), "the scene still reaches the NaN step");
         Quaternion q = rb.rotation;
@@ -246,28 +246,8 @@ public class RigidbodyTests
     public void BodyLeavingTheWallOfANaNStepStepsNormallyAgain()
     {
         // Left in place, the NaN contact points would take back every later step: no drag, no turn, ever.
-        Rigidbody rb = null!;
-        Mover mover = null!;
-        using var h = Scene(() =>
-        {
-            Ground();
-            var wall = new GameObject("wall");
-            wall.transform.position = new Vector3(0.4f, 0.8f, -1.2f);
-            wall.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.6f, 1.6f);
-            var go = new GameObject("brute");
-            go.transform.rotation = Quat.AngleAxis(-83f, Vector3.UnitY);
-            var capsule = go.AddComponent<CapsuleCollider>();
-            capsule.radius = 0.352f;
-            capsule.height = 2.888f;
-            capsule.center = new Vector3(0f, 1.524f, 0f);
-            rb = go.AddComponent<Rigidbody>();
-            rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
-            rb.useGravity = false;
-            rb.drag = 2f;
-            mover = go.AddComponent<Mover>();
-            mover.speed = 1.72f;
-            mover.direction = -Vector3.UnitZ;
-        });
+        using var h = WallAheadOfAFrozenWalker(out Rigidbody rb, out Mover mover);
+        rb.drag = 2f;
         h.RunFor(0.5f);
         Assert.True(h.Logged("was flung at NaN units/s"), "the scene still reaches the NaN step");
         mover.enabled = false;
