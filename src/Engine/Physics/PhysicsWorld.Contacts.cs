@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     readonly List<Pair> toRecycle = new();
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<(ulong key1, ulong key2, int index)> contactOrder = new();
-    static readonly Comparison<IDynamicTreeProxy> ByShapeId = (x, y) => IdOf(x).CompareTo(IdOf(y));
+    readonly List<(ulong shape, Collider other)> triggerHits = new();
     readonly Dictionary<Type, Hooks> hooksByType = new();
     int stamp;
 
@@ -65,8 +65,7 @@ public sealed partial class PhysicsWorld
                 JBoundingBox box = s.WorldBoundingBox;
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, in box);
-                // The tree's layout differs from run to run; callbacks must not.
-                candidates.Sort(ByShapeId);
+                triggerHits.Clear();
                 for (int k = 0; k < candidates.Count; k++)
                 {
                     int layerO = ColliderShapes.LayerOf(candidates[k]);
@@ -78,13 +77,16 @@ public sealed partial class PhysicsWorld
                     if (bodyT == other.body) continue;
                     if (TouchedThisStep(t, other)) continue;
                     if (!Overlaps(s, (RigidBodyShape)tag)) continue;
-                    Touch(t, other, true);
+                    triggerHits.Add((((RigidBodyShape)tag).ShapeId, other));
                 }
+                // The tree's layout differs from run to run; callbacks must not. Only what overlaps is sorted,
+                // and a collider met through two of its shapes is touched once, through the first.
+                if (triggerHits.Count > 1) triggerHits.Sort(static (x, y) => x.shape.CompareTo(y.shape));
+                foreach (var (_, other) in triggerHits)
+                    if (!TouchedThisStep(t, other)) Touch(t, other, true);
             }
         }
     }
-
-    static ulong IdOf(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {

@@ -74,6 +74,19 @@ public abstract class Tweener<T> : Tween where T : struct
         return true;
     }
 
+    /// <summary>
+    /// The one tween a property keeps (a bar's fill): <paramref name="running"/> plays again toward
+    /// <paramref name="end"/> where it can (<see cref="Restart"/>), else it is killed and <paramref name="make"/>
+    /// makes a new one. Pass a static lambda: a value set every frame then makes nothing.
+    /// </summary>
+    public static void Retarget<TTarget>(ref Tweener<T>? running, TTarget target, T end, float duration, Func<TTarget, T, float, Tweener<T>> make)
+        where TTarget : class
+    {
+        if (running != null && ReferenceEquals(running.target, target) && running.Restart(end, duration)) return;
+        running?.Kill();
+        running = make(target, end, duration);
+    }
+
     bool CanTurnAround()
     {
         if (!active || startupDone)

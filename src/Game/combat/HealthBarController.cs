@@ -55,9 +55,7 @@ public class HealthBarController : WorldHealthBar
     {
         if (healthBarPivot == null) return;
         // A building under a crowd is hit many times a second: the running tween starts again toward the new value.
-        if (scaleTween != null && scaleTween.target == healthBarPivot && scaleTween.Restart(x, duration)) return;
-        scaleTween?.Kill();
-        scaleTween = healthBarPivot.TweenScaleX(x, duration);
+        Tweener<float>.Retarget(ref scaleTween, healthBarPivot, x, duration, static (pivot, v, d) => pivot.TweenScaleX(v, d));
     }
 
     protected override void SetVisible(bool on)

@@ -44,11 +44,7 @@ public class ImprovedHealthBarController : WorldHealthBar
         if (healtFillBar != null)
         {
             // Under a crowd the bar is hit many times a second: the running tween starts again toward the new value.
-            if (fillTween == null || fillTween.target != healtFillBar || !fillTween.Restart(fraction, 0.3f))
-            {
-                fillTween?.Kill();
-                fillTween = healtFillBar.TweenFillAmount(fraction, 0.3f);
-            }
+            Tweener<float>.Retarget(ref fillTween, healtFillBar, fraction, 0.3f, static (fill, v, d) => fill.TweenFillAmount(v, d));
         }
         Shown(value, fraction);
     }

@@ -63,8 +63,6 @@ public class BarController : Behaviour
         if (barPivot == null) return;
         // A newer value replaces the running tween rather than racing it. A timed power-up sets one every
         // frame: the running tween starts again toward it instead of a new one being made.
-        if (scaleTween != null && scaleTween.target == barPivot && scaleTween.Restart(x, duration)) return;
-        scaleTween?.Kill();
-        scaleTween = barPivot.TweenScaleX(x, duration);
+        Tweener<float>.Retarget(ref scaleTween, barPivot, x, duration, static (pivot, v, d) => pivot.TweenScaleX(v, d));
     }
 }
