@@ -114,8 +114,8 @@ internal sealed class TransformTweener : Tweener<Vector3>
 {
     internal enum Property { Position, LocalPosition, LocalScale }
 
-    readonly Transform transform;
-    readonly Property property;
+    internal readonly Transform transform;
+    internal readonly Property property;
 
     internal TransformTweener(Transform transform, Property property, Vector3 endValue, float duration)
         : base(TweenMaths.Vector3, endValue, duration)

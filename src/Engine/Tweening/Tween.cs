@@ -24,6 +24,9 @@ public abstract class Tween : IWaitInstruction
     internal bool active = true, paused;
     internal bool startupDone, startFired, completeFired;
     internal Sequence? parent;
+    // Where the tween sits in its system's list; its packed copy there is dropped before anything changes it.
+    internal TweenSystem? owner;
+    internal int slot = -1;
     /// <summary>Place inside the parent sequence, in seconds.</summary>
     internal float sequenceStart;
 
@@ -36,7 +39,14 @@ public abstract class Tween : IWaitInstruction
     public bool isComplete => completeFired;
     public bool isPaused => paused;
     /// <summary>Seconds elapsed since creation, delay included.</summary>
-    public float elapsedTime => (float)elapsed;
+    public float elapsedTime
+    {
+        get
+        {
+            if (slot >= 0) owner!.SyncElapsed(slot);
+            return (float)elapsed;
+        }
+    }
 
     public bool IsPlaying() => active && !paused && !completeFired;
 
@@ -52,7 +62,7 @@ public abstract class Tween : IWaitInstruction
 
     bool IWaitInstruction.keepWaiting => active && !completeFired;
 
-    public void Pause() { if (parent == null) paused = true; }
+    public void Pause() { if (parent == null) { Unpack(); paused = true; } }
     public void Play() { paused = false; }
 
     /// <summary>Stops the tween for good; with <paramref name="complete"/> it first jumps to its end and runs OnComplete.</summary>
@@ -78,6 +88,7 @@ public abstract class Tween : IWaitInstruction
             return;
         }
         if (!TargetsAlive()) { KillNow(); return; }
+        Unpack();
         try
         {
             if (loops >= 0) Render(delay + (double)duration * Math.Max(1, loops));
@@ -105,12 +116,19 @@ public abstract class Tween : IWaitInstruction
     internal void KillNow()
     {
         if (!active) return;
+        Unpack();
         active = false;
         Fire(onKill);
         OnKilled();
     }
 
     internal virtual void OnKilled() { }
+
+    /// <summary>Drops the system's packed copy: the tween plays itself again from its next frame.</summary>
+    internal void Unpack()
+    {
+        if (slot >= 0) owner!.Unpack(slot);
+    }
 
     /// <summary>The target (and, for sequences, every child's target) is still alive.</summary>
     internal virtual bool TargetsAlive() => targetField switch

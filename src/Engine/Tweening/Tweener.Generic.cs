@@ -48,6 +48,7 @@ public abstract class Tweener<T> : Tween where T : struct
     /// <summary>A new end value; before the start it replaces the given end, after the start it redirects the tween.</summary>
     public Tweener<T> ChangeEndValue(T newEnd)
     {
+        Unpack();
         if (!startupDone) { endValue = newEnd; return this; }
         endValue = newEnd;
         changeValue = math.Subtract(endValue, startValue);
@@ -66,6 +67,7 @@ public abstract class Tweener<T> : Tween where T : struct
     {
         if (!active || completeFired || paused || parent != null || isFrom || isRelative || isSpeedBased) return false;
         if (!float.IsFinite(newDuration) || newDuration < 0f) newDuration = 0f;
+        Unpack();
         endValue = newEnd;
         duration = newDuration;
         elapsed = 0;
@@ -99,6 +101,7 @@ public abstract class Tweener<T> : Tween where T : struct
 
     Tweener<T> StartFrom(T from, T to)
     {
+        Unpack();
         isFrom = true;
         isRelative = false;
         startValue = from;
