@@ -23,10 +23,21 @@ public abstract class Tween : IWaitInstruction
     internal double elapsed;
     internal bool active = true, paused;
     internal bool startupDone, startFired, completeFired;
-    internal Sequence? parent;
-    // Where the tween sits in its system's list; its packed copy there is dropped before anything changes it.
-    internal TweenSystem? owner;
-    internal int slot = -1;
+    // The sequence holding the tween, or the system playing it from a packed copy (only a top-level tween is
+    // packed): one field, as a crowd makes tweens every frame. The copy is dropped before anything changes the tween.
+    object? link;
+
+    internal Sequence? parent
+    {
+        get => link as Sequence;
+        set => link = value;
+    }
+
+    internal TweenSystem? packedIn
+    {
+        get => link as TweenSystem;
+        set { if (value != null || link is TweenSystem) link = value; }
+    }
     /// <summary>Place inside the parent sequence, in seconds.</summary>
     internal float sequenceStart;
 
@@ -43,7 +54,7 @@ public abstract class Tween : IWaitInstruction
     {
         get
         {
-            if (slot >= 0) owner!.SyncElapsed(slot);
+            packedIn?.SyncElapsed(this);
             return (float)elapsed;
         }
     }
@@ -127,7 +138,7 @@ public abstract class Tween : IWaitInstruction
     /// <summary>Drops the system's packed copy: the tween plays itself again from its next frame.</summary>
     internal void Unpack()
     {
-        if (slot >= 0) owner!.Unpack(slot);
+        packedIn?.Unpack(this);
     }
 
     /// <summary>The target (and, for sequences, every child's target) is still alive.</summary>

@@ -39,8 +39,6 @@ public sealed class TweenSystem : EngineSystem
             Array.Resize(ref items, count * 2);
             Array.Resize(ref hot, count * 2);
         }
-        t.owner = this;
-        t.slot = count;
         items[count] = t;
         hot[count] = default;
         count++;
@@ -65,16 +63,35 @@ public sealed class TweenSystem : EngineSystem
         public bool realTime;
     }
 
-    internal void Unpack(int slot)
+    void Unpack(int i)
     {
-        SyncElapsed(slot);
-        hot[slot].transform = null;
+        ref Hot h = ref hot[i];
+        if (h.transform == null) return;
+        Tween t = items[i];
+        t.elapsed = h.elapsed;
+        t.packedIn = null;
+        h.transform = null;
+    }
+
+    // A search by reference (the objects are not visited): only a packed tween being changed asks it.
+    int IndexOf(Tween t)
+    {
+        for (int i = 0; i < count; i++)
+            if (ReferenceEquals(items[i], t)) return i;
+        return -1;
+    }
+
+    internal void Unpack(Tween t)
+    {
+        int i = IndexOf(t);
+        if (i >= 0) Unpack(i);
     }
 
     /// <summary>A packed tween's time is kept in its copy; the tween reads it back when asked.</summary>
-    internal void SyncElapsed(int slot)
+    internal void SyncElapsed(Tween t)
     {
-        if (hot[slot].transform != null) items[slot].elapsed = hot[slot].elapsed;
+        int i = IndexOf(t);
+        if (i >= 0 && hot[i].transform != null) t.elapsed = hot[i].elapsed;
     }
 
     void TryPack(int i)
@@ -84,6 +101,7 @@ public sealed class TweenSystem : EngineSystem
         if (!(t.duration > 0f) || t.easeCurve != null || t.snapping || t.onUpdate != null) return;
         if (t.elapsed < t.delay || !ReferenceEquals(t.targetField, t.transform)) return;
         ref Hot h = ref hot[i];
+        t.packedIn = this;
         h.transform = t.transform;
         h.elapsed = t.elapsed;
         h.start = t.startValue;
@@ -170,16 +188,11 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < count; i++)
         {
             Tween t = items[i];
-            if (hot[i].transform == null && (!t.active || t.parent != null))
-            {
-                t.slot = -1;
-                continue;
-            }
+            if (hot[i].transform == null && (!t.active || t.parent != null)) continue;
             if (w != i)
             {
                 items[w] = t;
                 hot[w] = hot[i];
-                t.slot = w;
             }
             w++;
         }
@@ -260,7 +273,7 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < count; i++)
         {
             items[i].active = false;
-            items[i].slot = -1;
+            items[i].packedIn = null;
         }
         Array.Clear(items, 0, count);
         Array.Clear(hot, 0, count);
