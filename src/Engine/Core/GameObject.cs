@@ -333,8 +333,7 @@ public sealed class GameObject : EngineObject
 
     static void DestroyTemplateHierarchy(GameObject go)
     {
-        go.transform.parentField?.children.Remove(go.transform);
-        go.transform.parentField = null;
+        go.transform.DetachAsIs();
         MarkDestroyed(go);
         static void MarkDestroyed(GameObject g)
         {
