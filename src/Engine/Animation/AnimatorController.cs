@@ -13,6 +13,8 @@ public sealed class AnimatorController : Asset
     internal readonly List<AnimatorTransition> anyStateTransitions = new();
     /// <summary>The most bones an animator of this controller has written so far: new animators size their slots to it.</summary>
     internal int boneCountHint;
+    /// <summary>Counts edits of parameters and transitions: an animator's last transition check holds while it stays put.</summary>
+    internal int revision;
 
     public AnimatorController(string name = "Controller") { this.name = name; }
 
@@ -30,6 +32,7 @@ public sealed class AnimatorController : Asset
         }
         parameterIndex[name] = parameterList.Count;
         parameterList.Add(new AnimatorParameter(name, type, type == AnimatorParameterType.Trigger ? 0f : defaultValue));
+        revision++;
         return this;
     }
 
@@ -56,16 +59,18 @@ public sealed class AnimatorController : Asset
 
     public AnimatorTransition AddTransition(AnimatorState from, AnimatorState to)
     {
-        var t = new AnimatorTransition(from, to);
+        var t = new AnimatorTransition(from, to, this);
         from.transitionList.Add(t);
+        revision++;
         return t;
     }
 
     /// <summary>A transition checked from every state before that state's own transitions.</summary>
     public AnimatorTransition AddAnyStateTransition(AnimatorState to)
     {
-        var t = new AnimatorTransition(null, to);
+        var t = new AnimatorTransition(null, to, this);
         anyStateTransitions.Add(t);
+        revision++;
         return t;
     }
 
