@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkwander.Engine.Core;
 
 public enum Space { World, Self }
@@ -79,8 +81,9 @@ public class Transform : Component
         set { if (!Valid(value, nameof(localScale))) return; localScaleField = value; MarkDirty(); }
     }
 
-    // A NaN pose would poison every child and the physics; it is refused, and said once per transform.
-    bool warnedInvalid;
+    // A NaN pose would poison every child and the physics; it is refused, and said once per transform. The
+    // ones said are kept aside: a flag on every transform would make each one a word larger, for a rare line.
+    static readonly ConditionalWeakTable<Transform, object> warnedInvalid = new();
 
     bool Valid(Vector3 v, string what)
     {
@@ -99,8 +102,7 @@ public class Transform : Component
     // The value is put into words only for the one line: a body stuck at NaN is refused every step.
     void WarnInvalid<T>(string what, T value)
     {
-        if (warnedInvalid) return;
-        warnedInvalid = true;
+        if (!warnedInvalid.TryAdd(this, warnedInvalid)) return;
         Log.Warning($"Transform of '{name}': invalid {what} {value} ignored.");
     }
 
