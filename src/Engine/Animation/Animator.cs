@@ -50,11 +50,6 @@ public sealed class Animator : Behaviour
     float currentTime, nextTime;
     float transitionElapsed, transitionDuration;
     bool wasDisabled;
-    // The last transition check found none, and what it read has not changed since: no parameter written, the
-    // same state, the same controller edits, and no transition there waits on an exit time.
-    bool choiceHeld;
-    AnimatorState? choiceCheckedIn;
-    int choiceRevision;
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     readonly Dictionary<string, Action?> receivers = new(StringComparer.Ordinal);
     readonly Dictionary<string, Action> runtimeBindings = new(StringComparer.Ordinal);
@@ -101,7 +96,6 @@ public sealed class Animator : Behaviour
         var ps = controller.parameters;
         if (values.Length != ps.Count) values = new float[ps.Count];
         for (int i = 0; i < ps.Count; i++) values[i] = ps[i].defaultValue;
-        choiceHeld = false;
         current = controller.defaultState;
         next = null;
         currentTime = 0f;
@@ -111,22 +105,16 @@ public sealed class Animator : Behaviour
 
     public bool HasParameter(string name) => EnsureBuilt() && controller!.IndexOf(name) >= 0;
 
-    public void SetBool(string name, bool value) { int i = Param(name, AnimatorParameterType.Bool); if (i >= 0) Write(i, value ? 1f : 0f); }
+    public void SetBool(string name, bool value) { int i = Param(name, AnimatorParameterType.Bool); if (i >= 0) values[i] = value ? 1f : 0f; }
     public bool GetBool(string name) { int i = Param(name, AnimatorParameterType.Bool); return i >= 0 && values[i] != 0f; }
-    public void SetFloat(string name, float value) { int i = Param(name, AnimatorParameterType.Float); if (i >= 0 && float.IsFinite(value)) Write(i, value); }
+    public void SetFloat(string name, float value) { int i = Param(name, AnimatorParameterType.Float); if (i >= 0 && float.IsFinite(value)) values[i] = value; }
     public float GetFloat(string name) { int i = Param(name, AnimatorParameterType.Float); return i >= 0 ? values[i] : 0f; }
-    public void SetInteger(string name, int value) { int i = Param(name, AnimatorParameterType.Int); if (i >= 0) Write(i, value); }
+    public void SetInteger(string name, int value) { int i = Param(name, AnimatorParameterType.Int); if (i >= 0) values[i] = value; }
     public int GetInteger(string name) { int i = Param(name, AnimatorParameterType.Int); return i >= 0 ? (int)values[i] : 0; }
-    public void SetTrigger(string name) { int i = Param(name, AnimatorParameterType.Trigger); if (i >= 0) Write(i, 1f); }
-    public void ResetTrigger(string name) { int i = Param(name, AnimatorParameterType.Trigger); if (i >= 0) Write(i, 0f); }
+    public void SetTrigger(string name) { int i = Param(name, AnimatorParameterType.Trigger); if (i >= 0) values[i] = 1f; }
+    public void ResetTrigger(string name) { int i = Param(name, AnimatorParameterType.Trigger); if (i >= 0) values[i] = 0f; }
     /// <summary>Whether a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string name) { int i = Param(name, AnimatorParameterType.Trigger); return i >= 0 && values[i] != 0f; }
-
-    void Write(int i, float value)
-    {
-        values[i] = value;
-        choiceHeld = false;
-    }
 
     int Param(string name, AnimatorParameterType type)
     {
@@ -264,16 +252,10 @@ public sealed class Animator : Behaviour
             transitionElapsed += MathF.Abs(d);
             if (transitionElapsed >= transitionDuration) FinishTransition();
         }
-        else if (!choiceHeld || current != choiceCheckedIn || controller!.revision != choiceRevision)
+        else
         {
-            AnimatorTransition? t = ChooseTransition(out bool timed);
+            AnimatorTransition? t = ChooseTransition();
             if (t != null) StartTransition(t);
-            else
-            {
-                choiceHeld = !timed;
-                choiceCheckedIn = current;
-                choiceRevision = controller!.revision;
-            }
         }
         WritePose();
     }
@@ -312,24 +294,18 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <param name="timed">Whether a transition it checked waits on an exit time (so the answer can change with time alone).</param>
-    AnimatorTransition? ChooseTransition(out bool timed)
+    AnimatorTransition? ChooseTransition()
     {
         AnimatorController c = controller!;
         float norm = currentTime / ClipLength(current!);
         bool loop = current!.clip?.loop ?? false;
-        timed = false;
         foreach (AnimatorTransition t in c.anyStateTransitions)
         {
             if (t.destination == current && !t.canTransitionToSelf) continue;
-            timed |= t.hasExitTime;
             if (Passes(t, norm, loop)) return t;
         }
         foreach (AnimatorTransition t in current.transitionList)
-        {
-            timed |= t.hasExitTime;
             if (Passes(t, norm, loop)) return t;
-        }
         return null;
     }
 
@@ -375,7 +351,6 @@ public sealed class Animator : Behaviour
             int i = controller.IndexOf(c.parameter);
             if (i >= 0 && ps[i].type == AnimatorParameterType.Trigger) values[i] = 0f;
         }
-        choiceHeld = false;
         float blend = t.hasFixedDuration ? t.duration : t.duration * ClipLength(current!);
         next = t.destination;
         nextTime = t.offset * ClipLength(next);

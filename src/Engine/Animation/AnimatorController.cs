@@ -13,8 +13,6 @@ public sealed class AnimatorController : Asset
     internal readonly List<AnimatorTransition> anyStateTransitions = new();
     /// <summary>The most bones an animator of this controller has written so far: new animators size their slots to it.</summary>
     internal int boneCountHint;
-    /// <summary>Counts edits of parameters and transitions: an animator's last transition check holds while it stays put.</summary>
-    internal int revision;
 
     public AnimatorController(string name = "Controller") { this.name = name; }
 
@@ -32,7 +30,6 @@ public sealed class AnimatorController : Asset
         }
         parameterIndex[name] = parameterList.Count;
         parameterList.Add(new AnimatorParameter(name, type, type == AnimatorParameterType.Trigger ? 0f : defaultValue));
-        revision++;
         return this;
     }
 
@@ -59,18 +56,16 @@ public sealed class AnimatorController : Asset
 
     public AnimatorTransition AddTransition(AnimatorState from, AnimatorState to)
     {
-        var t = new AnimatorTransition(from, to, this);
+        var t = new AnimatorTransition(from, to);
         from.transitionList.Add(t);
-        revision++;
         return t;
     }
 
     /// <summary>A transition checked from every state before that state's own transitions.</summary>
     public AnimatorTransition AddAnyStateTransition(AnimatorState to)
     {
-        var t = new AnimatorTransition(null, to, this);
+        var t = new AnimatorTransition(null, to);
         anyStateTransitions.Add(t);
-        revision++;
         return t;
     }
 

@@ -9,40 +9,30 @@ public sealed class AnimatorTransition
 {
     internal readonly List<AnimatorCondition> conditionList = new();
 
-    internal AnimatorTransition(AnimatorState? source, AnimatorState destination, AnimatorController? owner = null)
+    internal AnimatorTransition(AnimatorState? source, AnimatorState destination)
     {
         this.source = source;
         this.destination = destination;
-        this.owner = owner;
     }
-
-    // Animators check their transitions again only when something the choice reads can have changed: an edit
-    // of a transition counts as a change of its controller.
-    readonly AnimatorController? owner;
-    void Changed() { if (owner != null) owner.revision++; }
 
     /// <summary>Null for transitions from any state.</summary>
     public AnimatorState? source { get; }
     public AnimatorState destination { get; }
     public IReadOnlyList<AnimatorCondition> conditions => conditionList;
 
-    public bool hasExitTime { get => hasExitTimeField; set { hasExitTimeField = value; Changed(); } }
-    public float exitTime { get => exitTimeField; set { exitTimeField = value; Changed(); } }
+    public bool hasExitTime;
+    public float exitTime = 1f;
     public float duration = 0.15f;
     public bool hasFixedDuration = true;
     /// <summary>Normalised time the destination starts at.</summary>
     public float offset;
     /// <summary>From any state: may it restart the state it leads to? (Needed for triggers like "Attack"; keep it off for bool conditions.)</summary>
-    public bool canTransitionToSelf { get => toSelfField; set { toSelfField = value; Changed(); } }
-
-    bool hasExitTimeField, toSelfField = true;
-    float exitTimeField = 1f;
+    public bool canTransitionToSelf = true;
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode = AnimatorConditionMode.If, float threshold = 0f)
     {
         conditionList.Add(new AnimatorCondition(mode, parameter, threshold));
         parameterIndexes = null;
-        Changed();
         return this;
     }
 

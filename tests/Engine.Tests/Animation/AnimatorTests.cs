@@ -146,42 +146,6 @@ public class AnimatorTests
         Assert.Equal("Walk", f.State);
     }
 
-    /// <summary>
-    /// A transition that starts holding without any parameter written is still taken on the next frame: the
-    /// animator has been standing in Idle with "IsWalking" set on a controller where nothing used it from there.
-    /// </summary>
-    [Theory]
-    [InlineData("a transition added", "Other")]
-    [InlineData("an any-state transition added", "Other")]
-    [InlineData("a state played", "Other, blending")]
-    [InlineData("an any-state transition let to restart its state", "Idle, blending")]
-    public void ATransitionThatStartsHoldingWithoutAParameterWriteIsTaken(string edit, string expected)
-    {
-        var c = new AnimatorController("Edited");
-        c.AddBool("IsWalking").AddBool("Never");
-        AnimatorState idle = c.AddState("Idle", Hold("IdleClip", 0f));
-        AnimatorState walk = c.AddState("Walk", Hold("WalkClip", 90f));
-        AnimatorState other = c.AddState("Other", Hold("OtherClip", 30f));
-        c.AddTransition(idle, walk).When("IsWalking").When("Never").Blend(0f);
-        c.AddTransition(other, walk).When("IsWalking").Blend(0f);
-        AnimatorTransition toSelf = c.AddAnyStateTransition(idle).When("IsWalking").NoSelf().Blend(0.5f);
-        using var f = new Fixture(c);
-        f.animator.SetBool("IsWalking", true);
-        f.h.Step(5);
-        Assert.Equal("Idle", f.State);
-        Assert.False(f.animator.IsInTransition());
-
-        switch (edit)
-        {
-            case "a transition added": c.AddTransition(idle, other).When("IsWalking").Blend(0f); break;
-            case "an any-state transition added": c.AddAnyStateTransition(other).When("IsWalking").Blend(0f); break;
-            case "a state played": f.animator.Play("Other"); break;
-            case "an any-state transition let to restart its state": toSelf.canTransitionToSelf = true; break;
-        }
-        f.h.Step();
-        Assert.Equal(expected, f.State + (f.animator.IsInTransition() ? ", blending" : ""));
-    }
-
     [Fact]
     public void ATriggerNoTransitionUsesStaysSetUntilReset()
     {
