@@ -7,7 +7,10 @@ namespace Inkwander.Engine.Core;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components;
+    // The transform first, then the rest in the order they were added; no list object of its own.
+    internal Component[] componentArray;
+    internal ushort componentCount;
+    internal ComponentList components => new(this);
     Transform transformField;
     bool activeSelfField = true;
     string objectName;
@@ -28,10 +31,11 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Transform transform, int componentCount)
     {
         objectName = name;
-        components = new List<Component>(Math.Max(1, componentCount));
+        componentArray = new Component[Math.Max(1, componentCount)];
         transformField = transform;
         transformField.Attach(this);
-        components.Add(transformField);
+        componentArray[0] = transformField;
+        this.componentCount = 1;
         BuildScope.OnObjectCreated(this);
     }
 
@@ -127,7 +131,8 @@ public sealed class GameObject : EngineObject
             return newTransform;
         }
         c.Attach(this);
-        components.Add(c);
+        if (componentCount == componentArray.Length) Array.Resize(ref componentArray, componentCount * 2);
+        componentArray[componentCount++] = c;
         componentsVersion++;
         if (c.drivesLayout) layoutDrivers++;
         if (c is Behaviour b) b.InitLoopInfo();
@@ -159,7 +164,7 @@ public sealed class GameObject : EngineObject
         if (old.children.Count > 0) old.children.Clear();
         old.parentField = null;
         old.destroyed = true;
-        components[0] = replacement;
+        componentArray[0] = replacement;
         componentsVersion++;
         transformField = replacement;
         replacement.MarkDirty();
@@ -167,8 +172,8 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        var list = components;
-        for (int i = 0; i < list.Count; i++)
+        Component[] list = componentArray;
+        for (int i = 0; i < componentCount; i++)
             if (list[i] is T t && !list[i].destroyed) return t;
         return null;
     }
@@ -351,15 +356,25 @@ public sealed class GameObject : EngineObject
         if (c.destroyed || beingDestroyed) return;
         if (loop != null) loop.DestroyComponentNow(c);
         else c.destroyed = true;
-        if (components.Remove(c) && c.drivesLayout) layoutDrivers--;
+        if (RemoveFromComponents(c) && c.drivesLayout) layoutDrivers--;
         componentsVersion++;
+    }
+
+    bool RemoveFromComponents(Component c)
+    {
+        int i = Array.IndexOf(componentArray, c, 0, componentCount);
+        if (i < 0) return false;
+        componentCount--;
+        Array.Copy(componentArray, i + 1, componentArray, i, componentCount - i);
+        componentArray[componentCount] = null!;
+        return true;
     }
 
     /// <summary>Bumped whenever a component comes or goes: lets a component keep a sibling it asks for every step.</summary>
     internal int componentsVersion;
 
     /// <summary>Layout components attached (an upper bound: destroyed ones count until the object goes).</summary>
-    internal int layoutDrivers;
+    internal ushort layoutDrivers;
 
     public static GameObject? Find(string name) => GameLoop.Current.FindObjectByName(name);
     public static GameObject? FindWithTag(string tag) => GameLoop.Current.FindObjectWithTag(tag);
