@@ -7,9 +7,10 @@ namespace Inkwander.Engine.Core;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    // The transform first, then the rest in the order they were added; no list object of its own.
-    internal Component[] componentArray;
-    internal ushort componentCount;
+    // The transform, then the others in the order they were added (no list object of its own, and an object
+    // that is only a transform, like most of a rig's bones, shares the empty array).
+    internal Component[] others;
+    internal ushort otherCount;
     internal ComponentList components => new(this);
     Transform transformField;
     bool activeSelfField = true;
@@ -31,11 +32,9 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Transform transform, int componentCount)
     {
         objectName = name;
-        componentArray = new Component[Math.Max(1, componentCount)];
+        others = componentCount > 1 ? new Component[componentCount - 1] : [];
         transformField = transform;
         transformField.Attach(this);
-        componentArray[0] = transformField;
-        this.componentCount = 1;
         BuildScope.OnObjectCreated(this);
     }
 
@@ -131,8 +130,8 @@ public sealed class GameObject : EngineObject
             return newTransform;
         }
         c.Attach(this);
-        if (componentCount == componentArray.Length) Array.Resize(ref componentArray, componentCount * 2);
-        componentArray[componentCount++] = c;
+        if (otherCount == others.Length) Array.Resize(ref others, Math.Max(4, otherCount * 2));
+        others[otherCount++] = c;
         componentsVersion++;
         if (c.drivesLayout) layoutDrivers++;
         if (c is Behaviour b) b.InitLoopInfo();
@@ -164,7 +163,6 @@ public sealed class GameObject : EngineObject
         if (old.children.Count > 0) old.children.Clear();
         old.parentField = null;
         old.destroyed = true;
-        componentArray[0] = replacement;
         componentsVersion++;
         transformField = replacement;
         replacement.MarkDirty();
@@ -172,8 +170,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        Component[] list = componentArray;
-        for (int i = 0; i < componentCount; i++)
+        if (transformField is T own && !transformField.destroyed) return own;
+        Component[] list = others;
+        for (int i = 0; i < otherCount; i++)
             if (list[i] is T t && !list[i].destroyed) return t;
         return null;
     }
@@ -362,11 +361,11 @@ public sealed class GameObject : EngineObject
 
     bool RemoveFromComponents(Component c)
     {
-        int i = Array.IndexOf(componentArray, c, 0, componentCount);
+        int i = Array.IndexOf(others, c, 0, otherCount);
         if (i < 0) return false;
-        componentCount--;
-        Array.Copy(componentArray, i + 1, componentArray, i, componentCount - i);
-        componentArray[componentCount] = null!;
+        otherCount--;
+        Array.Copy(others, i + 1, others, i, otherCount - i);
+        others[otherCount] = null!;
         return true;
     }
 
