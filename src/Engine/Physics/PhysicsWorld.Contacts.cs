@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld
     {
         if (go.destroyed) return;
         Hooks wanted = kind switch { PairEventKind.Enter => Hooks.TriggerEnter, PairEventKind.Stay => Hooks.TriggerStay, _ => Hooks.TriggerExit };
-        List<Component> comps = go.components;
+        var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;
@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
     {
         if (go.destroyed) return;
         Hooks wanted = kind switch { PairEventKind.Enter => Hooks.CollisionEnter, PairEventKind.Stay => Hooks.CollisionStay, _ => Hooks.CollisionExit };
-        List<Component> comps = go.components;
+        var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;
