@@ -440,7 +440,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Collider c = list[i];
             if (!Replace(c, c.shapes[0], offsets[i] - centre, Quaternion.Normalize(turns[i]), scale)) return false;
         }
-        SetMass(rb.jbody!, rb);
+        SetMassAfterResize(rb);
         rb.comLocal = centre;
         return true;
     }
@@ -475,13 +475,30 @@ public sealed partial class PhysicsWorld : EngineSystem
         massSum += m;
         Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
         if (!Replace(c, s, offset - centre, Quaternion.Normalize(turn), scale)) return false;
-        SetMass(rb.jbody!, rb);
+        SetMassAfterResize(rb);
         rb.comLocal = centre;
         return true;
     }
 
+    /// <summary>
+    /// A resize changes only the inertia: the mass is the body's own. A body that cannot turn has no use for an
+    /// inertia, so a breathing walker skips it each step; it is worked out when the body is let turn.
+    /// </summary>
+    static void SetMassAfterResize(Rigidbody rb)
+    {
+        if (rb.rotationFrozen) { rb.inertiaStale = true; return; }
+        SetMass(rb.jbody!, rb);
+    }
+
+    /// <summary>The inertia skipped by <see cref="SetMassAfterResize"/>, for a body about to turn.</summary>
+    internal static void RefreshInertia(Rigidbody rb)
+    {
+        if (rb.jbody != null) SetMass(rb.jbody, rb);
+    }
+
     static void SetMass(RigidBody jb, Rigidbody rb)
     {
+        rb.inertiaStale = false;
         try { jb.SetMassInertia(rb.mass); }
         catch (ArgumentException e)
         {
