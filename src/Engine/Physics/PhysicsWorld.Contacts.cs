@@ -76,14 +76,16 @@ public sealed partial class PhysicsWorld
                     // A pair needs a body, and colliders of one body never meet each other.
                     if (bodyT == other.body) continue;
                     if (TouchedThisStep(t, other)) continue;
-                    if (!Overlaps(s, (RigidBodyShape)tag)) continue;
-                    triggerHits.Add((((RigidBodyShape)tag).ShapeId, other));
+                    var shape = (RigidBodyShape)tag;
+                    if (!PrimitiveOverlap.TryDecide(s, shape, out bool overlap)) overlap = Overlaps(s, shape);
+                    if (!overlap) continue;
+                    triggerHits.Add((shape.ShapeId, other));
                 }
                 // The tree's layout differs from run to run; callbacks must not. Only what overlaps is sorted,
-                // and a collider met through two of its shapes is touched once, through the first.
+                // and a collider met through two of its shapes is touched once, through the first (a second touch in
+                // one step is no new event).
                 if (triggerHits.Count > 1) triggerHits.Sort(static (x, y) => x.shape.CompareTo(y.shape));
-                foreach (var (_, other) in triggerHits)
-                    if (!TouchedThisStep(t, other)) Touch(t, other, true);
+                foreach (var (_, other) in triggerHits) Touch(t, other, true);
             }
         }
     }
