@@ -685,12 +685,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    void AfterStep()
+    /// <summary>
+    /// Each body in turn: a blown-up step is taken back, the drive comes back out, the pose goes to the transform.
+    /// One pass, as the guard's list is in the bodies' order and each body touches only itself.
+    /// </summary>
+    void AfterStep(float dt)
     {
+        flingLogWait -= dt;
+        int guarded = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
             RigidBody jb = rb.jbody!;
+            if (guarded < lockedBefore.Count && lockedBefore[guarded].body == rb) UndoBlowUp(lockedBefore[guarded++], dt);
             if (rb.moveActive)
             {
                 rb.moveActive = false;
@@ -723,42 +730,39 @@ public sealed partial class PhysicsWorld : EngineSystem
     float flingLogWait;
     int flingsUnlogged;
 
-    void UndoLockedBlowUps(float dt)
+    void UndoBlowUp(in (Rigidbody body, Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity) before, float dt)
     {
-        flingLogWait -= dt;
-        foreach (var (rb, position, velocity, orientation, angularVelocity) in lockedBefore)
+        var (rb, position, velocity, orientation, angularVelocity) = before;
+        RigidBody jb = rb.jbody!;
+        Vector3 now = jb.Velocity;
+        Quaternion turn = jb.Orientation;
+        // A body frozen in height and in tilt, driven head-on into a wall, gets a NaN step from the solver.
+        bool lost = !now.IsFinite() || !IsFinite(turn) || !((Vector3)jb.AngularVelocity).IsFinite();
+        float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
+        if (!lost && Vector3.Distance(now, velocity) <= limit) return;
+        // A crowd can trip this every step; one line a second keeps the log readable and the frame free of strings.
+        if (flingLogWait <= 0f)
         {
-            RigidBody jb = rb.jbody!;
-            Vector3 now = jb.Velocity;
-            Quaternion turn = jb.Orientation;
-            // A body frozen in height and in tilt, driven head-on into a wall, gets a NaN step from the solver.
-            bool lost = !now.IsFinite() || !IsFinite(turn) || !((Vector3)jb.AngularVelocity).IsFinite();
-            float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
-            if (!lost && Vector3.Distance(now, velocity) <= limit) continue;
-            // A crowd can trip this every step; one line a second keeps the log readable and the frame free of strings.
-            if (flingLogWait <= 0f)
-            {
-                string more = flingsUnlogged > 0 ? $" ({flingsUnlogged} more since the last line)" : "";
-                Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back{more}.");
-                flingLogWait = 1f;
-                flingsUnlogged = 0;
-            }
-            else flingsUnlogged++;
-            jb.Velocity = velocity;
-            Vector3 carried = velocity;
-            if (lost)
-            {
-                // The orientation is NaN too: kept, the body could never turn again. Nor did the wall get an
-                // answer, so a driven body keeps only its own motion; carried by its drive it would walk through.
-                jb.AngularVelocity = angularVelocity;
-                turn = orientation;
-                if (rb.moveActive) carried = rb.savedVelocity;
-                // Its contacts now hold NaN points, which the solver never drops: kept, they would give every
-                // later step NaN too, wherever the body went.
-                jb.ClearContactCache();
-            }
-            Place(jb, rb, position + carried * dt, turn);
+            string more = flingsUnlogged > 0 ? $" ({flingsUnlogged} more since the last line)" : "";
+            Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back{more}.");
+            flingLogWait = 1f;
+            flingsUnlogged = 0;
         }
+        else flingsUnlogged++;
+        jb.Velocity = velocity;
+        Vector3 carried = velocity;
+        if (lost)
+        {
+            // The orientation is NaN too: kept, the body could never turn again. Nor did the wall get an
+            // answer, so a driven body keeps only its own motion; carried by its drive it would walk through.
+            jb.AngularVelocity = angularVelocity;
+            turn = orientation;
+            if (rb.moveActive) carried = rb.savedVelocity;
+            // Its contacts now hold NaN points, which the solver never drops: kept, they would give every
+            // later step NaN too, wherever the body went.
+            jb.ClearContactCache();
+        }
+        Place(jb, rb, position + carried * dt, turn);
     }
 
     static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
@@ -819,8 +823,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         mark = Lap(p, "PhysicsWorld: before step", mark);
         world.Step(dt, false);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);
-        UndoLockedBlowUps(dt);
-        AfterStep();
+        AfterStep(dt);
         mark = Lap(p, "PhysicsWorld: after step", mark);
         DetectAndDispatch();
         Lap(p, "PhysicsWorld: callbacks", mark);
