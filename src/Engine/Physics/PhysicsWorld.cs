@@ -163,13 +163,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Takes in pending registrations and every transform moved from outside since the last sync.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => SyncTransforms(0f, false);
+
+    /// <summary>
+    /// With <paramref name="prepare"/> (the fixed step), each body is also made ready for the step right after
+    /// its own sync, in the same visit; a body that still waits for a rebuild, or whose child colliders are
+    /// looked at later, is made ready once everything is synced.
+    /// </summary>
+    void SyncTransforms(float dt, bool prepare)
     {
         ProcessQueues();
-        SyncPoses();
+        preparedLater.Clear();
+        SyncPoses(dt, prepare);
         RunRebuilds();
+        for (int i = 0; i < preparedLater.Count; i++) PrepareStep(preparedLater[i], dt);
+        preparedLater.Clear();
         lastSyncFrame = loop.clock.frameCount;
     }
+
+    readonly List<Rigidbody> preparedLater = new();
 
     void EnsureSynced()
     {
@@ -244,7 +256,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.epoch++;
             ForgetShapes(c);
             if (c.registeredTrigger) triggers.Remove(c);
-            if (c.transform != rb.transform) childColliders.Remove(c);
+            if (c.transform != rb.transform) { childColliders.Remove(c); rb.childColliderCount--; }
             c.registered = false;
             c.body = null;
             Enqueue(c);
@@ -277,7 +289,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         rb.colliders.Add(c);
         rb.single = null;
-        if (c.transform != rb.transform) childColliders.Add(c);
+        if (c.transform != rb.transform) { childColliders.Add(c); rb.childColliderCount++; }
         QueueRebuild(rb);
     }
 
@@ -295,7 +307,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             c.body.colliders.Remove(c);
             c.body.single = null;
-            if (c.transform != c.body.transform) childColliders.Remove(c);
+            if (c.transform != c.body.transform) { childColliders.Remove(c); c.body.childColliderCount--; }
             QueueRebuild(c.body);
         }
         c.registered = false;
@@ -529,24 +541,16 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ---------- transforms and bodies ----------
 
-    void SyncPoses()
+    void SyncPoses(float dt, bool prepare)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
-            Transform t = rb.transform;
-            if (t.version == rb.syncedVersion) continue;
-            Vector3 scale = t.lossyScale;
-            Collider? single = rb.single;
-            bool rescaled = false;
-            if (single != null) rescaled = single.syncedScale != scale;
-            else
-            {
-                foreach (Collider c in rb.colliders)
-                    if (c.transform == t && c.syncedScale != scale) rescaled = true;
-            }
-            if (rescaled && !rb.rebuildListed && !(single != null ? TryRescaleSingle(rb, single, scale) : TryRescale(rb, scale))) QueueRebuild(rb);
-            if (!rb.rebuildListed) TeleportBody(rb);
+            SyncBody(rb);
+            if (!prepare) continue;
+            // Nothing in a body's sync or its preparation touches another body (activation waits for the step).
+            if (rb.rebuildListed || rb.childColliderCount > 0) preparedLater.Add(rb);
+            else PrepareStep(rb, dt);
         }
         for (int i = 0; i < childColliders.Count; i++)
         {
@@ -571,6 +575,23 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.syncedVersion = t.version;
             PlaceStatic(c, t.position, t.rotation);
         }
+    }
+
+    void SyncBody(Rigidbody rb)
+    {
+        Transform t = rb.transform;
+        if (t.version == rb.syncedVersion) return;
+        Vector3 scale = t.lossyScale;
+        Collider? single = rb.single;
+        bool rescaled = false;
+        if (single != null) rescaled = single.syncedScale != scale;
+        else
+        {
+            foreach (Collider c in rb.colliders)
+                if (c.transform == t && c.syncedScale != scale) rescaled = true;
+        }
+        if (rescaled && !rb.rebuildListed && !(single != null ? TryRescaleSingle(rb, single, scale) : TryRescale(rb, scale))) QueueRebuild(rb);
+        if (!rb.rebuildListed) TeleportBody(rb);
     }
 
     /// <summary>Puts the body where its transform is (an outside move).</summary>
@@ -647,57 +668,57 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (node < 0 || !world.DynamicTree.Nodes[node].ExpandedBox.Contains(in box)) world.DynamicTree.Update(s);
     }
 
-    void BeforeStep(float dt)
+    /// <summary>Applies the body's turn, forces and drive for the coming step, and notes what the fling guard needs.</summary>
+    void PrepareStep(Rigidbody rb, float dt)
     {
-        lockedBefore.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        RigidBody jb = rb.jbody!;
+        if (rb.rotateRequested)
         {
-            Rigidbody rb = bodies[i];
-            RigidBody jb = rb.jbody!;
-            if (rb.rotateRequested)
-            {
-                rb.rotateRequested = false;
-                Quaternion old = jb.Orientation;
-                Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
-                Place(jb, rb, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
-            }
-            if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
-            {
-                jb.Velocity += (JVector)(rb.force * (dt / rb.mass));
-                jb.AngularVelocity += rb.InverseInertiaTimes(rb.torque * dt) + (JVector)(rb.angularAcceleration * dt);
-                rb.force = rb.torque = rb.angularAcceleration = Vector3.Zero;
-                jb.SetActivationState(true);
-            }
-            rb.preStepVelocity = jb.Velocity;
-            if (rb.moveRequested)
-            {
-                rb.moveRequested = false;
-                rb.moveActive = true;
-                rb.savedVelocity = jb.Velocity;
-                rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
-                jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
-                rb.driveVelocity = jb.Velocity;
-                if (!jb.IsActive) jb.SetActivationState(true);
-            }
-            // Activation waits for the step, and nothing above touches another body: what the guard keeps is
-            // what a pass of its own after this loop would see.
-            if (!rb.isKinematic && jb.IsActive) lockedBefore.Add((rb, jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity));
+            rb.rotateRequested = false;
+            Quaternion old = jb.Orientation;
+            Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
+            Place(jb, rb, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
         }
+        if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
+        {
+            jb.Velocity += (JVector)(rb.force * (dt / rb.mass));
+            jb.AngularVelocity += rb.InverseInertiaTimes(rb.torque * dt) + (JVector)(rb.angularAcceleration * dt);
+            rb.force = rb.torque = rb.angularAcceleration = Vector3.Zero;
+            jb.SetActivationState(true);
+        }
+        rb.preStepVelocity = jb.Velocity;
+        if (rb.moveRequested)
+        {
+            rb.moveRequested = false;
+            rb.moveActive = true;
+            rb.savedVelocity = jb.Velocity;
+            rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
+            jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
+            rb.driveVelocity = jb.Velocity;
+            if (!jb.IsActive) jb.SetActivationState(true);
+        }
+        // Activation waits for the step, and nothing above touches another body: what the guard keeps is
+        // what a pass of its own after all bodies were prepared would see.
+        rb.guarded = !rb.isKinematic && jb.IsActive;
+        if (rb.guarded) rb.beforeStep = (jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity);
     }
 
     /// <summary>
     /// Each body in turn: a blown-up step is taken back, the drive comes back out, the pose goes to the transform.
-    /// One pass, as the guard's list is in the bodies' order and each body touches only itself.
+    /// One pass, as each body touches only itself.
     /// </summary>
     void AfterStep(float dt)
     {
         flingLogWait -= dt;
-        int guarded = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
             RigidBody jb = rb.jbody!;
-            if (guarded < lockedBefore.Count && lockedBefore[guarded].body == rb) UndoBlowUp(lockedBefore[guarded++], dt);
+            if (rb.guarded)
+            {
+                rb.guarded = false;
+                UndoBlowUp(rb, dt);
+            }
             if (rb.moveActive)
             {
                 rb.moveActive = false;
@@ -725,14 +746,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The same blow-up hits free bodies too (a hero pressed between two walkers was seen 990,000 units away);
     // nothing the game does comes near this change of speed in one step.
     const float MaxFreeSpeedChange = 300f;
-    readonly List<(Rigidbody body, Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity)> lockedBefore = new();
 
     float flingLogWait;
     int flingsUnlogged;
 
-    void UndoBlowUp(in (Rigidbody body, Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity) before, float dt)
+    void UndoBlowUp(Rigidbody rb, float dt)
     {
-        var (rb, position, velocity, orientation, angularVelocity) = before;
+        var (position, velocity, orientation, angularVelocity) = rb.beforeStep;
         RigidBody jb = rb.jbody!;
         Vector3 now = jb.Velocity;
         Quaternion turn = jb.Orientation;
@@ -817,10 +837,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         long start = Stopwatch.GetTimestamp();
         float dt = loop.clock.fixedDeltaTime;
         FrameProfiler? p = loop.profiler;
-        SyncTransforms();
-        long mark = Lap(p, "PhysicsWorld: sync", start);
-        BeforeStep(dt);
-        mark = Lap(p, "PhysicsWorld: before step", mark);
+        SyncTransforms(dt, true);
+        long mark = Lap(p, "PhysicsWorld: sync and before step", start);
         world.Step(dt, false);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);
         AfterStep(dt);
