@@ -90,6 +90,7 @@ public static class GameBench
         {
             var (micros, bytes, alive, gcs, pauseMs) = Scale(n, frames, full, profile);
             rows.Add(new BenchRow($"{n} enemies: mean", Measure.Mean(micros), "us", "-"));
+            rows.Add(new BenchRow($"{n} enemies: median", Measure.Percentile(micros, 0.5), "us", "-"));
             rows.Add(new BenchRow($"{n} enemies: p95", Measure.Percentile(micros, 0.95), "us", n == 600 ? "< 1500" : "-"));
             rows.Add(new BenchRow($"{n} enemies: allocated", bytes, "B/frame", n == 600 ? "< 2048" : "-"));
             rows.Add(new BenchRow($"{n} enemies: allocated per live enemy", bytes / Math.Max(1.0, alive), "B/frame", "-"));
