@@ -276,6 +276,21 @@ public sealed partial class PhysicsWorld
         public readonly List<(Behaviour behaviour, int index)> entries = new(2);
     }
 
+    // A crowd's enemies die and come back all the time: their lists go round instead of being made anew.
+    readonly Stack<HookList> hookPool = new();
+
+    /// <summary>A collider gone for good gives its list back.</summary>
+    void ReleaseHooks(Collider c)
+    {
+        HookList? list = c.hookList;
+        if (list == null) return;
+        c.hookList = null;
+        list.owner = null;
+        list.version = -1;
+        list.entries.Clear();
+        hookPool.Push(list);
+    }
+
     /// <summary>
     /// The collider's object's hooked behaviours, found again only when its components changed: a crowd in a zone
     /// gets a stay every step, and most of an enemy's dozen components take no callback.
@@ -283,7 +298,7 @@ public sealed partial class PhysicsWorld
     HookList Hooked(Collider self)
     {
         GameObject go = self.gameObject;
-        HookList list = self.hookList ??= new HookList();
+        HookList list = self.hookList ??= hookPool.Count > 0 ? hookPool.Pop() : new HookList();
         if (list.owner == go && list.version == go.componentsVersion) return list;
         list.owner = go;
         list.version = go.componentsVersion;

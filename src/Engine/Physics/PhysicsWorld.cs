@@ -174,6 +174,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         ProcessQueues();
         preparedLater.Clear();
+        if (prepare) guards.Clear();
         SyncPoses(dt, prepare);
         RunRebuilds();
         for (int i = 0; i < preparedLater.Count; i++) PrepareStep(preparedLater[i], dt);
@@ -208,6 +209,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!c.ActiveForPhysics)
             {
                 if (c.registered) UnregisterCollider(c);
+                if (c.removed || c.destroyed || c.gameObject.destroyed) ReleaseHooks(c);
                 continue;
             }
             Rigidbody? rb = c.FindBody();
@@ -699,8 +701,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         // Activation waits for the step, and nothing above touches another body: what the guard keeps is
         // what a pass of its own after all bodies were prepared would see.
-        rb.guarded = !rb.isKinematic && jb.IsActive;
-        if (rb.guarded) rb.beforeStep = (jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity);
+        if (rb.isKinematic || !jb.IsActive) return;
+        rb.guardIndex = guards.Count;
+        guards.Add((jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity));
     }
 
     /// <summary>
@@ -714,10 +717,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             Rigidbody rb = bodies[i];
             RigidBody jb = rb.jbody!;
-            if (rb.guarded)
+            if (rb.guardIndex >= 0)
             {
-                rb.guarded = false;
-                UndoBlowUp(rb, dt);
+                UndoBlowUp(rb, guards[rb.guardIndex], dt);
+                rb.guardIndex = -1;
             }
             if (rb.moveActive)
             {
@@ -747,12 +750,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     // nothing the game does comes near this change of speed in one step.
     const float MaxFreeSpeedChange = 300f;
 
+    /// <summary>The fling guard's note of each body before the step, at the body's <see cref="Rigidbody.guardIndex"/>.</summary>
+    readonly List<(Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity)> guards = new();
+
     float flingLogWait;
     int flingsUnlogged;
 
-    void UndoBlowUp(Rigidbody rb, float dt)
+    void UndoBlowUp(Rigidbody rb, in (Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity) before, float dt)
     {
-        var (position, velocity, orientation, angularVelocity) = rb.beforeStep;
+        var (position, velocity, orientation, angularVelocity) = before;
         RigidBody jb = rb.jbody!;
         Vector3 now = jb.Velocity;
         Quaternion turn = jb.Orientation;

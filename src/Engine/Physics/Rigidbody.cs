@@ -37,9 +37,8 @@ public sealed class Rigidbody : Component
     internal int syncedVersion = -1;
     /// <summary>Colliders on child objects that move with this body.</summary>
     internal int childColliderCount;
-    /// <summary>The fling guard's note of the body before the step, taken while <see cref="guarded"/>.</summary>
-    internal bool guarded;
-    internal (Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity) beforeStep;
+    /// <summary>Where the fling guard noted the body before this step (-1: not guarded).</summary>
+    internal int guardIndex = -1;
     /// <summary>The shapes were resized since the inertia was last set (only while the body cannot turn).</summary>
     internal bool inertiaStale;
     /// <summary>Centre of mass relative to the transform's origin, in the body's rotated (unscaled) frame.</summary>
@@ -284,6 +283,7 @@ public sealed class Rigidbody : Component
     {
         jbody = null;
         inertiaStale = false;
+        guardIndex = -1;
         velocityField = angularVelocityField = force = torque = angularAcceleration = Vector3.Zero;
         moveRequested = rotateRequested = false;
     }
