@@ -163,26 +163,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Takes in pending registrations and every transform moved from outside since the last sync.</summary>
-    public void SyncTransforms() => SyncTransforms(0f, false);
-
-    /// <summary>
-    /// With <paramref name="prepare"/> (the fixed step), each body is also made ready for the step right after
-    /// its own sync, in the same visit; a body that still waits for a rebuild, or whose child colliders are
-    /// looked at later, is made ready once everything is synced.
-    /// </summary>
-    void SyncTransforms(float dt, bool prepare)
+    public void SyncTransforms()
     {
         ProcessQueues();
-        preparedLater.Clear();
-        if (prepare) guards.Clear();
-        SyncPoses(dt, prepare);
+        SyncPoses();
         RunRebuilds();
-        for (int i = 0; i < preparedLater.Count; i++) PrepareStep(preparedLater[i], dt);
-        preparedLater.Clear();
         lastSyncFrame = loop.clock.frameCount;
     }
-
-    readonly List<Rigidbody> preparedLater = new();
 
     void EnsureSynced()
     {
@@ -258,7 +245,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.epoch++;
             ForgetShapes(c);
             if (c.registeredTrigger) triggers.Remove(c);
-            if (c.transform != rb.transform) { childColliders.Remove(c); rb.childColliderCount--; }
+            if (c.transform != rb.transform) childColliders.Remove(c);
             c.registered = false;
             c.body = null;
             Enqueue(c);
@@ -291,7 +278,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         rb.colliders.Add(c);
         rb.single = null;
-        if (c.transform != rb.transform) { childColliders.Add(c); rb.childColliderCount++; }
+        if (c.transform != rb.transform) childColliders.Add(c);
         QueueRebuild(rb);
     }
 
@@ -309,7 +296,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             c.body.colliders.Remove(c);
             c.body.single = null;
-            if (c.transform != c.body.transform) { childColliders.Remove(c); c.body.childColliderCount--; }
+            if (c.transform != c.body.transform) childColliders.Remove(c);
             QueueRebuild(c.body);
         }
         c.registered = false;
@@ -543,17 +530,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ---------- transforms and bodies ----------
 
-    void SyncPoses(float dt, bool prepare)
+    void SyncPoses()
     {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody rb = bodies[i];
-            SyncBody(rb);
-            if (!prepare) continue;
-            // Nothing in a body's sync or its preparation touches another body (activation waits for the step).
-            if (rb.rebuildListed || rb.childColliderCount > 0) preparedLater.Add(rb);
-            else PrepareStep(rb, dt);
-        }
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
         for (int i = 0; i < childColliders.Count; i++)
         {
             Collider c = childColliders[i];
@@ -700,7 +679,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!jb.IsActive) jb.SetActivationState(true);
         }
         // Activation waits for the step, and nothing above touches another body: what the guard keeps is
-        // what a pass of its own after all bodies were prepared would see.
+        // what a pass of its own after this one would see.
         if (rb.isKinematic || !jb.IsActive) return;
         rb.guardIndex = guards.Count;
         guards.Add((jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity));
@@ -843,8 +822,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         long start = Stopwatch.GetTimestamp();
         float dt = loop.clock.fixedDeltaTime;
         FrameProfiler? p = loop.profiler;
-        SyncTransforms(dt, true);
-        long mark = Lap(p, "PhysicsWorld: sync and before step", start);
+        SyncTransforms();
+        long mark = Lap(p, "PhysicsWorld: sync", start);
+        // A pass of its own: folded into the sync's visit of each body, Jitter's step that follows ran slower
+        // than the pass saved.
+        guards.Clear();
+        for (int i = 0; i < bodies.Count; i++) PrepareStep(bodies[i], dt);
+        mark = Lap(p, "PhysicsWorld: before step", mark);
         world.Step(dt, false);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);
         AfterStep(dt);

@@ -35,8 +35,6 @@ public sealed class Rigidbody : Component
     internal Collider? single;
     internal RigidBodyShape? singleShape;
     internal int syncedVersion = -1;
-    /// <summary>Colliders on child objects that move with this body.</summary>
-    internal int childColliderCount;
     /// <summary>Where the fling guard noted the body before this step (-1: not guarded).</summary>
     internal int guardIndex = -1;
     /// <summary>The shapes were resized since the inertia was last set (only while the body cannot turn).</summary>
