@@ -50,9 +50,10 @@ public sealed class Animator : Behaviour
     float currentTime, nextTime;
     float transitionElapsed, transitionDuration;
     bool wasDisabled;
-    readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Action?> receivers = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Action> runtimeBindings = new(StringComparer.Ordinal);
+    // Made on first use: most rigs of a crowd never warn, bind in code or fire an event without a listener.
+    HashSet<string>? warned;
+    Dictionary<string, Action?>? receivers;
+    Dictionary<string, Action>? runtimeBindings;
 
     internal bool inSystemList, registered;
 
@@ -139,7 +140,7 @@ public sealed class Animator : Behaviour
 
     void WarnOnce(string key, string message)
     {
-        if (warned.Add(key)) Log.Warning(message);
+        if ((warned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key)) Log.Warning(message);
     }
 
     // ---------- states ----------
@@ -192,7 +193,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>A code binding (not copied by Instantiate), replacing any earlier one for that name.</summary>
-    public void BindEvent(string functionName, Action handler) => runtimeBindings[functionName] = handler;
+    public void BindEvent(string functionName, Action handler) => (runtimeBindings ??= new Dictionary<string, Action>(StringComparer.Ordinal))[functionName] = handler;
 
     void FireEvent(in AnimationEvent e)
     {
@@ -203,7 +204,7 @@ public sealed class Animator : Behaviour
             b.onEvent.Invoke();
             handled = true;
         }
-        if (runtimeBindings.TryGetValue(e.functionName, out Action? code))
+        if (runtimeBindings != null && runtimeBindings.TryGetValue(e.functionName, out Action? code))
         {
             handled = true;
             try { code(); }
@@ -211,6 +212,7 @@ public sealed class Animator : Behaviour
         }
         if (handled) return;
 
+        receivers ??= new Dictionary<string, Action?>(StringComparer.Ordinal);
         if (!receivers.TryGetValue(e.functionName, out Action? receiver))
         {
             receiver = FindReceiver(e.functionName);

@@ -117,7 +117,6 @@ internal struct BonePose
 /// <summary>Bone names of one animator, in the order clips first wrote them, with their mirror partners.</summary>
 internal sealed class PoseLayout
 {
-    readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
     string[] names;
     int[] mirrors;
     int cursor;
@@ -148,10 +147,11 @@ internal sealed class PoseLayout
         int n = count;
         for (int k = 0; k < n; k++)
             if (ReferenceEquals(names[k], bone)) return cursor = k;
-        if (index.TryGetValue(bone, out int i)) return cursor = i;
-        i = n;
+        // A name made at run time (a mirror partner's) is equal, not the same string; a rig has a dozen bones.
+        for (int k = 0; k < n; k++)
+            if (string.Equals(names[k], bone, StringComparison.Ordinal)) return cursor = k;
+        int i = n;
         cursor = i;
-        index[bone] = i;
         if (n == names.Length)
         {
             Array.Resize(ref names, n * 2);

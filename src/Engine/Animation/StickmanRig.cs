@@ -38,7 +38,7 @@ public sealed class StickmanRig : Component
     public Transform armR = null!;
     public Transform legL = null!;
     public Transform legR = null!;
-    /// <summary>0 head, 1 torso, 2 left arm, 3 right leg, 4 right arm, 5 left leg.</summary>
+    /// <summary>0 head, 1 torso, 2 left arm, 3 right leg, 4 right arm, 5 left leg; empty on a rig built without them.</summary>
     public List<Transform> attachPoints = new();
     public StickmanColors colors;
 
@@ -48,9 +48,10 @@ public sealed class StickmanRig : Component
     /// <summary>
     /// Builds a stickman object named <paramref name="name"/> under <paramref name="parent"/> (at its origin) with
     /// its bones, attach points, body visuals and an <see cref="Animator"/> playing <paramref name="controller"/>
-    /// (the hero controller by default).
+    /// (the hero controller by default). Without <paramref name="withAttachPoints"/> the bones carry no attach
+    /// points: a crowd of rigs nothing hangs on is spared six objects each, and the animation moves fewer children.
     /// </summary>
-    public static StickmanRig Build(Transform? parent, StickmanColors colors, AnimatorController? controller = null, string name = "Stickman")
+    public static StickmanRig Build(Transform? parent, StickmanColors colors, AnimatorController? controller = null, string name = "Stickman", bool withAttachPoints = true)
     {
         var go = new GameObject(name);
         if (parent != null) go.transform.SetParent(parent, false);
@@ -66,18 +67,23 @@ public sealed class StickmanRig : Component
         rig.legL = Bone(LegLBone, rig.hips, new Vector3(-0.1f, 0f, 0f));
         rig.legR = Bone(LegRBone, rig.hips, new Vector3(0.1f, 0f, 0f));
 
-        rig.attachPoints.Add(Bone("HeadPoint", rig.head, new Vector3(0f, HeadRadius, 0f)));
-        rig.attachPoints.Add(Bone("TorsoPoint", rig.torso, new Vector3(0f, TorsoLength * 0.5f, 0f)));
-        rig.attachPoints.Add(Bone("LeftArmPoint", rig.armL, new Vector3(0f, -ArmLength * 0.5f, 0f)));
-        rig.attachPoints.Add(Bone("RightLegPoint", rig.legR, new Vector3(0f, -LegLength * 0.5f, 0f)));
-        rig.attachPoints.Add(Bone("RightArmPoint", rig.armR, new Vector3(0f, -ArmLength * 0.5f, 0f)));
-        rig.attachPoints.Add(Bone("LeftLegPoint", rig.legL, new Vector3(0f, -LegLength * 0.5f, 0f)));
+        if (withAttachPoints) rig.AddAttachPoints();
 
         rig.BuildVisuals();
 
         var animator = go.AddComponent<Animator>();
         animator.controller = controller ?? StickmanAnimator.Hero;
         return rig;
+    }
+
+    void AddAttachPoints()
+    {
+        attachPoints.Add(Bone("HeadPoint", head, new Vector3(0f, HeadRadius, 0f)));
+        attachPoints.Add(Bone("TorsoPoint", torso, new Vector3(0f, TorsoLength * 0.5f, 0f)));
+        attachPoints.Add(Bone("LeftArmPoint", armL, new Vector3(0f, -ArmLength * 0.5f, 0f)));
+        attachPoints.Add(Bone("RightLegPoint", legR, new Vector3(0f, -LegLength * 0.5f, 0f)));
+        attachPoints.Add(Bone("RightArmPoint", armR, new Vector3(0f, -ArmLength * 0.5f, 0f)));
+        attachPoints.Add(Bone("LeftLegPoint", legL, new Vector3(0f, -LegLength * 0.5f, 0f)));
     }
 
     static Transform Bone(string name, Transform parent, Vector3 localPosition)

@@ -83,7 +83,8 @@ public sealed class BuildScope : IDisposable
                 if (go.destroyed || go.live || go.loop == null) continue;
                 if (!go.activeInHierarchy) continue;
                 go.live = true;
-                wake.AddRange(go.components);
+                var comps = go.components;
+                for (int i = 0; i < comps.Count; i++) wake.Add(comps[i]);
             }
             loop.ActivateComponents(wake);
             ListPool<Component>.Return(wake);

@@ -28,7 +28,7 @@ public class GameEvent : ICloneableField
     {
         int i = Array.IndexOf(runtime, listener);
         if (i < 0) return;
-        runtime = [.. runtime[..i], .. runtime[(i + 1)..]];
+        runtime = Without(runtime, i);
     }
 
     /// <summary>Removes the runtime listeners; scene bindings stay.</summary>
@@ -49,6 +49,16 @@ public class GameEvent : ICloneableField
             try { a(); }
             catch (Exception e) { Log.Exception(e, "Event listener"); }
         }
+    }
+
+    // A new array without slot i (the old one may be walked by an Invoke under way); the last one out leaves the shared empty one.
+    internal static TItem[] Without<TItem>(TItem[] items, int i)
+    {
+        if (items.Length == 1) return [];
+        var rest = new TItem[items.Length - 1];
+        Array.Copy(items, 0, rest, 0, i);
+        Array.Copy(items, i + 1, rest, i, rest.Length - i);
+        return rest;
     }
 
     public object CloneWith(CloneMap map)
@@ -85,7 +95,7 @@ public class GameEvent<T> : ICloneableField
     {
         int i = Array.IndexOf(runtime, listener);
         if (i < 0) return;
-        runtime = [.. runtime[..i], .. runtime[(i + 1)..]];
+        runtime = GameEvent.Without(runtime, i);
     }
 
     /// <summary>Removes the runtime listeners; scene bindings stay.</summary>

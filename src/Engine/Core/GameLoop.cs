@@ -424,8 +424,7 @@ public sealed class GameLoop : IDisposable
                 }
                 go.destroyed = true;
             }
-            root.transform.parentField?.children.Remove(root.transform);
-            root.transform.parentField = null;
+            root.transform.DetachAsIs();
             registry.NoteDestroyed(all.Count);
         }
         finally

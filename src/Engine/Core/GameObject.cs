@@ -7,7 +7,11 @@ namespace Inkwander.Engine.Core;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components;
+    // The transform, then the others in the order they were added (no list object of its own, and an object
+    // that is only a transform, like most of a rig's bones, shares the empty array).
+    internal Component[] others;
+    internal ushort otherCount;
+    internal ComponentList components => new(this);
     Transform transformField;
     bool activeSelfField = true;
     string objectName;
@@ -28,10 +32,9 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Transform transform, int componentCount)
     {
         objectName = name;
-        components = new List<Component>(Math.Max(1, componentCount));
+        others = componentCount > 1 ? new Component[componentCount - 1] : [];
         transformField = transform;
         transformField.Attach(this);
-        components.Add(transformField);
         BuildScope.OnObjectCreated(this);
     }
 
@@ -127,7 +130,8 @@ public sealed class GameObject : EngineObject
             return newTransform;
         }
         c.Attach(this);
-        components.Add(c);
+        if (otherCount == others.Length) Array.Resize(ref others, Math.Max(4, otherCount * 2));
+        others[otherCount++] = c;
         componentsVersion++;
         if (c.drivesLayout) layoutDrivers++;
         if (c is Behaviour b) b.InitLoopInfo();
@@ -159,7 +163,6 @@ public sealed class GameObject : EngineObject
         if (old.children.Count > 0) old.children.Clear();
         old.parentField = null;
         old.destroyed = true;
-        components[0] = replacement;
         componentsVersion++;
         transformField = replacement;
         replacement.MarkDirty();
@@ -167,8 +170,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        var list = components;
-        for (int i = 0; i < list.Count; i++)
+        if (transformField is T own && !transformField.destroyed) return own;
+        Component[] list = others;
+        for (int i = 0; i < otherCount; i++)
             if (list[i] is T t && !list[i].destroyed) return t;
         return null;
     }
@@ -333,8 +337,7 @@ public sealed class GameObject : EngineObject
 
     static void DestroyTemplateHierarchy(GameObject go)
     {
-        go.transform.parentField?.children.Remove(go.transform);
-        go.transform.parentField = null;
+        go.transform.DetachAsIs();
         MarkDestroyed(go);
         static void MarkDestroyed(GameObject g)
         {
@@ -351,15 +354,25 @@ public sealed class GameObject : EngineObject
         if (c.destroyed || beingDestroyed) return;
         if (loop != null) loop.DestroyComponentNow(c);
         else c.destroyed = true;
-        if (components.Remove(c) && c.drivesLayout) layoutDrivers--;
+        if (RemoveFromComponents(c) && c.drivesLayout) layoutDrivers--;
         componentsVersion++;
+    }
+
+    bool RemoveFromComponents(Component c)
+    {
+        int i = Array.IndexOf(others, c, 0, otherCount);
+        if (i < 0) return false;
+        otherCount--;
+        Array.Copy(others, i + 1, others, i, otherCount - i);
+        others[otherCount] = null!;
+        return true;
     }
 
     /// <summary>Bumped whenever a component comes or goes: lets a component keep a sibling it asks for every step.</summary>
     internal int componentsVersion;
 
     /// <summary>Layout components attached (an upper bound: destroyed ones count until the object goes).</summary>
-    internal int layoutDrivers;
+    internal ushort layoutDrivers;
 
     public static GameObject? Find(string name) => GameLoop.Current.FindObjectByName(name);
     public static GameObject? FindWithTag(string tag) => GameLoop.Current.FindObjectWithTag(tag);

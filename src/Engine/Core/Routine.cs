@@ -7,7 +7,9 @@ public sealed class Routine
 {
     internal static readonly Routine Finished = new() { done = true };
     internal Behaviour? owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The routine's own body, and what it yielded to run inside it (made only when it nests one).
+    IEnumerator? body;
+    Stack<IEnumerator>? nested;
     internal WaitKind kind;
     internal double waitUntil;
     internal int waitFrames;
@@ -22,6 +24,20 @@ public sealed class Routine
     internal int slot;
 
     public bool isDone => done;
+
+    internal IEnumerator? Top => nested is { Count: > 0 } ? nested.Peek() : body;
+
+    internal void Push(IEnumerator e)
+    {
+        if (body == null) body = e;
+        else (nested ??= new Stack<IEnumerator>(2)).Push(e);
+    }
+
+    internal void Pop()
+    {
+        if (nested is { Count: > 0 }) nested.Pop();
+        else body = null;
+    }
     public Behaviour? Owner => owner;
 
     /// <summary>Ends the routine once: it will not resume, and its owner's count drops.</summary>
@@ -29,7 +45,8 @@ public sealed class Routine
     {
         if (done) return;
         done = true;
-        stack.Clear();
+        body = null;
+        nested?.Clear();
         condition = null; custom = null; waitingFor = null;
         if (owner != null) owner.routineCount--;
         if (scheduler != null) scheduler.stopped++;
@@ -113,7 +130,7 @@ internal sealed class RoutineScheduler(GameLoop loop)
     {
         var r = new Routine { owner = owner, scheduler = this, slot = running.Count };
         owner.routineCount++;
-        r.stack.Push(body);
+        r.Push(body);
         running.Add(r);
         if (secondsDue.Length < running.Count) Array.Resize(ref secondsDue, secondsDue.Length * 2);
         secondsDue[r.slot] = double.NegativeInfinity;
@@ -215,16 +232,15 @@ internal sealed class RoutineScheduler(GameLoop loop)
 
     void Advance(Routine r)
     {
-        while (!r.done && r.stack.Count > 0)
+        while (!r.done && r.Top is IEnumerator top)
         {
-            IEnumerator top = r.stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e) { Fail(r, e); return; }
             if (r.done) return; // stopped from inside
-            if (!moved) { r.stack.Pop(); continue; }
+            if (!moved) { r.Pop(); continue; }
             object? y = top.Current;
-            if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
+            if (y is IEnumerator nested) { r.Push(nested); continue; }
             SetWait(r, y);
             return;
         }

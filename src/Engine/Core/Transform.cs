@@ -1,10 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkwander.Engine.Core;
 
 public enum Space { World, Self }
 
 /// <summary>
 /// Position, rotation and scale in a hierarchy. Local values are stored; world values are derived through a
-/// cached matrix that is invalidated down the subtree whenever a local value changes.
+/// cached matrix, checked on read against the changes counted along the way up to the root.
 /// </summary>
 public class Transform : Component
 {
@@ -24,10 +26,22 @@ public class Transform : Component
     Vector3 localScaleField = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
-    bool dirty = true;
+    // A write counts on its own transform only, so moving a root touches nothing below it (a crowd's rigs are
+    // moved, turned and scaled at their roots every step). The world pose of a transform is current while the
+    // sum of the counts up to the root equals the sum it was computed at. Every count only grows, and a change
+    // of parent raises the count so the sum still grows: a sum comes back only after 2^32 changes (it wraps).
+    int localChanges;
+    int worldChangesSeen = int.MinValue;
 
-    /// <summary>Bumped whenever the world pose may have changed; lets caches (physics, UI) skip work.</summary>
-    public int version { get; private set; }
+    /// <summary>Changes whenever the world pose may have changed; lets caches (physics, UI) skip work.</summary>
+    public int version => WorldChanges();
+
+    int WorldChanges()
+    {
+        int sum = localChanges;
+        for (Transform? p = parentField; p != null; p = p.parentField) sum += p.localChanges;
+        return sum;
+    }
 
     public Transform? parent
     {
@@ -67,8 +81,9 @@ public class Transform : Component
         set { if (!Valid(value, nameof(localScale))) return; localScaleField = value; MarkDirty(); }
     }
 
-    // A NaN pose would poison every child and the physics; it is refused, and said once per transform.
-    bool warnedInvalid;
+    // A NaN pose would poison every child and the physics; it is refused, and said once per transform. The
+    // ones said are kept aside: a flag on every transform would make each one a word larger, for a rare line.
+    static readonly ConditionalWeakTable<Transform, object> warnedInvalid = new();
 
     bool Valid(Vector3 v, string what)
     {
@@ -87,8 +102,7 @@ public class Transform : Component
     // The value is put into words only for the one line: a body stuck at NaN is refused every step.
     void WarnInvalid<T>(string what, T value)
     {
-        if (warnedInvalid) return;
-        warnedInvalid = true;
+        if (!warnedInvalid.TryAdd(this, warnedInvalid)) return;
         Log.Warning($"Transform of '{name}': invalid {what} {value} ignored.");
     }
 
@@ -230,9 +244,11 @@ public class Transform : Component
         Quaternion worldRot = default;
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
 
+        int before = WorldChanges();
         parentField?.children.Remove(this);
         parentField = newParent;
         newParent?.OwnChildren().Add(this);
+        localChanges += before - WorldChanges();
 
         if (worldPositionStays)
         {
@@ -263,7 +279,7 @@ public class Transform : Component
         var list = parentField.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        version++;
+        localChanges++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -308,29 +324,43 @@ public class Transform : Component
 
     // ---------- cache ----------
 
-    internal void MarkDirty()
-    {
-        if (dirty) { version++; return; }
-        dirty = true;
-        version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
-    }
+    internal void MarkDirty() => localChanges++;
 
     void Refresh()
     {
-        if (!dirty) return;
+        int changes = WorldChanges();
+        if (changes != worldChangesSeen) Recompute(changes);
+    }
+
+    void Recompute(int changes)
+    {
         Matrix4x4 local = Matrix4x4.CreateScale(localScaleField) * Matrix4x4.CreateFromQuaternion(localRotationField) * Matrix4x4.CreateTranslation(localPositionField);
-        if (parentField == null)
+        Transform? p = parentField;
+        if (p == null)
         {
             localToWorld = local;
             worldRotation = localRotationField;
         }
         else
         {
-            localToWorld = local * parentField.localToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parentField.rotation * localRotationField);
+            p.Refresh();
+            localToWorld = local * p.localToWorld;
+            worldRotation = Quaternion.Normalize(p.worldRotation * localRotationField);
         }
-        dirty = false;
+        worldChangesSeen = changes;
+    }
+
+    /// <summary>
+    /// Leaves the parent without touching the subtree's world poses: their sums stay as they were, so what was
+    /// current stays current and the rest is derived from here up (for objects taken out as they are destroyed).
+    /// </summary>
+    internal void DetachAsIs()
+    {
+        Transform? p = parentField;
+        if (p == null) return;
+        localChanges += p.WorldChanges();
+        p.children.Remove(this);
+        parentField = null;
     }
 
     internal void CopyPoseFrom(Transform other)
@@ -338,6 +368,7 @@ public class Transform : Component
         localPositionField = other.localPositionField;
         localRotationField = other.localRotationField;
         localScaleField = other.localScaleField;
-        MarkDirty();
+        // Counted past the other's, so whatever takes its place in a hierarchy reads as changed.
+        localChanges = Math.Max(localChanges, other.localChanges) + 1;
     }
 }

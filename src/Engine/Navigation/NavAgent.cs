@@ -31,7 +31,8 @@ public sealed class NavAgent : Behaviour
     internal int sequence = -1;
     internal bool hasDestination, needsRepath, destinationMoved, arrived, warnedOffMesh;
     internal Vector3 destinationField, velocityField, lastPosition, checkedGoal;
-    internal readonly List<Vector3> corners = new(32);
+    // Smoothed paths are a few corners; a crowd of agents should not each hold room for dozens.
+    internal readonly List<Vector3> corners = new(4);
     internal int cornerIndex;
     internal float revalidateTimer, arrivedAt;
     internal int gridVersion;

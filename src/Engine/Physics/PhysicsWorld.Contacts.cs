@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld
         list.owner = go;
         list.version = go.componentsVersion;
         list.entries.Clear();
-        List<Component> comps = go.components;
+        var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && HooksOf(b) != Hooks.None) list.entries.Add((b, i));
         return list;
@@ -341,7 +341,7 @@ public sealed partial class PhysicsWorld
             }
             if (k == entries.Count) return;
         }
-        List<Component> comps = go.components;
+        var comps = go.components;
         for (int i = from; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;

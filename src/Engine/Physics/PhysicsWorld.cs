@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void OnLayerChanged(GameObject go)
     {
-        List<Component> comps = go.components;
+        var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider { registered: true } c) continue;
@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void EnqueueSubtree(Transform t)
     {
-        List<Component> comps = t.gameObject.components;
+        var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && (c.registered || c.queued)) Enqueue(c);
         for (int i = 0; i < t.childCount; i++) EnqueueSubtree(t.GetChild(i));

@@ -167,20 +167,50 @@ public sealed class Camera : Behaviour, IRosterItem
     // ---------- conversions ----------
 
     /// <summary>Viewport point (0..1 from bottom-left; z = distance along forward, negative behind).</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => ViewportMapping().Map(world);
+
+    /// <summary>The camera's world-to-viewport mapping as it stands now, for mapping many points in one frame.</summary>
+    public ViewportMapper ViewportMapping()
     {
         Transform t = transform;
-        Vector3 local = Vector3.Transform(world - t.position, Quaternion.Conjugate(t.rotation));
-        if (orthographic)
+        return new ViewportMapper(t.position, Quaternion.Conjugate(t.rotation), orthographic, orthoSizeField, TanHalfFov, aspect);
+    }
+
+    /// <summary>
+    /// <see cref="WorldToViewportPoint"/> with the camera's pose and lens read once: a crowd's points map
+    /// without walking to the camera's transform and taking the tangent again for each.
+    /// </summary>
+    public readonly struct ViewportMapper
+    {
+        readonly Vector3 position;
+        readonly Quaternion inverseRotation;
+        readonly bool orthographic;
+        readonly float orthoSize, tanHalfFov, aspect;
+
+        internal ViewportMapper(Vector3 position, Quaternion inverseRotation, bool orthographic, float orthoSize, float tanHalfFov, float aspect)
         {
-            float h = orthoSizeField;
-            return new Vector3(0.5f + 0.5f * local.X / (h * aspect), 0.5f + 0.5f * local.Y / h, local.Z);
+            this.position = position;
+            this.inverseRotation = inverseRotation;
+            this.orthographic = orthographic;
+            this.orthoSize = orthoSize;
+            this.tanHalfFov = tanHalfFov;
+            this.aspect = aspect;
         }
-        float z = local.Z;
-        // On the camera plane the projection is undefined; a tiny depth keeps the numbers finite.
-        float dz = MathF.Abs(z) < 1e-6f ? (z < 0f ? -1e-6f : 1e-6f) : z;
-        float th = TanHalfFov;
-        return new Vector3(0.5f + 0.5f * local.X / (dz * th * aspect), 0.5f + 0.5f * local.Y / (dz * th), z);
+
+        public Vector3 Map(Vector3 world)
+        {
+            Vector3 local = Vector3.Transform(world - position, inverseRotation);
+            if (orthographic)
+            {
+                float h = orthoSize;
+                return new Vector3(0.5f + 0.5f * local.X / (h * aspect), 0.5f + 0.5f * local.Y / h, local.Z);
+            }
+            float z = local.Z;
+            // On the camera plane the projection is undefined; a tiny depth keeps the numbers finite.
+            float dz = MathF.Abs(z) < 1e-6f ? (z < 0f ? -1e-6f : 1e-6f) : z;
+            float th = tanHalfFov;
+            return new Vector3(0.5f + 0.5f * local.X / (dz * th * aspect), 0.5f + 0.5f * local.Y / (dz * th), z);
+        }
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));

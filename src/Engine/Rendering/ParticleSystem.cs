@@ -77,26 +77,42 @@ public sealed class ParticleSystem : Behaviour, IRosterItem
     public void Play(bool withChildren = true)
     {
         if (!withChildren) { PlaySelf(); return; }
-        foreach (ParticleSystem ps in GetComponentsInChildren<ParticleSystem>()) ps.PlaySelf();
+        var all = Family(false);
+        foreach (ParticleSystem ps in all) ps.PlaySelf();
+        ListPool<ParticleSystem>.Return(all);
     }
 
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
     {
         if (!withChildren) { StopSelf(behavior); return; }
-        foreach (ParticleSystem ps in GetComponentsInChildren<ParticleSystem>(true)) ps.StopSelf(behavior);
+        var all = Family(true);
+        foreach (ParticleSystem ps in all) ps.StopSelf(behavior);
+        ListPool<ParticleSystem>.Return(all);
     }
 
     /// <summary>Removes every live particle (playing systems keep emitting).</summary>
     public void Clear(bool withChildren = true)
     {
         if (!withChildren) { ClearSelf(); return; }
-        foreach (ParticleSystem ps in GetComponentsInChildren<ParticleSystem>(true)) ps.ClearSelf();
+        var all = Family(true);
+        foreach (ParticleSystem ps in all) ps.ClearSelf();
+        ListPool<ParticleSystem>.Return(all);
     }
 
     public void Pause(bool withChildren = true)
     {
         if (!withChildren) { paused = playing; return; }
-        foreach (ParticleSystem ps in GetComponentsInChildren<ParticleSystem>(true)) ps.paused = ps.playing;
+        var all = Family(true);
+        foreach (ParticleSystem ps in all) ps.paused = ps.playing;
+        ListPool<ParticleSystem>.Return(all);
+    }
+
+    // This system and those below it, in a pooled list: pooled effects play many times a second.
+    List<ParticleSystem> Family(bool includeInactive)
+    {
+        var all = ListPool<ParticleSystem>.Rent();
+        gameObject.GetComponentsInChildren(all, includeInactive);
+        return all;
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, playing or not (still bounded by maxParticles).</summary>

@@ -10,7 +10,9 @@ namespace Inkwander.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour, IRosterItem
 {
-    [Copied] Material?[] materialsField = [];
+    Material?[] materialsField = [];
+    // A copy shares its original's slots until one of the two writes a slot (the crowd's renderers never do).
+    bool materialsShared;
     // Copies this renderer made; not copied by Instantiate, so a clone makes its own.
     List<Material>? instances;
     int rosterSlot = -1;
@@ -32,7 +34,7 @@ public abstract class Renderer : Behaviour, IRosterItem
         set
         {
             if (materialsField.Length == 0) materialsField = new Material?[1];
-            materialsField[0] = value;
+            WritableMaterials()[0] = value;
         }
     }
 
@@ -77,8 +79,25 @@ public abstract class Renderer : Behaviour, IRosterItem
         Material source = m ?? fallbackMaterial;
         var copy = new Material(source) { name = source.name + " (Instance)" };
         (instances ??= new List<Material>(1)).Add(copy);
-        materialsField[index] = copy;
+        WritableMaterials()[index] = copy;
         return copy;
+    }
+
+    Material?[] WritableMaterials()
+    {
+        if (materialsShared)
+        {
+            materialsField = (Material?[])materialsField.Clone();
+            materialsShared = false;
+        }
+        return materialsField;
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        var source = (Renderer)original;
+        materialsField = source.materialsField;
+        if (materialsField.Length > 0) materialsShared = source.materialsShared = true;
     }
 
     /// <summary>World-space box around what is drawn.</summary>

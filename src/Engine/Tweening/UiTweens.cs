@@ -13,8 +13,9 @@ public static class UiTweens
     public static Tweener<float> TweenFade(this Graphic g, float endAlpha, float duration)
         => Tweener.ToAlpha(() => g.color, c => g.color = c, endAlpha, duration).SetTarget(g);
 
+    /// <summary>Fill of an image; no getter and setter pair to make (every enemy's health bar starts one).</summary>
     public static Tweener<float> TweenFillAmount(this Image image, float end, float duration)
-        => Tweener.To(() => image.fillAmount, v => image.fillAmount = v, Mathf.Clamp01(end), duration).SetTarget(image);
+        => Tweener.Register(new FillTweener(image, Mathf.Clamp01(end), duration));
 
     public static Tweener<float> TweenFade(this CanvasGroup group, float endAlpha, float duration)
         => Tweener.To(() => group.alpha, v => group.alpha = v, endAlpha, duration).SetTarget(group);
@@ -43,4 +44,18 @@ public static class UiTweens
 
     public static Tweener<float> TweenVerticalNormalizedPos(this ScrollRect scroll, float end, float duration)
         => Tweener.To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, end, duration).SetTarget(scroll);
+}
+
+internal sealed class FillTweener : Tweener<float>
+{
+    readonly Image image;
+
+    internal FillTweener(Image image, float end, float duration) : base(TweenMaths.Float, end, duration)
+    {
+        this.image = image;
+        targetField = image;
+    }
+
+    internal override float ReadValue() => image.fillAmount;
+    internal override void WriteValue(float value) => image.fillAmount = value;
 }

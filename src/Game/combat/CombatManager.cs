@@ -29,11 +29,16 @@ public class CombatManager : Singleton<CombatManager>
     {
         if (d == null) return;
         // A second registration of a living fighter would list it twice; keep the first.
-        if (damageableComponents.Contains(d)) return;
+        if (damageableComponents.Contains(d))
+        {
+            // Set up again, perhaps on another transform: the search must measure from that one.
+            foreach (TeamRoll r in rolls) r.Retake(d);
+            return;
+        }
         ICombatDamageableData data = d.GetCombatDamageableData();
         damageableComponents.Add(d);
         int team = data.GetTeam();
-        RollOf(team).Add(d, nextStamp++);
+        RollOf(team).Add(d, data.GetTransform(), nextStamp++);
         if (team == allyTeam && !allies.Contains(d)) allies.Add(d);
         if (team == enemyTeam && !enemies.Contains(d)) enemies.Add(d);
         if (preDieHandlers.ContainsKey(d)) return;
@@ -57,27 +62,70 @@ public class CombatManager : Singleton<CombatManager>
 
     // The register kept per team as well, in registration order, so that a nearest-foe query reads only the
     // other teams: an enemy asking used to pass over hundreds of its own side. Teams are set when a fighter
-    // is built and never change after it registers.
+    // is built and never change after it registers. Each member's transform sits beside it, taken when it
+    // registers (its data's set-up registers it again when it names another), so that the hero's search over
+    // a crowd reads one object per enemy to measure it, and only a candidate that can win is asked the rest.
     sealed class TeamRoll
     {
         public readonly int team;
-        public readonly List<ICombatDamageable> members = new();
-        public readonly List<long> stamps = new();
+        public ICombatDamageable[] members = new ICombatDamageable[16];
+        public Transform?[] transforms = new Transform?[16];
+        public long[] stamps = new long[16];
+        public int count;
 
         public TeamRoll(int team) => this.team = team;
 
-        public void Add(ICombatDamageable d, long stamp)
+        public void Add(ICombatDamageable d, Transform? t, long stamp)
         {
-            members.Add(d);
-            stamps.Add(stamp);
+            if (count == members.Length)
+            {
+                Array.Resize(ref members, count * 2);
+                Array.Resize(ref transforms, count * 2);
+                Array.Resize(ref stamps, count * 2);
+            }
+            members[count] = d;
+            transforms[count] = t;
+            stamps[count] = stamp;
+            count++;
+        }
+
+        int IndexOf(ICombatDamageable d)
+        {
+            for (int i = 0; i < count; i++)
+                if (ReferenceEquals(members[i], d)) return i;
+            return -1;
         }
 
         public void Remove(ICombatDamageable d)
         {
-            int i = members.IndexOf(d);
+            int i = IndexOf(d);
             if (i < 0) return;
-            members.RemoveAt(i);
-            stamps.RemoveAt(i);
+            count--;
+            Array.Copy(members, i + 1, members, i, count - i);
+            Array.Copy(transforms, i + 1, transforms, i, count - i);
+            Array.Copy(stamps, i + 1, stamps, i, count - i);
+            members[count] = null!;
+            transforms[count] = null;
+        }
+
+        public void Retake(ICombatDamageable d)
+        {
+            int i = IndexOf(d);
+            if (i >= 0) transforms[i] = d.GetCombatDamageableData().GetTransform();
+        }
+
+        /// <summary>Takes every member's transform again; false when none had changed.</summary>
+        public bool RetakeAll()
+        {
+            bool changed = false;
+            for (int i = 0; i < count; i++)
+            {
+                Transform? t = members[i].GetCombatDamageableData().GetTransform();
+                if (ReferenceEquals(t, transforms[i])) continue;
+                transforms[i] = t;
+                changed = true;
+            }
+            return changed;
         }
     }
 
@@ -116,23 +164,43 @@ public class CombatManager : Singleton<CombatManager>
         if (from == null || !from.IsAlive()) return null;
         Vector3 origin = from.position;
         int team = a.GetTeam();
+        ICombatDamageable? best = Nearest(origin, team, out bool stale);
+        if (!stale) return best;
+        // A member's data named another transform than the one kept for it: take them all again and search anew.
+        foreach (TeamRoll roll in rolls) roll.RetakeAll();
+        return Nearest(origin, team, out _);
+    }
+
+    ICombatDamageable? Nearest(Vector3 origin, int team, out bool stale)
+    {
+        stale = false;
         ICombatDamageable? best = null;
         float bestDistance = float.PositiveInfinity;
         long bestStamp = long.MaxValue;
         foreach (TeamRoll roll in rolls)
         {
             if (roll.team == team) continue;
-            List<ICombatDamageable> members = roll.members;
-            for (int i = 0; i < members.Count; i++)
+            ICombatDamageable[] members = roll.members;
+            Transform?[] transforms = roll.transforms;
+            int count = roll.count;
+            for (int i = 0; i < count; i++)
             {
+                Transform? t = transforms[i];
+                if (t == null)
+                {
+                    // Registered before its data named a transform: the data may name one now.
+                    if (members[i].IsAliveRef() && members[i].GetCombatDamageableData().GetTransform() != null) { stale = true; return null; }
+                    continue;
+                }
+                float d = Vector3.Distance(t.position, origin);
+                // Every check below has no side effects, so a candidate that cannot win skips them all (a dead
+                // one included: it could not win either).
+                if (best != null && d > bestDistance) continue;
                 ICombatDamageable candidate = members[i];
                 if (!candidate.IsAliveRef()) continue;
                 ICombatDamageableData c = candidate.GetCombatDamageableData();
-                Transform? t = c.GetTransform();
-                if (t == null || !t.IsAlive()) continue;
-                float d = Vector3.Distance(t.position, origin);
-                // The checks below have no side effects, so a candidate that cannot win skips them.
-                if (best != null && d > bestDistance) continue;
+                if (!ReferenceEquals(c.GetTransform(), t)) { stale = true; return null; }
+                if (!t.IsAlive()) continue;
                 if (c.GetCurrentAttackers() == c.GetMaxAttackers()) continue;
                 if (c.IsUntouchable()) continue;
                 if (c.GetHealth() <= 0f) continue;

@@ -67,11 +67,12 @@ public class EnemyRadarController : Behaviour
         int wanted = markerPool.Count;
         candidates.Clear();
         distances.Clear();
+        Inkwander.Engine.Rendering.Camera.ViewportMapper view = seen ? cam!.ViewportMapping() : default;
         foreach (StickmanEnemy e in listed)
         {
             if (!e.IsAlive()) continue;
             Vector3 at = e.transform.position;
-            if (seen && !StickmanEnemy.IsOutOfView(cam!, at)) continue;
+            if (seen && !StickmanEnemy.IsOutOfView(view, at)) continue;
             KeepIfNearer(e, Vector3.Distance(at, hero), wanted);
         }
 
@@ -84,7 +85,7 @@ public class EnemyRadarController : Behaviour
             Image marker = markerPool[j];
             if (!marker.IsAlive()) continue;
             marker.gameObject.SetActive(true);
-            Vector3 v = cam!.WorldToViewportPoint(candidates[j].transform.position);
+            Vector3 v = view.Map(candidates[j].transform.position);
             Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, minViewportY, maxViewportY) * Screen.height);
             PlaceMarker(marker, KeepClear(marker, at), centre);
         }

@@ -254,9 +254,12 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     }
 
     /// <summary>Whether <paramref name="at"/> falls outside <paramref name="cam"/>'s view (the radar asks it of a crowd with one camera).</summary>
-    public static bool IsOutOfView(Inkwander.Engine.Rendering.Camera cam, Vector3 at)
+    public static bool IsOutOfView(Inkwander.Engine.Rendering.Camera cam, Vector3 at) => IsOutOfView(cam.ViewportMapping(), at);
+
+    /// <summary>The same through a mapping taken once for many enemies.</summary>
+    public static bool IsOutOfView(in Inkwander.Engine.Rendering.Camera.ViewportMapper view, Vector3 at)
     {
-        Vector3 v = cam.WorldToViewportPoint(at);
+        Vector3 v = view.Map(at);
         return !(v.X > 0f && v.X < 1f && v.Y > 0f && v.Y < 1f);
     }
 

@@ -59,6 +59,24 @@ public class GameEventTests : IDisposable
     }
 
     [Fact]
+    public void RemovingAListenerKeepsTheOthersInOrder()
+    {
+        var e = new GameEvent<int>();
+        var log = new List<string>();
+        Action<int> a = _ => log.Add("a"), b = _ => log.Add("b"), c = _ => log.Add("c");
+        e.AddListener(a);
+        e.AddListener(b);
+        e.AddListener(c);
+        e.RemoveListener(b);
+        e.Invoke(1);
+        e.RemoveListener(c);
+        e.RemoveListener(a);
+        e.Invoke(2);
+        Assert.Equal(["a", "c"], log);
+        Assert.Equal(0, e.listenerCount);
+    }
+
+    [Fact]
     public void AThrowingListenerIsLoggedAndTheRestStillRun()
     {
         var e = new GameEvent();

@@ -43,6 +43,24 @@ public class LookupTests : IDisposable
     }
 
     [Fact]
+    public void ComponentsKeepTheirOrderThroughGrowthRemovalAndATransformSwap()
+    {
+        var go = new GameObject("parts");
+        var added = new List<Component>();
+        for (int i = 0; i < 6; i++) added.Add(i % 2 == 0 ? go.AddComponent<Marker>() : go.AddComponent<Enemy>());
+        EngineObject.DestroyImmediate(added[2]);
+        added.RemoveAt(2);
+        var rect = go.AddComponent<Inkwander.Engine.UI.RectTransform>();
+
+        Assert.Equal([rect, .. added], go.GetComponents<Component>());
+        Assert.Equal(go.GetComponents<Component>(), go.components);
+        Assert.Same(added[1], go.GetComponent<Enemy>());
+        Assert.Same(rect, go.GetComponent<Transform>());
+        // As with a list, the components may not change under a walk over them.
+        Assert.Throws<InvalidOperationException>(() => { foreach (Component c in go.components) go.AddComponent<Marker>(); });
+    }
+
+    [Fact]
     public void ChildrenAndParentLookupsGoInHierarchyOrderAndSkipInactiveUnlessAsked()
     {
         var (root, a, a1, b, b1) = Tree();

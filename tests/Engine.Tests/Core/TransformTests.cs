@@ -213,4 +213,56 @@ public class TransformTests : IDisposable
         Assert.True(child.rotation.IsIdentity || Quat.Angle(child.rotation, Quat.Euler(0, 90, 0)) < 0.01f);
         Assert.Single(h.logs, e => e.message.Contains("invalid localPosition"));
     }
+    /// <summary>
+    /// Random writes, reparenting (both ways), sibling moves and destroys over a small tree, with world poses read
+    /// in between: each read must equal the pose built from the locals up the chain, and a version that stayed
+    /// put must mean the world pose stayed put.
+    /// </summary>
+    [Fact]
+    public void CachedWorldPosesFollowEveryEditOfTheTree()
+    {
+        var rng = new Random(1234);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 9; i++) nodes.Add(new GameObject($"n{i}").transform);
+        for (int i = 1; i < nodes.Count; i++) nodes[i].SetParent(nodes[rng.Next(i)], false);
+        var seen = new Dictionary<Transform, (int version, Matrix4x4 world)>();
+
+        static Matrix4x4 Expected(Transform t)
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+            return t.parent == null ? local : local * Expected(t.parent);
+        }
+
+        for (int step = 0; step < 3000; step++)
+        {
+            Transform t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(8))
+            {
+                case 0: t.localPosition = new Vector3(rng.Next(-3, 4), rng.Next(-3, 4), rng.Next(-3, 4)); break;
+                case 1: t.localRotation = Quat.Euler(rng.Next(4) * 30f, rng.Next(4) * 45f, 0f); break;
+                case 2: t.localScale = new Vector3(1f + rng.Next(3)); break;
+                case 3: t.SetParent(nodes[rng.Next(nodes.Count)], rng.Next(2) == 0); break;
+                case 4: t.SetParent(null, rng.Next(2) == 0); break;
+                case 5: t.SetAsFirstSibling(); break;
+                case 6:
+                    if (nodes.Count > 4)
+                    {
+                        EngineObject.DestroyImmediate(t.gameObject);
+                        nodes.RemoveAll(n => n.destroyed);
+                    }
+                    else nodes.Add(new GameObject($"m{step}").transform);
+                    break;
+                default: break; // a read-only step, so caches live on over several edits
+            }
+            // Some reads skipped, so stale caches are left below edits too.
+            foreach (Transform n in nodes)
+            {
+                if (rng.Next(3) == 0) continue;
+                Matrix4x4 world = n.localToWorldMatrix;
+                Assert.Equal(Expected(n), world);
+                if (seen.TryGetValue(n, out var last) && last.version == n.version) Assert.Equal(last.world, world);
+                seen[n] = (n.version, world);
+            }
+        }
+    }
 }

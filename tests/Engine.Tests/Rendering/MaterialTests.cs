@@ -59,6 +59,11 @@ public class MaterialTests
         clone.material.color = Color.red;
         Assert.NotSame(tinted, clone.sharedMaterial);
         Assert.Equal(Ink, original.material.color);
+
+        // Nor does the original's change reach a copy made before it.
+        var second = EngineObject.Instantiate(original.gameObject).GetComponent<MeshRenderer>()!;
+        original.sharedMaterial = new Material(ShaderKind.Lit);
+        Assert.Same(tinted, second.sharedMaterial);
     }
 
     [Fact]

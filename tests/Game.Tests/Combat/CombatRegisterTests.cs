@@ -44,6 +44,30 @@ public class CombatRegisterTests
     }
 
     [Fact]
+    public void NearestFoeMeasuresFromTheTransformTheDataNamesNowAndSkipsDestroyedFighters()
+    {
+        using var scene = new CombatScene();
+        Fighter hero = scene.Add("hero", 0, Vector3.Zero);
+        Fighter near = scene.Add("near", 1, new Vector3(0, 0, 2));
+        Fighter far = scene.Add("far", 1, new Vector3(0, 0, 9));
+        Assert.Same(near, scene.register.GetNearestEnemyDamageable(hero));
+
+        // Set up again on a far-off object, then named another one without a set-up: both are measured.
+        var away = new GameObject("away");
+        away.transform.position = new Vector3(0, 0, 50);
+        near.health.Setup(away.transform, near);
+        Assert.Same(far, scene.register.GetNearestEnemyDamageable(hero));
+        var close = new GameObject("close");
+        close.transform.position = new Vector3(0, 0, 1);
+        near.health.damageableTransform = close.transform;
+        Assert.Same(near, scene.register.GetNearestEnemyDamageable(hero));
+
+        // A fighter whose component alone is gone is no target, however near.
+        EngineObject.DestroyImmediate(near);
+        Assert.Same(far, scene.register.GetNearestEnemyDamageable(hero));
+    }
+
+    [Fact]
     public void EnemySideAttackersRespectTheFrontierAndPlayerSideIgnoresIt()
     {
         using var scene = new CombatScene();

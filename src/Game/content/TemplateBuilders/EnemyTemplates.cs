@@ -116,7 +116,8 @@ public static partial class EnemyTemplates
         capsule.radius = BodyRadius;
         e.rb = body;
 
-        StickmanRig rig = StickmanRig.Build(go.transform, colors, StickmanAnimator.Enemy, "Model");
+        // Nothing hangs on an enemy's bones (the armed kinds hold their weapons on the body).
+        StickmanRig rig = StickmanRig.Build(go.transform, colors, StickmanAnimator.Enemy, "Model", withAttachPoints: false);
         StickmanEnemyAvatar avatar = rig.gameObject.AddComponent<StickmanEnemyAvatar>();
         avatar.stickmanEnemy = e;
         avatar.currentAnimator = rig.GetComponent<Animator>();
