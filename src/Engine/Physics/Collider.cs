@@ -32,6 +32,8 @@ public abstract class Collider : Behaviour
     internal Vector3 syncedScale, relPosition, staticOffset;
     internal Quaternion relRotation = Quaternion.Identity;
     internal int queryStamp, queryIndex;
+    /// <summary>Which behaviours of this collider's object take physics callbacks (kept by the world).</summary>
+    internal PhysicsWorld.HookList? hookList;
 
     public bool isTrigger
     {

@@ -76,14 +76,16 @@ public sealed partial class PhysicsWorld
                     // A pair needs a body, and colliders of one body never meet each other.
                     if (bodyT == other.body) continue;
                     if (TouchedThisStep(t, other)) continue;
-                    if (!Overlaps(s, (RigidBodyShape)tag)) continue;
-                    triggerHits.Add((((RigidBodyShape)tag).ShapeId, other));
+                    var shape = (RigidBodyShape)tag;
+                    if (!PrimitiveOverlap.TryDecide(s, shape, out bool overlap)) overlap = Overlaps(s, shape);
+                    if (!overlap) continue;
+                    triggerHits.Add((shape.ShapeId, other));
                 }
                 // The tree's layout differs from run to run; callbacks must not. Only what overlaps is sorted,
-                // and a collider met through two of its shapes is touched once, through the first.
+                // and a collider met through two of its shapes is touched once, through the first (a second touch in
+                // one step is no new event).
                 if (triggerHits.Count > 1) triggerHits.Sort(static (x, y) => x.shape.CompareTo(y.shape));
-                foreach (var (_, other) in triggerHits)
-                    if (!TouchedThisStep(t, other)) Touch(t, other, true);
+                foreach (var (_, other) in triggerHits) Touch(t, other, true);
             }
         }
     }
@@ -253,49 +255,114 @@ public sealed partial class PhysicsWorld
     void SendTrigger(Collider self, Collider other, PairEventKind kind)
     {
         GameObject go = self.gameObject;
-        DeliverTrigger(go, other, kind);
+        Deliver(go, Hooked(self), other, null, kind);
         Rigidbody? rb = self.body;
-        if (rb != null && rb.IsAttached && rb.gameObject != go) DeliverTrigger(rb.gameObject, other, kind);
+        if (rb != null && rb.IsAttached && rb.gameObject != go) Deliver(rb.gameObject, null, other, null, kind);
     }
 
     void SendCollision(Collider self, Collision view, PairEventKind kind)
     {
         GameObject go = self.gameObject;
-        DeliverCollision(go, view, kind);
+        Deliver(go, Hooked(self), null, view, kind);
         Rigidbody? rb = self.body;
-        if (rb != null && rb.IsAttached && rb.gameObject != go) DeliverCollision(rb.gameObject, view, kind);
+        if (rb != null && rb.IsAttached && rb.gameObject != go) Deliver(rb.gameObject, null, null, view, kind);
     }
 
-    void DeliverTrigger(GameObject go, Collider other, PairEventKind kind)
+    /// <summary>The behaviours on an object that take any physics callback, each with its place in the object's component list.</summary>
+    internal sealed class HookList
     {
-        if (go.destroyed) return;
-        Hooks wanted = kind switch { PairEventKind.Enter => Hooks.TriggerEnter, PairEventKind.Stay => Hooks.TriggerStay, _ => Hooks.TriggerExit };
+        public GameObject? owner;
+        public int version = -1;
+        public readonly List<(Behaviour behaviour, int index)> entries = new(2);
+    }
+
+    // A crowd's enemies die and come back all the time: their lists go round instead of being made anew.
+    readonly Stack<HookList> hookPool = new();
+
+    /// <summary>A collider gone for good gives its list back.</summary>
+    void ReleaseHooks(Collider c)
+    {
+        HookList? list = c.hookList;
+        if (list == null) return;
+        c.hookList = null;
+        list.owner = null;
+        list.version = -1;
+        list.entries.Clear();
+        hookPool.Push(list);
+    }
+
+    /// <summary>
+    /// The collider's object's hooked behaviours, found again only when its components changed: a crowd in a zone
+    /// gets a stay every step, and most of an enemy's dozen components take no callback.
+    /// </summary>
+    HookList Hooked(Collider self)
+    {
+        GameObject go = self.gameObject;
+        HookList list = self.hookList ??= hookPool.Count > 0 ? hookPool.Pop() : new HookList();
+        if (list.owner == go && list.version == go.componentsVersion) return list;
+        list.owner = go;
+        list.version = go.componentsVersion;
+        list.entries.Clear();
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && HooksOf(b) != Hooks.None) list.entries.Add((b, i));
+        return list;
+    }
+
+    /// <summary>
+    /// A trigger (<paramref name="other"/>) or collision (<paramref name="view"/>) callback to every behaviour of
+    /// <paramref name="go"/> that takes it, in component order. Through <paramref name="hooked"/> only those are
+    /// visited; if a callback changes the components, the rest of the list is walked as it now stands.
+    /// </summary>
+    void Deliver(GameObject go, HookList? hooked, Collider? other, Collision? view, PairEventKind kind)
+    {
+        if (go.destroyed) return;
+        Hooks wanted = (view == null, kind) switch
+        {
+            (true, PairEventKind.Enter) => Hooks.TriggerEnter,
+            (true, PairEventKind.Stay) => Hooks.TriggerStay,
+            (true, _) => Hooks.TriggerExit,
+            (false, PairEventKind.Enter) => Hooks.CollisionEnter,
+            (false, PairEventKind.Stay) => Hooks.CollisionStay,
+            _ => Hooks.CollisionExit,
+        };
+        int from = 0;
+        if (hooked != null)
+        {
+            int version = go.componentsVersion;
+            List<(Behaviour behaviour, int index)> entries = hooked.entries;
+            int k = 0;
+            for (; k < entries.Count; k++)
+            {
+                (Behaviour b, int index) = entries[k];
+                if (b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;
+                Run(go, b, other, view, kind);
+                if (go.componentsVersion != version) { from = index + 1; break; }
+            }
+            if (k == entries.Count) return;
+        }
+        var comps = go.components;
+        for (int i = from; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case PairEventKind.Enter: b.RunOnTriggerEnter(other); break;
-                    case PairEventKind.Stay: b.RunOnTriggerStay(other); break;
-                    default: b.RunOnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} on '{go.name}' trigger callback"); }
+            Run(go, b, other, view, kind);
         }
     }
 
-    void DeliverCollision(GameObject go, Collision view, PairEventKind kind)
+    static void Run(GameObject go, Behaviour b, Collider? other, Collision? view, PairEventKind kind)
     {
-        if (go.destroyed) return;
-        Hooks wanted = kind switch { PairEventKind.Enter => Hooks.CollisionEnter, PairEventKind.Stay => Hooks.CollisionStay, _ => Hooks.CollisionExit };
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        try
         {
-            if (comps[i] is not Behaviour b || b.destroyed || !b.awoken || (HooksOf(b) & wanted) == 0) continue;
-            try
+            if (view == null)
+            {
+                switch (kind)
+                {
+                    case PairEventKind.Enter: b.RunOnTriggerEnter(other!); break;
+                    case PairEventKind.Stay: b.RunOnTriggerStay(other!); break;
+                    default: b.RunOnTriggerExit(other!); break;
+                }
+            }
+            else
             {
                 switch (kind)
                 {
@@ -304,8 +371,8 @@ public sealed partial class PhysicsWorld
                     default: b.RunOnCollisionExit(view); break;
                 }
             }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} on '{go.name}' collision callback"); }
         }
+        catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} on '{go.name}' {(view == null ? "trigger" : "collision")} callback"); }
     }
 
     /// <summary>Which physics hooks a behaviour type overrides, so that most behaviours cost one lookup.</summary>

@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (!c.ActiveForPhysics)
             {
                 if (c.registered) UnregisterCollider(c);
+                if (c.removed || c.destroyed || c.gameObject.destroyed) ReleaseHooks(c);
                 continue;
             }
             Rigidbody? rb = c.FindBody();
@@ -440,7 +441,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Collider c = list[i];
             if (!Replace(c, c.shapes[0], offsets[i] - centre, Quaternion.Normalize(turns[i]), scale)) return false;
         }
-        SetMass(rb.jbody!, rb);
+        SetMassAfterResize(rb);
         rb.comLocal = centre;
         return true;
     }
@@ -475,13 +476,30 @@ public sealed partial class PhysicsWorld : EngineSystem
         massSum += m;
         Vector3 centre = massSum > 1e-9f ? comSum / massSum : Vector3.Zero;
         if (!Replace(c, s, offset - centre, Quaternion.Normalize(turn), scale)) return false;
-        SetMass(rb.jbody!, rb);
+        SetMassAfterResize(rb);
         rb.comLocal = centre;
         return true;
     }
 
+    /// <summary>
+    /// A resize changes only the inertia: the mass is the body's own. A body that cannot turn has no use for an
+    /// inertia, so a breathing walker skips it each step; it is worked out when the body is let turn.
+    /// </summary>
+    static void SetMassAfterResize(Rigidbody rb)
+    {
+        if (rb.rotationFrozen) { rb.inertiaStale = true; return; }
+        SetMass(rb.jbody!, rb);
+    }
+
+    /// <summary>The inertia skipped by <see cref="SetMassAfterResize"/>, for a body about to turn.</summary>
+    internal static void RefreshInertia(Rigidbody rb)
+    {
+        if (rb.jbody != null) SetMass(rb.jbody, rb);
+    }
+
     static void SetMass(RigidBody jb, Rigidbody rb)
     {
+        rb.inertiaStale = false;
         try { jb.SetMassInertia(rb.mass); }
         catch (ArgumentException e)
         {
@@ -514,23 +532,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void SyncPoses()
     {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody rb = bodies[i];
-            Transform t = rb.transform;
-            if (t.version == rb.syncedVersion) continue;
-            Vector3 scale = t.lossyScale;
-            Collider? single = rb.single;
-            bool rescaled = false;
-            if (single != null) rescaled = single.syncedScale != scale;
-            else
-            {
-                foreach (Collider c in rb.colliders)
-                    if (c.transform == t && c.syncedScale != scale) rescaled = true;
-            }
-            if (rescaled && !rb.rebuildListed && !(single != null ? TryRescaleSingle(rb, single, scale) : TryRescale(rb, scale))) QueueRebuild(rb);
-            if (!rb.rebuildListed) TeleportBody(rb);
-        }
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
         for (int i = 0; i < childColliders.Count; i++)
         {
             Collider c = childColliders[i];
@@ -554,6 +556,23 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.syncedVersion = t.version;
             PlaceStatic(c, t.position, t.rotation);
         }
+    }
+
+    void SyncBody(Rigidbody rb)
+    {
+        Transform t = rb.transform;
+        if (t.version == rb.syncedVersion) return;
+        Vector3 scale = t.lossyScale;
+        Collider? single = rb.single;
+        bool rescaled = false;
+        if (single != null) rescaled = single.syncedScale != scale;
+        else
+        {
+            foreach (Collider c in rb.colliders)
+                if (c.transform == t && c.syncedScale != scale) rescaled = true;
+        }
+        if (rescaled && !rb.rebuildListed && !(single != null ? TryRescaleSingle(rb, single, scale) : TryRescale(rb, scale))) QueueRebuild(rb);
+        if (!rb.rebuildListed) TeleportBody(rb);
     }
 
     /// <summary>Puts the body where its transform is (an outside move).</summary>
@@ -630,50 +649,58 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (node < 0 || !world.DynamicTree.Nodes[node].ExpandedBox.Contains(in box)) world.DynamicTree.Update(s);
     }
 
-    void BeforeStep(float dt)
+    /// <summary>Applies the body's turn, forces and drive for the coming step, and notes what the fling guard needs.</summary>
+    void PrepareStep(Rigidbody rb, float dt)
     {
-        lockedBefore.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        RigidBody jb = rb.jbody!;
+        if (rb.rotateRequested)
         {
-            Rigidbody rb = bodies[i];
-            RigidBody jb = rb.jbody!;
-            if (rb.rotateRequested)
-            {
-                rb.rotateRequested = false;
-                Quaternion old = jb.Orientation;
-                Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
-                Place(jb, rb, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
-            }
-            if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
-            {
-                jb.Velocity += (JVector)(rb.force * (dt / rb.mass));
-                jb.AngularVelocity += rb.InverseInertiaTimes(rb.torque * dt) + (JVector)(rb.angularAcceleration * dt);
-                rb.force = rb.torque = rb.angularAcceleration = Vector3.Zero;
-                jb.SetActivationState(true);
-            }
-            rb.preStepVelocity = jb.Velocity;
-            if (rb.moveRequested)
-            {
-                rb.moveRequested = false;
-                rb.moveActive = true;
-                rb.savedVelocity = jb.Velocity;
-                rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
-                jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
-                rb.driveVelocity = jb.Velocity;
-                if (!jb.IsActive) jb.SetActivationState(true);
-            }
-            // Activation waits for the step, and nothing above touches another body: what the guard keeps is
-            // what a pass of its own after this loop would see.
-            if (!rb.isKinematic && jb.IsActive) lockedBefore.Add((rb, jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity));
+            rb.rotateRequested = false;
+            Quaternion old = jb.Orientation;
+            Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, old);
+            Place(jb, rb, origin + Vector3.Transform(rb.comLocal, rb.rotateTarget), rb.rotateTarget);
         }
+        if (!rb.isKinematic && (rb.force != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularAcceleration != Vector3.Zero))
+        {
+            jb.Velocity += (JVector)(rb.force * (dt / rb.mass));
+            jb.AngularVelocity += rb.InverseInertiaTimes(rb.torque * dt) + (JVector)(rb.angularAcceleration * dt);
+            rb.force = rb.torque = rb.angularAcceleration = Vector3.Zero;
+            jb.SetActivationState(true);
+        }
+        rb.preStepVelocity = jb.Velocity;
+        if (rb.moveRequested)
+        {
+            rb.moveRequested = false;
+            rb.moveActive = true;
+            rb.savedVelocity = jb.Velocity;
+            rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
+            jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
+            rb.driveVelocity = jb.Velocity;
+            if (!jb.IsActive) jb.SetActivationState(true);
+        }
+        // Activation waits for the step, and nothing above touches another body: what the guard keeps is
+        // what a pass of its own after this one would see.
+        if (rb.isKinematic || !jb.IsActive) return;
+        rb.guardIndex = guards.Count;
+        guards.Add((jb.Position, jb.Velocity, jb.Orientation, jb.AngularVelocity));
     }
 
-    void AfterStep()
+    /// <summary>
+    /// Each body in turn: a blown-up step is taken back, the drive comes back out, the pose goes to the transform.
+    /// One pass, as each body touches only itself.
+    /// </summary>
+    void AfterStep(float dt)
     {
+        flingLogWait -= dt;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
             RigidBody jb = rb.jbody!;
+            if (rb.guardIndex >= 0)
+            {
+                UndoBlowUp(rb, guards[rb.guardIndex], dt);
+                rb.guardIndex = -1;
+            }
             if (rb.moveActive)
             {
                 rb.moveActive = false;
@@ -701,47 +728,46 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The same blow-up hits free bodies too (a hero pressed between two walkers was seen 990,000 units away);
     // nothing the game does comes near this change of speed in one step.
     const float MaxFreeSpeedChange = 300f;
-    readonly List<(Rigidbody body, Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity)> lockedBefore = new();
+
+    /// <summary>The fling guard's note of each body before the step, at the body's <see cref="Rigidbody.guardIndex"/>.</summary>
+    readonly List<(Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity)> guards = new();
 
     float flingLogWait;
     int flingsUnlogged;
 
-    void UndoLockedBlowUps(float dt)
+    void UndoBlowUp(Rigidbody rb, in (Vector3 position, Vector3 velocity, Quaternion orientation, Vector3 angularVelocity) before, float dt)
     {
-        flingLogWait -= dt;
-        foreach (var (rb, position, velocity, orientation, angularVelocity) in lockedBefore)
+        var (position, velocity, orientation, angularVelocity) = before;
+        RigidBody jb = rb.jbody!;
+        Vector3 now = jb.Velocity;
+        Quaternion turn = jb.Orientation;
+        // A body frozen in height and in tilt, driven head-on into a wall, gets a NaN step from the solver.
+        bool lost = !now.IsFinite() || !IsFinite(turn) || !((Vector3)jb.AngularVelocity).IsFinite();
+        float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
+        if (!lost && Vector3.Distance(now, velocity) <= limit) return;
+        // A crowd can trip this every step; one line a second keeps the log readable and the frame free of strings.
+        if (flingLogWait <= 0f)
         {
-            RigidBody jb = rb.jbody!;
-            Vector3 now = jb.Velocity;
-            Quaternion turn = jb.Orientation;
-            // A body frozen in height and in tilt, driven head-on into a wall, gets a NaN step from the solver.
-            bool lost = !now.IsFinite() || !IsFinite(turn) || !((Vector3)jb.AngularVelocity).IsFinite();
-            float limit = (rb.constraints & RigidbodyConstraints.FreezePosition) != 0 ? MaxLockedSpeedChange : MaxFreeSpeedChange;
-            if (!lost && Vector3.Distance(now, velocity) <= limit) continue;
-            // A crowd can trip this every step; one line a second keeps the log readable and the frame free of strings.
-            if (flingLogWait <= 0f)
-            {
-                string more = flingsUnlogged > 0 ? $" ({flingsUnlogged} more since the last line)" : "";
-                Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back{more}.");
-                flingLogWait = 1f;
-                flingsUnlogged = 0;
-            }
-            else flingsUnlogged++;
-            jb.Velocity = velocity;
-            Vector3 carried = velocity;
-            if (lost)
-            {
-                // The orientation is NaN too: kept, the body could never turn again. Nor did the wall get an
-                // answer, so a driven body keeps only its own motion; carried by its drive it would walk through.
-                jb.AngularVelocity = angularVelocity;
-                turn = orientation;
-                if (rb.moveActive) carried = rb.savedVelocity;
-                // Its contacts now hold NaN points, which the solver never drops: kept, they would give every
-                // later step NaN too, wherever the body went.
-                jb.ClearContactCache();
-            }
-            Place(jb, rb, position + carried * dt, turn);
+            string more = flingsUnlogged > 0 ? $" ({flingsUnlogged} more since the last line)" : "";
+            Log.Debug($"Physics: '{rb.name}' was flung at {now.Length():0} units/s by a contact; the step is taken back{more}.");
+            flingLogWait = 1f;
+            flingsUnlogged = 0;
         }
+        else flingsUnlogged++;
+        jb.Velocity = velocity;
+        Vector3 carried = velocity;
+        if (lost)
+        {
+            // The orientation is NaN too: kept, the body could never turn again. Nor did the wall get an
+            // answer, so a driven body keeps only its own motion; carried by its drive it would walk through.
+            jb.AngularVelocity = angularVelocity;
+            turn = orientation;
+            if (rb.moveActive) carried = rb.savedVelocity;
+            // Its contacts now hold NaN points, which the solver never drops: kept, they would give every
+            // later step NaN too, wherever the body went.
+            jb.ClearContactCache();
+        }
+        Place(jb, rb, position + carried * dt, turn);
     }
 
     static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
@@ -798,12 +824,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         FrameProfiler? p = loop.profiler;
         SyncTransforms();
         long mark = Lap(p, "PhysicsWorld: sync", start);
-        BeforeStep(dt);
+        // A pass of its own: folded into the sync's visit of each body, Jitter's step that follows ran slower
+        // than the pass saved.
+        guards.Clear();
+        for (int i = 0; i < bodies.Count; i++) PrepareStep(bodies[i], dt);
         mark = Lap(p, "PhysicsWorld: before step", mark);
         world.Step(dt, false);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);
-        UndoLockedBlowUps(dt);
-        AfterStep();
+        AfterStep(dt);
         mark = Lap(p, "PhysicsWorld: after step", mark);
         DetectAndDispatch();
         Lap(p, "PhysicsWorld: callbacks", mark);

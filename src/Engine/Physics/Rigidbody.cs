@@ -35,6 +35,10 @@ public sealed class Rigidbody : Component
     internal Collider? single;
     internal RigidBodyShape? singleShape;
     internal int syncedVersion = -1;
+    /// <summary>Where the fling guard noted the body before this step (-1: not guarded).</summary>
+    internal int guardIndex = -1;
+    /// <summary>The shapes were resized since the inertia was last set (only while the body cannot turn).</summary>
+    internal bool inertiaStale;
     /// <summary>Centre of mass relative to the transform's origin, in the body's rotated (unscaled) frame.</summary>
     internal Vector3 comLocal;
     internal Vector3 force, torque, angularAcceleration, preStepVelocity;
@@ -94,8 +98,16 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints constraints
     {
         get => constraintsField;
-        set { constraintsField = value; if (jbody != null) jbody.AllowedMotion = ToAxes(value); }
+        set
+        {
+            constraintsField = value;
+            if (jbody == null) return;
+            if (inertiaStale && !rotationFrozen) PhysicsWorld.RefreshInertia(this);
+            jbody.AllowedMotion = ToAxes(value);
+        }
     }
+
+    internal bool rotationFrozen => (constraintsField & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
 
     /// <summary>World-space velocity in units per second.</summary>
     public Vector3 velocity
@@ -268,6 +280,8 @@ public sealed class Rigidbody : Component
     internal void OnUnregistered()
     {
         jbody = null;
+        inertiaStale = false;
+        guardIndex = -1;
         velocityField = angularVelocityField = force = torque = angularAcceleration = Vector3.Zero;
         moveRequested = rotateRequested = false;
     }

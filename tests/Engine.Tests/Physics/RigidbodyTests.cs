@@ -453,6 +453,46 @@ public class RigidbodyTests
         AssertNear(Vector3.Zero, rb.centerOfMass);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyResizedWhileItCannotTurnTurnsAtItsNewSizeOnceLetTurn(bool multiPart)
+    {
+        // Two bodies end at the same size: one was resized step by step while frozen in rotation, the other
+        // was built at that size. Once both may turn, one push must spin them alike.
+        Rigidbody grown = null!, built = null!;
+        Rigidbody Make(string name, float scale, float x)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, 5f, 0f);
+            go.transform.localScale = new Vector3(1f, scale, 1f);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.constraints = RigidbodyConstraints.FreezeRotation;
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.center = new Vector3(0f, 1f, 0f);
+            if (multiPart) go.AddComponent<BoxCollider>().center = new Vector3(0.5f, 0f, 0f);
+            return rb;
+        }
+        using var h = Scene(() =>
+        {
+            grown = Make("grown", 1f, -5f);
+            built = Make("built", 3f, 5f);
+        });
+        foreach (float s in new[] { 1.5f, 2f, 2.5f, 3f })
+        {
+            grown.transform.localScale = new Vector3(1f, s, 1f);
+            h.Step();
+        }
+        foreach (Rigidbody rb in new[] { grown, built })
+        {
+            rb.constraints = RigidbodyConstraints.None;
+            rb.AddTorque(new Vector3(1f, 2f, 3f), ForceMode.Impulse);
+        }
+        AssertNear(built.angularVelocity, grown.angularVelocity, 1e-5f);
+        Assert.True(grown.angularVelocity.Length() > 0.1f, "the push spins the body");
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

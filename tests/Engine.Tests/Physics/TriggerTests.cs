@@ -182,6 +182,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ACallbackThatChangesItsObjectsComponentsLeavesTheRestOfTheCallbackAsTheObjectNowStands()
+    {
+        // On each enter the first behaviour removes the second and adds a log at the end: the removed one hears
+        // no more, the added one hears this very enter, and the next enter goes to what the object then holds.
+        CallbackLog first = null!, removed = null!;
+        GameObject zoneObject = null!;
+        using var h = Scene(() =>
+        {
+            zoneObject = Zone("zone", Vector3.Zero, new Vector3(2f, 2f, 2f)).gameObject;
+            first = zoneObject.AddComponent<CallbackLog>();
+            zoneObject.AddComponent<OnEnterDo>().action = _ =>
+            {
+                CallbackLog? second = zoneObject.GetComponents<CallbackLog>().ElementAtOrDefault(1);
+                if (second != null) EngineObject.DestroyImmediate(second);
+                zoneObject.AddComponent<CallbackLog>();
+            };
+            removed = zoneObject.AddComponent<CallbackLog>();
+            Walker("walker", new Vector3(-3f, 0f, 0f), 2f);
+            Walker("runner", new Vector3(-6f, 0f, 0.2f), 2f);
+        });
+        h.RunFor(3.5f);
+        CallbackLog[] logs = zoneObject.GetComponents<CallbackLog>().ToArray();
+        Assert.Equal(2, logs.Length);
+        Assert.Same(first, logs[0]);
+        Assert.Equal(2, first.Count("TriggerEnter"));
+        Assert.Empty(removed.lines);
+        Assert.Equal(["TriggerEnter runner", "TriggerExit walker"], logs[1].lines.Where(l => !l.StartsWith("TriggerStay", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void IgnoredLayersNeitherTriggerNorCollide()
     {
         Rigidbody crate = null!;
