@@ -343,7 +343,9 @@ public class Transform : Component
         }
         else
         {
-            p.Refresh();
+            // The parent's sum is this one less its own count: the chain is walked once, not again per level.
+            int parentChanges = changes - localChanges;
+            if (parentChanges != p.worldChangesSeen) p.Recompute(parentChanges);
             localToWorld = local * p.localToWorld;
             worldRotation = Quaternion.Normalize(p.worldRotation * localRotationField);
         }

@@ -42,7 +42,11 @@ public abstract class Renderer : Behaviour, IRosterItem
     public Material?[] sharedMaterials
     {
         get => (Material?[])materialsField.Clone();
-        set => materialsField = value == null ? [] : (Material?[])value.Clone();
+        set
+        {
+            materialsField = value == null ? [] : (Material?[])value.Clone();
+            materialsShared = false;
+        }
     }
 
     /// <summary>Number of material slots; with <see cref="GetSharedMaterial"/>, the host reads them without allocating.</summary>

@@ -178,33 +178,7 @@ public abstract class Tween : IWaitInstruction
             if (!active) return;
         }
 
-        double local = time - delay;
-        int loop;
-        float t;
-        bool finished = false;
-        if (duration <= 0f)
-        {
-            loop = loops > 0 ? loops - 1 : 0;
-            t = 1f;
-            finished = true;
-        }
-        else
-        {
-            double n = local / duration;
-            if (loops > 0 && n >= loops)
-            {
-                loop = loops - 1;
-                t = 1f;
-                finished = true;
-            }
-            else
-            {
-                if (n > int.MaxValue - 1) n = int.MaxValue - 1;
-                loop = (int)Math.Floor(n);
-                t = (float)(n - loop);
-            }
-        }
-
+        bool finished = Progress(time - delay, duration, loops, out int loop, out float t);
         Apply(loop, t, loopType == LoopType.Yoyo && (loop & 1) == 1);
         if (!active) return;
         Fire(onUpdate);
@@ -215,6 +189,31 @@ public abstract class Tween : IWaitInstruction
             Fire(onComplete);
             if (parent == null) KillNow();
         }
+    }
+
+    /// <summary>
+    /// The loop and raw progress in it, <paramref name="local"/> seconds past the delay; true once the last loop
+    /// is done (it then stands at its end). Shared with the tween system's packed pass, which must match it.
+    /// </summary>
+    internal static bool Progress(double local, float duration, int loops, out int loop, out float t)
+    {
+        if (duration <= 0f)
+        {
+            loop = loops > 0 ? loops - 1 : 0;
+            t = 1f;
+            return true;
+        }
+        double n = local / duration;
+        if (loops > 0 && n >= loops)
+        {
+            loop = loops - 1;
+            t = 1f;
+            return true;
+        }
+        if (n > int.MaxValue - 1) n = int.MaxValue - 1;
+        loop = (int)Math.Floor(n);
+        t = (float)(n - loop);
+        return false;
     }
 
     /// <summary>Eased progress for raw loop progress <paramref name="t"/>.</summary>

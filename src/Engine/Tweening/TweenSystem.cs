@@ -120,11 +120,7 @@ public sealed class TweenSystem : EngineSystem
     static bool PlayPacked(ref Hot h, float dt)
     {
         double elapsed = h.elapsed + dt;
-        double n = (elapsed - h.delay) / h.duration;
-        if (h.loops > 0 && n >= h.loops) return false;
-        if (n > int.MaxValue - 1) n = int.MaxValue - 1;
-        int loop = (int)Math.Floor(n);
-        float raw = (float)(n - loop);
+        if (Tween.Progress(elapsed - h.delay, h.duration, h.loops, out int loop, out float raw)) return false;
         bool backwards = h.loopType == LoopType.Yoyo && (loop & 1) == 1;
         float e = Easing.Evaluate(h.ease, backwards ? 1f - raw : raw);
         Vector3 v;
@@ -209,6 +205,8 @@ public sealed class TweenSystem : EngineSystem
         {
             Tween t = items[i];
             if (!t.active || t.parent != null || !ReferenceEquals(t.targetField, target)) continue;
+            // Unpacked by its place here, so the tween need not search for it.
+            Unpack(i);
             t.Kill(complete);
             n++;
         }
@@ -223,6 +221,7 @@ public sealed class TweenSystem : EngineSystem
         {
             Tween t = items[i];
             if (!t.active || t.parent != null || t.completeFired || !ReferenceEquals(t.targetField, target)) continue;
+            Unpack(i);
             t.Complete();
             n++;
         }
@@ -263,8 +262,14 @@ public sealed class TweenSystem : EngineSystem
     protected internal override void SceneUnloaded()
     {
         // The scene's objects are gone, and with them the tweens on them; target-less tweens carry on.
-        foreach (Tween t in items.AsSpan(0, count))
-            if (t.active && !t.TargetsAlive()) { t.KillNow(); anyRemoved = true; }
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = items[i];
+            if (!t.active || t.TargetsAlive()) continue;
+            Unpack(i);
+            t.KillNow();
+            anyRemoved = true;
+        }
         Compact();
     }
 
