@@ -186,10 +186,11 @@ internal sealed class FramePlan
     {
         EngineMesh? full = mr.sharedMesh;
         if (full == null) return;
-        Bounds box = mr.bounds;
+        // The renderer's own matrix (its object's, after any local offset), read once for the box and the draw.
+        Matrix4x4 world = mr.localToWorldMatrix;
+        Bounds box = Renderer.TransformBounds(full.bounds, world);
         float depth = Vector3.Dot(box.center - camPos, camFwd);
         EngineMesh mesh = pixelsAtOne > 0f ? lod.Pick(full, box.extents.Length() * pixelsAtOne / MathF.Max(0.01f, depth)) : full;
-        Matrix4x4 world = mr.transform.localToWorldMatrix;
         if (mr.castShadows && mr.sharedMaterial is not { transparent: true }) casters.Add((mr.transform, box));
         int slots = Math.Max(1, mr.materialCount);
         for (int s = 0; s < slots; s++)

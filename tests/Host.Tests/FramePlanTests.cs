@@ -71,6 +71,27 @@ public class FramePlanTests
     }
 
     [Fact]
+    public void AMeshDrawnAtAnOffsetIsPlannedAndCulledWhereItIsDrawn()
+    {
+        var paint = new Material("Paint", new Color(0.9f, 0.3f, 0.1f));
+        MeshRenderer offset = null!;
+        FramePlan plan = Plan(() =>
+        {
+            // The object stands behind the camera; its mesh, 20 ahead of it, is in view.
+            var holder = new GameObject("Holder");
+            holder.transform.position = new Vector3(0, 0, -10);
+            holder.AddComponent<MeshFilter>().sharedMesh = Primitives.GetMesh(PrimitiveType.Cube);
+            offset = holder.AddComponent<MeshRenderer>();
+            offset.sharedMaterial = paint;
+            offset.SetLocalOffset(new Vector3(0, 0, 20), Quaternion.Identity, new Vector3(2, 1, 1));
+        });
+        MeshBatch batch = Assert.Single(plan.batches);
+        Assert.Equal(1, batch.count);
+        Assert.Equal(Matrix4x4.CreateScale(2, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 10), batch.transforms[0]);
+        Assert.Equal(new Vector3(0, 0, 10), offset.bounds.center);
+    }
+
+    [Fact]
     public void OpaqueMeshesOfOneMeshAndMaterialMakeOneBatch()
     {
         var stone = new Material("Stone", new Color(0.5f, 0.5f, 0.5f));

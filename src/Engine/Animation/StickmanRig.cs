@@ -95,8 +95,8 @@ public sealed class StickmanRig : Component
     }
 
     /// <summary>
-    /// Draws the body: one "Visual" child per bone with a mesh filter and renderer, a round head and capsule
-    /// torso and limbs in flat colours. The stickman owns its three materials (body, head, limbs), so tinting
+    /// Draws the body: a mesh filter and renderer on each bone, the mesh placed by the renderer's local offset
+    /// (no object of its own), a round head and capsule torso and limbs in flat colours. The stickman owns its three materials (body, head, limbs), so tinting
     /// one stickman never tints another. No colliders: the game gives its fighters their own.
     /// </summary>
     public void BuildVisuals()
@@ -117,9 +117,9 @@ public sealed class StickmanRig : Component
 
     static void Visual(Transform bone, Vector3 centre, Vector3 scale, PrimitiveType shape, Material material)
     {
-        Transform v = Bone("Visual", bone, centre);
-        v.localScale = scale;
-        v.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.GetMesh(shape);
-        v.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
+        bone.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.GetMesh(shape);
+        MeshRenderer r = bone.gameObject.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        r.SetLocalOffset(centre, Quaternion.Identity, scale);
     }
 }

@@ -1,9 +1,20 @@
 namespace Inkwander.Engine.Rendering;
 
-/// <summary>Draws the <see cref="MeshFilter.sharedMesh"/> of its object with its materials and the object's localToWorldMatrix.</summary>
+/// <summary>
+/// Draws the <see cref="MeshFilter.sharedMesh"/> of its object with its materials and <see cref="localToWorldMatrix"/>:
+/// the object's own, or the object's after a fixed local offset (<see cref="SetLocalOffset"/>), so a limb's mesh
+/// sits on its bone without an object of its own.
+/// </summary>
 public sealed class MeshRenderer : Renderer
 {
     MeshFilter? filter;
+    // Never changed once made: a template and its copies share it.
+    DrawOffset? offset;
+
+    sealed class DrawOffset(Matrix4x4 matrix)
+    {
+        public readonly Matrix4x4 matrix = matrix;
+    }
 
     /// <summary>The object's mesh filter (cached); null when it has none.</summary>
     public MeshFilter? meshFilter
@@ -21,13 +32,37 @@ public sealed class MeshRenderer : Renderer
 
     public Bounds localBounds => sharedMesh?.bounds ?? default;
 
+    /// <summary>
+    /// Draws the mesh at this pose relative to the object, as a child object with that local pose would
+    /// (the same matrix, bit for bit).
+    /// </summary>
+    public void SetLocalOffset(Vector3 position, Quaternion rotation, Vector3 scale)
+        => offset = new DrawOffset(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position));
+
+    /// <summary>Draws the mesh at the object's own pose again.</summary>
+    public void ClearLocalOffset() => offset = null;
+
+    public bool hasLocalOffset => offset != null;
+
+    /// <summary>The mesh's pose relative to the object (identity without an offset).</summary>
+    public Matrix4x4 localOffsetMatrix => offset?.matrix ?? Matrix4x4.Identity;
+
+    /// <summary>Where the mesh is drawn: the object's matrix after the local offset, if any.</summary>
+    public Matrix4x4 localToWorldMatrix => offset == null ? transform.localToWorldMatrix : offset.matrix * transform.localToWorldMatrix;
+
     public override Bounds bounds
     {
         get
         {
             Mesh? m = sharedMesh;
-            if (m == null) return new Bounds(transform.position, Vector3.Zero);
-            return TransformBounds(m.bounds, transform.localToWorldMatrix);
+            if (m == null) return new Bounds(localToWorldMatrix.Translation, Vector3.Zero);
+            return TransformBounds(m.bounds, localToWorldMatrix);
         }
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        offset = ((MeshRenderer)original).offset;
     }
 }

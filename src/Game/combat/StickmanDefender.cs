@@ -73,12 +73,16 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
         }
     }
 
-    /// <summary>The body's renderer among the children (the stickman is drawn from primitives), looked up on first use and kept.</summary>
+    /// <summary>
+    /// The body's renderer among the children (the stickman is drawn from primitives): its head's, the first one
+    /// met before the rig drew on its bones; looked up on first use and kept.
+    /// </summary>
     public Renderer? selfRenderer
     {
         get
         {
-            if (!selfRendererField.IsAlive()) selfRendererField = GetComponentInChildren<MeshRenderer>(true);
+            if (!selfRendererField.IsAlive())
+                selfRendererField = GetComponentInChildren<StickmanRig>(true)?.head.GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>(true);
             return selfRendererField;
         }
     }

@@ -125,7 +125,7 @@ public class PreviewManager : Behaviour
         {
             Mesh? mesh = r.sharedMesh;
             if (mesh == null) continue;
-            Matrix4x4 m = r.transform.localToWorldMatrix * toFrame;
+            Matrix4x4 m = r.localToWorldMatrix * toFrame;
             Bounds local = mesh.bounds;
             for (int c = 0; c < 8; c++)
             {
