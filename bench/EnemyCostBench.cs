@@ -79,16 +79,21 @@ public static class EnemyCostBench
         }
         void Add(Type t) => counts[t.Name] = (counts.TryGetValue(t.Name, out var e) ? e.n + 1 : 1, t);
         Walk(template);
-        Console.Error.WriteLine("copy census: type, count, bytes to make a bare one");
+        Console.Error.WriteLine("copy census: type, count, bytes of the object itself, bytes its constructor makes in all");
         foreach (var (name, (n, t)) in counts)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            object? made = null;
-            try { made = t == typeof(GameObject) ? null : Activator.CreateInstance(t); }
-            catch (MissingMethodException) { }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            GC.KeepAlive(made);
-            Console.Error.WriteLine($"  {name,-32} {n,3}  {bytes,6}");
+            long size = 0, made = 0;
+            // The second of two: the first call of each kind fills the runtime's own caches.
+            for (int i = 0; i < 2; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                GC.KeepAlive(System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t));
+                size = GC.GetAllocatedBytesForCurrentThread() - before;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                GC.KeepAlive(t == typeof(GameObject) ? new GameObject("x") : Activator.CreateInstance(t));
+                made = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Console.Error.WriteLine($"  {name,-32} {n,3}  {size,6}  {made,6}");
         }
     }
 }
