@@ -41,7 +41,10 @@ public sealed class Animator : Behaviour
     AnimatorController? builtFor;
     float[] values = [];
     PoseLayout layout = new();
-    Pose poseA = null!, poseB = null!, output = null!;
+    Pose output = null!;
+    // The two poses a transition blends are scratch, filled and read inside one WritePose: one pair per thread
+    // serves every animator, each taking it over for its own layout.
+    [ThreadStatic] static Pose? scratchA, scratchB;
     // One entry per layout slot, bound the first time a clip writes that slot.
     BoundBone[] bones = [];
     int boundCount;
@@ -85,8 +88,6 @@ public sealed class Animator : Behaviour
         output = new Pose(layout);
         bones = new BoundBone[layout.capacity];
         boundCount = 0;
-        poseA = new Pose(layout);
-        poseB = new Pose(layout);
         ResetToDefault();
         return true;
     }
@@ -376,10 +377,11 @@ public sealed class Animator : Behaviour
         }
         else
         {
-            Sample(current!, currentTime, poseA);
-            Sample(next, nextTime, poseB);
+            Pose a = Pose.Scratch(ref scratchA, layout), b = Pose.Scratch(ref scratchB, layout);
+            Sample(current!, currentTime, a);
+            Sample(next, nextTime, b);
             float w = transitionDuration > 0f ? Mathf.Clamp01(transitionElapsed / transitionDuration) : 1f;
-            Pose.Blend(poseA, poseB, w, output);
+            Pose.Blend(a, b, w, output);
         }
         ApplyToBones(output);
     }

@@ -10,15 +10,29 @@ namespace Inkwander.Engine.Animation;
 /// </summary>
 public sealed class Pose
 {
-    internal readonly PoseLayout layout;
+    internal PoseLayout layout;
     internal BonePose[] slots;
     internal bool mirrored;
 
     internal Pose(PoseLayout layout)
     {
         this.layout = layout;
-        slots = new BonePose[Math.Max(4, Math.Max(layout.count, layout.capacity))];
+        slots = new BonePose[SlotsFor(layout)];
         Reset();
+    }
+
+    static int SlotsFor(PoseLayout layout) => Math.Max(4, Math.Max(layout.count, layout.capacity));
+
+    /// <summary>
+    /// A scratch pose taken over for <paramref name="layout"/> (made on first use): its slots are put back to
+    /// rest when a clip is sampled into it, so what another layout left there is never read.
+    /// </summary>
+    internal static Pose Scratch(ref Pose? pose, PoseLayout layout)
+    {
+        if (pose == null) return pose = new Pose(layout);
+        pose.layout = layout;
+        if (pose.slots.Length < SlotsFor(layout)) pose.slots = new BonePose[SlotsFor(layout)];
+        return pose;
     }
 
     /// <summary>Turns <paramref name="bone"/> by Euler degrees (Z, then X, then Y) from its rest rotation.</summary>

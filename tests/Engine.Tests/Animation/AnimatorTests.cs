@@ -425,6 +425,87 @@ public class AnimatorTests
         }
     }
 
+    /// <summary>
+    /// Two rigs whose clips write different bones in different orders, both blending in the same frames, pose
+    /// every bone exactly as each does alone (the blend's working poses are shared between animators).
+    /// </summary>
+    [Fact]
+    public void AnimatorsBlendingInTheSameFrameEachPoseAsAlone()
+    {
+        static AnimatorController Blending(string name, PoseSampler idle, PoseSampler walk)
+        {
+            var c = new AnimatorController(name);
+            c.AddBool("IsWalking");
+            AnimatorState from = c.AddState("Idle", new AnimationClip(name + "Idle", 1f, true, idle));
+            AnimatorState to = c.AddState("Walk", new AnimationClip(name + "Walk", 0.8f, true, walk));
+            c.AddTransition(from, to).When("IsWalking").Blend(0.3f);
+            return c;
+        }
+        AnimatorController first = Blending("First",
+            (t, p) => { p.Rotate("Arm", 20f * t, 0f, 0f); p.Move("Leg", 0f, 0.1f * t, 0f); },
+            (t, p) => { p.Rotate("Leg", 0f, 0f, 70f); p.Rotate("Arm", -50f, 10f * t, 0f); });
+        AnimatorController second = Blending("Second",
+            (t, p) => { p.Rotate("Tail", 0f, 40f * t, 0f); p.Scale("Leg", new Vector3(1f, 1f + t, 1f)); },
+            (t, p) => { p.Rotate("Arm", 0f, 0f, -30f); p.Move("Tail", 0.2f, 0f, 0f); p.Rotate("Leg", 15f, 0f, 0f); });
+
+        static List<Transform> Rig(string name, AnimatorController controller, string[] bones)
+        {
+            var go = new GameObject(name);
+            var list = new List<Transform>();
+            foreach (string b in bones)
+            {
+                Transform t = new GameObject(b).transform;
+                t.SetParent(go.transform, false);
+                t.localPosition = new Vector3(0f, 0.3f * list.Count, 0f);
+                list.Add(t);
+            }
+            go.AddComponent<Animator>().controller = controller;
+            return list;
+        }
+        string[] firstBones = ["Arm", "Leg"], secondBones = ["Leg", "Tail", "Arm"];
+
+        List<(Vector3, Quaternion, Vector3)[]> Run(bool withFirst, bool withSecond)
+        {
+            var rigs = new List<List<Transform>>();
+            using var h = GameHarness.WithScene(() =>
+            {
+                if (withFirst) rigs.Add(Rig("first", first, firstBones));
+                if (withSecond) rigs.Add(Rig("second", second, secondBones));
+            });
+            h.Step(10);
+            foreach (Animator a in EngineObject.FindObjectsOfType<Animator>()) a.SetBool("IsWalking", true);
+            var frames = new List<(Vector3, Quaternion, Vector3)[]>();
+            for (int i = 0; i < 24; i++)
+            {
+                h.Step();
+                frames.Add(rigs.SelectMany(r => r).Select(t => (t.localPosition, t.localRotation, t.localScale)).ToArray());
+            }
+            return frames;
+        }
+
+        // Each run on a thread of its own, so none starts from working poses another run left behind.
+        List<(Vector3, Quaternion, Vector3)[]> OnOwnThread(bool withFirst, bool withSecond)
+        {
+            List<(Vector3, Quaternion, Vector3)[]>? frames = null;
+            Exception? failure = null;
+            var thread = new Thread(() =>
+            {
+                try { frames = Run(withFirst, withSecond); }
+                catch (Exception e) { failure = e; }
+            });
+            thread.Start();
+            thread.Join();
+            if (failure != null) throw failure;
+            return frames!;
+        }
+        var both = OnOwnThread(true, true);
+        var alone = OnOwnThread(true, false).Zip(OnOwnThread(false, true), (a, b) => a.Concat(b).ToArray()).ToList();
+        for (int i = 0; i < both.Count; i++) Assert.Equal(alone[i], both[i]);
+        // Mid-blend the first rig's arm is between its two clips' angles, not at either.
+        float armX = Signed(Quat.ToEuler(both[8][0].Item2)).X;
+        Assert.InRange(armX, -49f, 19f);
+    }
+
     [Fact]
     public void AnimatorWithoutControllerDoesNothing()
     {
