@@ -97,8 +97,11 @@ public static class HealthBarTemplates
         GameObject root = canvas.gameObject;
         ImprovedHealthBarController bar = root.AddComponent<ImprovedHealthBarController>();
 
-        Image frame = UIFactory.CreateImage(root.transform, "Frame", Frame, UiSprites.Pill);
-        frame.rectTransform.Stretch();
+        // The frame is drawn by the canvas object itself (its rect is the bar's): a crowd's bars are an object
+        // each fewer, and the fill still draws over it, as a child.
+        Image frame = root.AddComponent<Image>();
+        frame.color = Frame;
+        frame.sprite = UiSprites.Pill;
         frame.raycastTarget = false;
         Image fill = UIFactory.CreateImage(root.transform, "Fill", Fill, UiSprites.Pill);
         fill.rectTransform.Stretch(Inset * 100f);
