@@ -41,10 +41,10 @@ public sealed class Animator : Behaviour
     AnimatorController? builtFor;
     float[] values = [];
     PoseLayout layout = new();
-    Pose output = null!;
-    // The two poses a transition blends are scratch, filled and read inside one WritePose: one pair per thread
-    // serves every animator, each taking it over for its own layout.
-    [ThreadStatic] static Pose? scratchA, scratchB;
+    // The poses a frame samples, blends and writes are scratch, filled and read inside one WritePose: one set per
+    // thread serves every animator, each taking it over for its own layout. So are the bones' poses as read.
+    [ThreadStatic] static Pose? scratchA, scratchB, scratchOut;
+    [ThreadStatic] static BoneRead[]? boneReads;
     // One entry per layout slot, bound the first time a clip writes that slot.
     BoundBone[] bones = [];
     int boundCount;
@@ -85,7 +85,6 @@ public sealed class Animator : Behaviour
         // Allocated together in the order a frame reads them, so a rig's data sits side by side in memory.
         values = new float[controller.parameters.Count];
         layout = new PoseLayout(controller.boneCountHint);
-        output = new Pose(layout);
         bones = new BoundBone[layout.capacity];
         boundCount = 0;
         ResetToDefault();
@@ -371,6 +370,7 @@ public sealed class Animator : Behaviour
 
     void WritePose()
     {
+        Pose output = Pose.Scratch(ref scratchOut, layout);
         if (next == null)
         {
             Sample(current!, currentTime, output);
@@ -414,28 +414,30 @@ public sealed class Animator : Behaviour
         if (boundCount < n) BindBones(n);
         BoundBone[] bound = bones;
         BonePose[] slots = pose.slots;
+        BoneRead[] read = boneReads is { } r && r.Length >= n ? r : boneReads = new BoneRead[Math.Max(n, 16)];
         // Every bone is read before any is written: the bones lie all over the heap, and reads that do not wait
         // on one another overlap their cache misses. A write changes only its own bone, so the reads stay true.
         for (int i = 0; i < n; i++)
         {
-            ref BoundBone b = ref bound[i];
-            Transform? bone = b.transform;
-            if (bone == null) continue;
-            b.alive = !bone.destroyed;
-            b.position = bone.localPosition;
-            b.rotation = bone.localRotation;
-            b.scale = bone.localScale;
+            ref BoneRead now = ref read[i];
+            Transform? bone = bound[i].transform;
+            if (bone == null) { now.alive = false; continue; }
+            now.alive = !bone.destroyed;
+            now.position = bone.localPosition;
+            now.rotation = bone.localRotation;
+            now.scale = bone.localScale;
         }
         for (int i = 0; i < n; i++)
         {
+            ref BoneRead now = ref read[i];
+            if (!now.alive) continue;
             ref BoundBone b = ref bound[i];
-            if (!b.alive) continue;
             BonePose p = i < slots.Length ? slots[i] : BonePose.Rest;
             Vector3 position = b.rest.position + p.position;
             Quaternion rotation = b.rest.rotation * p.rotation;
             // A bone the clip holds still keeps its pose: writing it again would only dirty the rig below it.
-            if (position != b.position || Quaternion.Normalize(rotation) != b.rotation) b.transform!.SetLocalPositionAndRotation(position, rotation);
-            if (p.scale != Vector3.One || b.scale != b.rest.scale) b.transform!.localScale = b.rest.scale * p.scale;
+            if (position != now.position || Quaternion.Normalize(rotation) != now.rotation) b.transform!.SetLocalPositionAndRotation(position, rotation);
+            if (p.scale != Vector3.One || now.scale != b.rest.scale) b.transform!.localScale = b.rest.scale * p.scale;
         }
     }
 
@@ -464,14 +466,19 @@ public sealed class Animator : Behaviour
     }
 }
 
-/// <summary>A bone an animator writes: its transform, its rest pose, and its local pose as read this frame.</summary>
+/// <summary>A bone an animator writes: its transform and its rest pose.</summary>
 internal struct BoundBone
 {
     public Transform? transform;
     public BonePose rest;
+}
+
+/// <summary>A bound bone's local pose as read this frame, before any is written.</summary>
+internal struct BoneRead
+{
     public Vector3 position, scale;
     public Quaternion rotation;
-    /// <summary>Bound to a bone that was not destroyed when read this frame.</summary>
+    /// <summary>Bound to a bone that was not destroyed when read.</summary>
     public bool alive;
 }
 

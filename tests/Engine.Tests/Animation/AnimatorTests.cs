@@ -427,7 +427,8 @@ public class AnimatorTests
 
     /// <summary>
     /// Two rigs whose clips write different bones in different orders, both blending in the same frames, pose
-    /// every bone exactly as each does alone (the blend's working poses are shared between animators).
+    /// every bone exactly as each does alone (the working poses and bone reads are shared between animators).
+    /// The first rig lacks the bone its clips write first, where the second has one.
     /// </summary>
     [Fact]
     public void AnimatorsBlendingInTheSameFrameEachPoseAsAlone()
@@ -442,7 +443,7 @@ public class AnimatorTests
             return c;
         }
         AnimatorController first = Blending("First",
-            (t, p) => { p.Rotate("Arm", 20f * t, 0f, 0f); p.Move("Leg", 0f, 0.1f * t, 0f); },
+            (t, p) => { p.Move("Leg", 0f, 0.1f * t, 0f); p.Rotate("Arm", 20f * t, 0f, 0f); },
             (t, p) => { p.Rotate("Leg", 0f, 0f, 70f); p.Rotate("Arm", -50f, 10f * t, 0f); });
         AnimatorController second = Blending("Second",
             (t, p) => { p.Rotate("Tail", 0f, 40f * t, 0f); p.Scale("Leg", new Vector3(1f, 1f + t, 1f)); },
@@ -462,7 +463,7 @@ public class AnimatorTests
             go.AddComponent<Animator>().controller = controller;
             return list;
         }
-        string[] firstBones = ["Arm", "Leg"], secondBones = ["Leg", "Tail", "Arm"];
+        string[] firstBones = ["Arm"], secondBones = ["Leg", "Tail", "Arm"];
 
         List<(Vector3, Quaternion, Vector3)[]> Run(bool withFirst, bool withSecond)
         {
@@ -480,6 +481,7 @@ public class AnimatorTests
                 h.Step();
                 frames.Add(rigs.SelectMany(r => r).Select(t => (t.localPosition, t.localRotation, t.localScale)).ToArray());
             }
+            Assert.Empty(h.errors);
             return frames;
         }
 
