@@ -95,8 +95,8 @@ public sealed class StickmanRig : Component
     }
 
     /// <summary>
-    /// Draws the body: a mesh filter and renderer on each bone, the mesh placed by the renderer's local offset
-    /// (no object of its own), a round head and capsule torso and limbs in flat colours. The stickman owns its three materials (body, head, limbs), so tinting
+    /// Draws the body: a renderer on each bone drawing its mesh at a local offset (no object or filter of its
+    /// own), a round head and capsule torso and limbs in flat colours. The stickman owns its three materials (body, head, limbs), so tinting
     /// one stickman never tints another. No colliders: the game gives its fighters their own.
     /// </summary>
     public void BuildVisuals()
@@ -117,9 +117,8 @@ public sealed class StickmanRig : Component
 
     static void Visual(Transform bone, Vector3 centre, Vector3 scale, PrimitiveType shape, Material material)
     {
-        bone.gameObject.AddComponent<MeshFilter>().sharedMesh = Primitives.GetMesh(shape);
         MeshRenderer r = bone.gameObject.AddComponent<MeshRenderer>();
         r.sharedMaterial = material;
-        r.SetLocalOffset(centre, Quaternion.Identity, scale);
+        r.SetLocalOffset(centre, Quaternion.Identity, scale, Primitives.GetMesh(shape));
     }
 }

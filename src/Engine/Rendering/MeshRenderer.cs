@@ -3,7 +3,7 @@ namespace Inkwander.Engine.Rendering;
 /// <summary>
 /// Draws the <see cref="MeshFilter.sharedMesh"/> of its object with its materials and <see cref="localToWorldMatrix"/>:
 /// the object's own, or the object's after a fixed local offset (<see cref="SetLocalOffset"/>), so a limb's mesh
-/// sits on its bone without an object of its own.
+/// sits on its bone without an object (or a filter) of its own.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
@@ -11,9 +11,10 @@ public sealed class MeshRenderer : Renderer
     // Never changed once made: a template and its copies share it.
     DrawOffset? offset;
 
-    sealed class DrawOffset(Matrix4x4 matrix)
+    sealed class DrawOffset(Matrix4x4 matrix, Mesh? mesh)
     {
         public readonly Matrix4x4 matrix = matrix;
+        public readonly Mesh? mesh = mesh;
     }
 
     /// <summary>The object's mesh filter (cached); null when it has none.</summary>
@@ -27,17 +28,17 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    /// <summary>The mesh to draw this frame, or null.</summary>
-    public Mesh? sharedMesh => meshFilter?.sharedMesh;
+    /// <summary>The mesh to draw this frame, or null: the offset's own mesh if it has one, else the filter's.</summary>
+    public Mesh? sharedMesh => offset?.mesh ?? meshFilter?.sharedMesh;
 
     public Bounds localBounds => sharedMesh?.bounds ?? default;
 
     /// <summary>
     /// Draws the mesh at this pose relative to the object, as a child object with that local pose would
-    /// (the same matrix, bit for bit).
+    /// (the same matrix, bit for bit). With <paramref name="mesh"/> that mesh is drawn and no filter is needed.
     /// </summary>
-    public void SetLocalOffset(Vector3 position, Quaternion rotation, Vector3 scale)
-        => offset = new DrawOffset(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position));
+    public void SetLocalOffset(Vector3 position, Quaternion rotation, Vector3 scale, Mesh? mesh = null)
+        => offset = new DrawOffset(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position), mesh);
 
     /// <summary>Draws the mesh at the object's own pose again.</summary>
     public void ClearLocalOffset() => offset = null;

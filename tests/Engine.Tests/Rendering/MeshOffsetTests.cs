@@ -5,7 +5,10 @@ namespace Inkwander.Engine.Tests.Rendering;
 
 public class MeshOffsetTests
 {
-    /// <summary>A renderer drawing at an offset lands where a child object of that local pose would, bit for bit, copies included.</summary>
+    /// <summary>
+    /// A renderer drawing its own mesh at an offset (no filter) lands where a child object of that local pose
+    /// would, bit for bit, copies included.
+    /// </summary>
     [Fact]
     public void AnOffsetDrawsAsAChildObjectWouldAndTravelsWithCopies()
     {
@@ -18,9 +21,8 @@ public class MeshOffsetTests
         bone.transform.position = new Vector3(3f, 0.9f, -2f);
         bone.transform.rotation = Quat.Euler(-25f, 70f, 8f);
         bone.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
-        bone.AddComponent<MeshFilter>().sharedMesh = Primitives.GetMesh(PrimitiveType.Capsule);
         MeshRenderer drawn = bone.AddComponent<MeshRenderer>();
-        drawn.SetLocalOffset(pos, rot, scale);
+        drawn.SetLocalOffset(pos, rot, scale, Primitives.GetMesh(PrimitiveType.Capsule));
 
         var child = new GameObject("Visual").transform;
         child.SetParent(bone.transform, false);
@@ -31,6 +33,7 @@ public class MeshOffsetTests
         MeshRenderer reference = child.gameObject.AddComponent<MeshRenderer>();
 
         Assert.True(drawn.hasLocalOffset);
+        Assert.Same(reference.sharedMesh, drawn.sharedMesh);
         Assert.Equal(child.localToWorldMatrix, drawn.localToWorldMatrix);
         Assert.Equal(reference.bounds, drawn.bounds);
 
@@ -41,9 +44,10 @@ public class MeshOffsetTests
         Assert.Equal(copiedChild.localToWorldMatrix, copied.localToWorldMatrix);
         Assert.Equal(copiedChild.GetComponent<MeshRenderer>()!.bounds, copied.bounds);
 
-        // Without the offset the mesh sits on the object itself, as a plain renderer does.
+        // Without the offset it draws as a plain renderer: its object's pose and filter (none here).
         drawn.ClearLocalOffset();
         Assert.Equal(bone.transform.localToWorldMatrix, drawn.localToWorldMatrix);
+        Assert.Null(drawn.sharedMesh);
         Assert.True(copied.hasLocalOffset);
     }
 }
