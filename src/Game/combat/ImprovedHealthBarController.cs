@@ -16,6 +16,8 @@ public class ImprovedHealthBarController : WorldHealthBar
     public Vector3 targetPosition;
 
     ICombatDamageableData? boundRecord;
+    // Made once: a method group makes a new delegate each time, and unbinding at a crowd's deaths would pay it.
+    Action<ICombatDamageableData>? onRecordChanged;
     Tweener<float>? fillTween;
 
     /// <summary>Binds the bar to <paramref name="damageable"/>: its health becomes the maximum and every change is shown.</summary>
@@ -31,7 +33,7 @@ public class ImprovedHealthBarController : WorldHealthBar
         maxHealth = currentHealth = record.GetHealth();
         mainCamera = Camera.main;
         boundRecord = record;
-        record.GetOnHealthModified().AddListener(OnRecordHealthModified);
+        record.GetOnHealthModified().AddListener(onRecordChanged ??= OnRecordHealthModified);
     }
 
     /// <summary>Shows the current value minus <paramref name="amount"/> (kept within 0 and the maximum) and makes the bar visible.</summary>
@@ -62,7 +64,7 @@ public class ImprovedHealthBarController : WorldHealthBar
 
     void Unbind()
     {
-        boundRecord?.GetOnHealthModified().RemoveListener(OnRecordHealthModified);
+        if (onRecordChanged != null) boundRecord?.GetOnHealthModified().RemoveListener(onRecordChanged);
         boundRecord = null;
     }
 
