@@ -9,6 +9,12 @@ namespace Inkwander.Engine.Core;
 public interface ICloneableField
 {
     object CloneWith(CloneMap map);
+
+    /// <summary>
+    /// Makes <paramref name="fresh"/> (a new value of the same type, as the clone's own construction made it)
+    /// what <see cref="CloneWith"/> would return, and says so; false leaves it to <see cref="CloneWith"/>.
+    /// </summary>
+    bool CopyInto(object fresh, CloneMap map) => false;
 }
 
 /// <summary>Maps objects of the original hierarchy to their clones during Instantiate.</summary>
@@ -16,6 +22,8 @@ public sealed class CloneMap
 {
     internal readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
     internal readonly List<(Component original, Component clone)> components = new();
+    // Values of the clone's own construction already filled in place: one held by two fields is filled once.
+    internal readonly HashSet<object> filled = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The clone of <paramref name="original"/> if it lies inside the cloned hierarchy, else the original itself.</summary>
     public T Map<T>(T original) where T : class
@@ -29,7 +37,7 @@ public sealed class CloneMap
     internal object? MapObject(object? value)
         => value is EngineObject eo && map.TryGetValue(eo, out var clone) ? clone : value;
 
-    internal void Clear() { map.Clear(); components.Clear(); }
+    internal void Clear() { map.Clear(); components.Clear(); filled.Clear(); }
 
     [ThreadStatic] static CloneMap? spare;
     internal static CloneMap Rent() { CloneMap m = spare ?? new CloneMap(); spare = null; return m; }
@@ -188,6 +196,34 @@ internal static class Cloner
         return Fresh;
     }
 
+    /// <summary>
+    /// <see cref="CopyValue"/>, but a record, list or event the clone's own construction already made of the
+    /// same type (<paramref name="fresh"/>) takes the copy in place, instead of a second one made and the first
+    /// dropped, for every such field of every copy.
+    /// </summary>
+    internal static object? CopyValueInto(object? value, object? fresh, CloneMap map)
+    {
+        if (value == null || fresh == null || ReferenceEquals(value, fresh) || value.GetType() != fresh.GetType() || value is EngineObject or string)
+            return CopyValue(value, map);
+        switch (value)
+        {
+            case ICloneableField cf:
+                if (map.filled.Add(fresh) && cf.CopyInto(fresh, map)) return fresh;
+                return CopyValue(value, map);
+            case Delegate or Array:
+                return CopyValue(value, map);
+        }
+        Type t = value.GetType();
+        if (t.IsValueType) return value;
+        bool list = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+        TypePlan? plan = list ? null : PlanFor(t);
+        if (!list && !(plan!.isRecord && plan.constructed)) return CopyValue(value, map);
+        if (!map.filled.Add(fresh)) return CopyValue(value, map);
+        if (list) return ListFiller(t)(value, fresh, map);
+        plan!.copy?.Invoke(value, fresh, map);
+        return fresh;
+    }
+
     static object CopyArray(Array arr, CloneMap map)
     {
         Type elem = arr.GetType().GetElementType()!;
@@ -224,6 +260,45 @@ internal static class Cloner
         }
     }
 
+    static readonly ConcurrentDictionary<Type, Func<object, object, CloneMap, object>> listFillers = new();
+
+    static Func<object, object, CloneMap, object> ListFiller(Type listType)
+        => listFillers.TryGetValue(listType, out var f) ? f : BuildListFiller(listType);
+
+    static Func<object, object, CloneMap, object> BuildListFiller(Type listType)
+    {
+        lock (listFillers)
+        {
+            if (listFillers.TryGetValue(listType, out var f)) return f;
+            Type elem = listType.GetGenericArguments()[0];
+            MethodInfo m = typeof(Cloner).GetMethod(nameof(FillList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(elem);
+            f = m.CreateDelegate<Func<object, object, CloneMap, object>>();
+            listFillers[listType] = f;
+            return f;
+        }
+    }
+
+    /// <summary>The list <see cref="CopyList"/> would make, written into <paramref name="fresh"/>.</summary>
+    static object FillList<TElem>(object value, object fresh, CloneMap map)
+    {
+        var src = (List<TElem>)value;
+        if (!typeof(TElem).IsValueType && typeof(TElem) != typeof(string) && !Copyable(typeof(TElem))) return Fresh;
+        var into = (List<TElem>)fresh;
+        into.Clear();
+        if (into.Capacity < src.Count) into.Capacity = src.Count;
+        if (typeof(TElem).IsValueType || typeof(TElem) == typeof(string))
+        {
+            into.AddRange(src);
+            return into;
+        }
+        for (int i = 0; i < src.Count; i++)
+        {
+            object? v = CopyValue(src[i], map);
+            into.Add(ReferenceEquals(v, Fresh) ? default! : (TElem)v!);
+        }
+        return into;
+    }
+
     static object CopyList<TElem>(object value, CloneMap map)
     {
         var src = (List<TElem>)value;
@@ -257,6 +332,8 @@ internal static class Cloner
         public required Func<object> create;
         public Action<object, object, CloneMap>? copy;
         public bool isRecord;
+        /// <summary>Made by a constructor (not left uninitialised), so a fresh one holds what <see cref="create"/> gives.</summary>
+        public bool constructed;
         public required FieldInfo[] fields;
     }
 
@@ -276,6 +353,7 @@ internal static class Cloner
             plan = new TypePlan
             {
                 create = Constructor(type),
+                constructed = !type.IsAbstract && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null,
                 fields = fields,
                 isRecord = record,
                 copy = fields.Length == 0 ? null : CompileCopy(type, fields),
@@ -326,6 +404,7 @@ internal static class Cloner
 
     static readonly MethodInfo mapObject = typeof(CloneMap).GetMethod(nameof(CloneMap.MapObject), BindingFlags.Instance | BindingFlags.NonPublic)!;
     static readonly MethodInfo copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo copyValueInto = typeof(Cloner).GetMethod(nameof(CopyValueInto), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly MethodInfo setReadOnly = typeof(Cloner).GetMethod(nameof(SetReadOnly), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly FieldInfo freshField = typeof(Cloner).GetField(nameof(Fresh), BindingFlags.Static | BindingFlags.NonPublic)!;
 
@@ -351,7 +430,7 @@ internal static class Cloner
             {
                 // Read-only members (records, events) go through reflection: rare enough not to matter.
                 body.Add(Expression.Call(setReadOnly, Expression.Constant(f), Expression.Convert(dst, typeof(object)),
-                    Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map)));
+                    Expression.Call(copyValueInto, Expression.Convert(read, typeof(object)), Expression.Convert(Expression.Field(dst, f), typeof(object)), map)));
                 continue;
             }
             MemberExpression write = Expression.Field(dst, f);
@@ -361,7 +440,7 @@ internal static class Cloner
                 body.Add(Expression.Assign(write, Expression.Convert(Expression.Call(map, mapObject, read), ft)));
             else
                 body.Add(Expression.Block(
-                    Expression.Assign(tmp, Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map)),
+                    Expression.Assign(tmp, Expression.Call(copyValueInto, Expression.Convert(read, typeof(object)), Expression.Convert(write, typeof(object)), map)),
                     Expression.IfThen(Expression.NotEqual(tmp, Expression.Field(null, freshField)),
                         Expression.Assign(write, Expression.Convert(tmp, ft)))));
         }

@@ -64,12 +64,21 @@ public class GameEvent : ICloneableField
     public object CloneWith(CloneMap map)
     {
         var copy = (GameEvent)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        CopyInto(copy, map);
+        return copy;
+    }
+
+    public bool CopyInto(object fresh, CloneMap map)
+    {
+        var copy = (GameEvent)fresh;
         // An event without bindings shares the empty array: most events of a clone have none.
         var list = bound.Length == 0 ? bound : new (EngineObject, Action<EngineObject>)[bound.Length];
         for (int i = 0; i < bound.Length; i++) list[i] = (map.Map(bound[i].target), bound[i].action);
         copy.bound = list;
+        // Listeners added in code stay with their owner.
+        copy.runtime = [];
         Cloner.CopyFields(this, copy, map); // subclasses may carry public fields of their own
-        return copy;
+        return true;
     }
 }
 
@@ -121,10 +130,19 @@ public class GameEvent<T> : ICloneableField
     public object CloneWith(CloneMap map)
     {
         var copy = (GameEvent<T>)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        CopyInto(copy, map);
+        return copy;
+    }
+
+    public bool CopyInto(object fresh, CloneMap map)
+    {
+        var copy = (GameEvent<T>)fresh;
         var list = bound.Length == 0 ? bound : new (EngineObject, Action<EngineObject, T>)[bound.Length];
         for (int i = 0; i < bound.Length; i++) list[i] = (map.Map(bound[i].target), bound[i].action);
         copy.bound = list;
+        // Listeners added in code stay with their owner.
+        copy.runtime = [];
         Cloner.CopyFields(this, copy, map);
-        return copy;
+        return true;
     }
 }

@@ -372,4 +372,50 @@ public class InstantiateTests
         Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(gone));
         Assert.Throws<ArgumentNullException>(() => EngineObject.Instantiate<GameObject>(null!));
     }
+    public sealed class Holder : Behaviour
+    {
+        public CombatRecord first, second;
+        public List<int> numbers = new();
+        public GameEvent onHit = new();
+        [NotCopied] public CombatRecord made;
+
+        // One record held by both fields, as construction leaves them.
+        public Holder() { made = new CombatRecord(); first = second = made; }
+    }
+
+    /// <summary>
+    /// A copy fills the records, lists and events its own construction made instead of making second ones,
+    /// and a value two fields shared at construction is filled once: the other field gets a copy of its own.
+    /// </summary>
+    [Fact]
+    public void ACopyFillsWhatItsConstructionMadeAndSplitsWhatTheOriginalSplit()
+    {
+        using var h = GameHarness.WithScene(() => { });
+        var go = new GameObject("Holder");
+        Holder original = go.AddComponent<Holder>();
+        original.second = new CombatRecord { health = 7, owner = go };
+        original.first.health = 3;
+        original.first.tiers.Add(4);
+        original.numbers.AddRange([1, 2, 3]);
+        int calls = 0;
+        original.onHit.AddListener(() => calls++);
+
+        Holder copy = EngineObject.Instantiate(go).GetComponent<Holder>()!;
+
+        Assert.Same(copy.made, copy.first);
+        Assert.NotSame(copy.first, copy.second);
+        Assert.NotSame(original.first, copy.first);
+        Assert.NotSame(original.first.tiers, copy.first.tiers);
+        Assert.Equal(3, copy.first.health);
+        Assert.Equal([4], copy.first.tiers);
+        Assert.Equal(7, copy.second.health);
+        Assert.Same(copy.gameObject, copy.second.owner);
+        Assert.Equal([1, 2, 3], copy.numbers);
+        Assert.NotSame(original.numbers, copy.numbers);
+        // A listener added in code stays with the original.
+        copy.onHit.Invoke();
+        Assert.Equal(0, calls);
+        original.onHit.Invoke();
+        Assert.Equal(1, calls);
+    }
 }
