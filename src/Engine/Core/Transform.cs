@@ -24,7 +24,7 @@ public class Transform : Component
     Vector3 localPositionField;
     Quaternion localRotationField = Quaternion.Identity;
     Vector3 localScaleField = Vector3.One;
-    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Affine localToWorld = Affine.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     // A write counts on its own transform only, so moving a root touches nothing below it (a crowd's rigs are
     // moved, turned and scaled at their roots every step). The world pose of a transform is current while the
@@ -114,7 +114,7 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        get { Refresh(); return localToWorld.t; }
         set => localPosition = parentField == null ? value : parentField.InverseTransformPoint(value);
     }
 
@@ -159,13 +159,13 @@ public class Transform : Component
         set => rotation = Quat.FromToRotation(Vector3.UnitY, value);
     }
 
-    public Matrix4x4 localToWorldMatrix { get { Refresh(); return localToWorld; } }
+    public Matrix4x4 localToWorldMatrix { get { Refresh(); return localToWorld.ToMatrix(); } }
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
             Refresh();
-            return Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            return Matrix4x4.Invert(localToWorld.ToMatrix(), out var inv) ? inv : Matrix4x4.Identity;
         }
     }
 
@@ -338,7 +338,7 @@ public class Transform : Component
         Transform? p = parentField;
         if (p == null)
         {
-            localToWorld = local;
+            localToWorld = Affine.From(local);
             worldRotation = localRotationField;
         }
         else
@@ -346,7 +346,7 @@ public class Transform : Component
             // The parent's sum is this one less its own count: the chain is walked once, not again per level.
             int parentChanges = changes - localChanges;
             if (parentChanges != p.worldChangesSeen) p.Recompute(parentChanges);
-            localToWorld = local * p.localToWorld;
+            localToWorld = Affine.From(local * p.localToWorld.ToMatrix());
             worldRotation = Quaternion.Normalize(p.worldRotation * localRotationField);
         }
         worldChangesSeen = changes;
@@ -373,4 +373,25 @@ public class Transform : Component
         // Counted past the other's, so whatever takes its place in a hierarchy reads as changed.
         localChanges = Math.Max(localChanges, other.localChanges) + 1;
     }
+}
+
+/// <summary>
+/// A world matrix without its last column: a pose made of scale, rotation and position always has (0, 0, 0, 1)
+/// there, bit for bit (every product keeps exact zeros and the one), so a transform stores a quarter less.
+/// </summary>
+internal struct Affine
+{
+    public Vector3 x, y, z, t;
+
+    public static readonly Affine Identity = From(Matrix4x4.Identity);
+
+    public static Affine From(in Matrix4x4 m) => new()
+    {
+        x = new Vector3(m.M11, m.M12, m.M13),
+        y = new Vector3(m.M21, m.M22, m.M23),
+        z = new Vector3(m.M31, m.M32, m.M33),
+        t = new Vector3(m.M41, m.M42, m.M43),
+    };
+
+    public readonly Matrix4x4 ToMatrix() => new(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, t.X, t.Y, t.Z, 1f);
 }

@@ -265,4 +265,35 @@ public class TransformTests : IDisposable
             }
         }
     }
+    /// <summary>
+    /// The world matrix a transform keeps without its last column reads back bit for bit as the full product
+    /// of the locals up the chain, the last column's zeros and one included, for awkward poses (negative and
+    /// tiny scales, far positions, arbitrary turns).
+    /// </summary>
+    [Fact]
+    public void AWorldMatrixReadsBackBitForBitAsTheFullProduct()
+    {
+        var rng = new Random(77);
+        float F(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+        for (int chain = 0; chain < 50; chain++)
+        {
+            Transform? parent = null;
+            var expected = Matrix4x4.Identity;
+            for (int depth = 0; depth < 6; depth++)
+            {
+                var t = new GameObject($"c{chain}.{depth}").transform;
+                t.SetParent(parent, false);
+                t.localPosition = new Vector3(F(1e4f), F(3f), F(0.01f));
+                t.localRotation = Quaternion.Normalize(new Quaternion(F(1f), F(1f), F(1f), F(1f) + 0.01f));
+                t.localScale = new Vector3(F(2f), -0.001f - F(1f) * F(1f), F(50f));
+                Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+                expected = parent == null ? local : local * expected;
+                Matrix4x4 world = t.localToWorldMatrix;
+                for (int r = 0; r < 4; r++)
+                    for (int c = 0; c < 4; c++)
+                        Assert.Equal(BitConverter.SingleToInt32Bits(expected[r, c]), BitConverter.SingleToInt32Bits(world[r, c]));
+                parent = t;
+            }
+        }
+    }
 }
