@@ -22,7 +22,11 @@ public class CombatManager : Singleton<CombatManager>
     public Transform? attackFrontier;
     public GameObject? playerReference;
 
-    readonly Dictionary<ICombatDamageable, Action<ICombatDamageableData>> preDieHandlers = new(ReferenceEqualityComparer.Instance);
+    // The fighters whose records the register listens to before they die, both ways; one handler serves them all
+    // (a closure and delegate per fighter were most of what registering one cost).
+    readonly Dictionary<ICombatDamageable, ICombatDamageableData> preDieRecords = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ICombatDamageableData, ICombatDamageable> preDieFighters = new(ReferenceEqualityComparer.Instance);
+    Action<ICombatDamageableData>? onPreDie;
     static bool warnedMissingCategory;
 
     public void AddDamageable(ICombatDamageable d)
@@ -41,20 +45,22 @@ public class CombatManager : Singleton<CombatManager>
         RollOf(team).Add(d, data.GetTransform(), nextStamp++);
         if (team == allyTeam && !allies.Contains(d)) allies.Add(d);
         if (team == enemyTeam && !enemies.Contains(d)) enemies.Add(d);
-        if (preDieHandlers.ContainsKey(d)) return;
+        if (preDieRecords.ContainsKey(d)) return;
 
-        // One handler per fighter, detached when it fires, so a revived fighter never carries stale listeners.
-        Action<ICombatDamageableData>? handler = null;
-        handler = _ =>
-        {
-            data.GetOnPreDie().RemoveListener(handler!);
-            preDieHandlers.Remove(d);
-            Unlist(d);
-            if (allies.Remove(d) && allies.Count == 0) OnAllyTeamEliminated.Invoke();
-            if (enemies.Remove(d) && gameObject.IsAlive() && gameObject.activeInHierarchy) StartRoutine(DelayedEnemyCheck());
-        };
-        preDieHandlers[d] = handler;
-        data.GetOnPreDie().AddListener(handler);
+        // Detached from the record when it fires, so a revived fighter never carries stale listeners.
+        preDieRecords[d] = data;
+        preDieFighters[data] = d;
+        data.GetOnPreDie().AddListener(onPreDie ??= OnPreDie);
+    }
+
+    void OnPreDie(ICombatDamageableData data)
+    {
+        if (!preDieFighters.Remove(data, out ICombatDamageable? d)) return;
+        data.GetOnPreDie().RemoveListener(onPreDie!);
+        preDieRecords.Remove(d);
+        Unlist(d);
+        if (allies.Remove(d) && allies.Count == 0) OnAllyTeamEliminated.Invoke();
+        if (enemies.Remove(d) && gameObject.IsAlive() && gameObject.activeInHierarchy) StartRoutine(DelayedEnemyCheck());
     }
 
     /// <summary>Drops a damageable from the register only; the team lists keep it until it dies.</summary>
