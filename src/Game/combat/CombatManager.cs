@@ -155,9 +155,12 @@ public class CombatManager : Singleton<CombatManager>
 
     public new bool IsAlive(ICombatDamageable d) => damageableComponents.Contains(d);
 
+    // A wait only says how long: every death's check shares one.
+    static readonly WaitSeconds enemyCheckDelay = new(0.3f);
+
     IEnumerator DelayedEnemyCheck()
     {
-        yield return new WaitSeconds(0.3f);
+        yield return enemyCheckDelay;
         yield return null;
         if (enemies.Count == 0) OnEnemyTeamEliminated.Invoke();
     }
