@@ -121,11 +121,8 @@ internal static class Cloner
         // The copy gets its own kind of transform (a RectTransform) at once, not a plain one swapped out.
         Transform srcTransform = src.transform;
         Transform transform = srcTransform.GetType() == typeof(Transform) ? new Transform() : (Transform)PlanFor(srcTransform.GetType()).create();
-        var go = new GameObject(isRoot ? src.CloneName() : src.name, transform, live)
-        {
-            tag = src.tag,
-            layer = src.layer,
-        };
+        var go = new GameObject(isRoot ? src.CloneName() : src.name, transform, live) { layer = src.layer };
+        go.CopyTagFrom(src);
         if (!src.activeSelf) go.SetActive(false);
         map.map[src] = go;
         for (int i = 0; i < comps.Count; i++)

@@ -13,18 +13,28 @@ public sealed class GameObject : EngineObject
     internal ushort otherCount;
     internal ComponentList components => new(this);
     Transform transformField;
-    bool activeSelfField = true;
     string objectName;
 
     /// <summary>The loop this object lives in; null for templates.</summary>
     internal GameLoop? loop;
     internal Scene? sceneField;
-    internal bool isTemplate;
-    internal bool dormant;
-    internal bool live;           // active in hierarchy, not dormant, not a template: lifecycle runs
-    internal bool destroyQueued;
-    internal bool beingDestroyed;  // OnDisable/OnDestroy of the whole hierarchy are running
-    bool changingActivation;
+    // The object's switches in one byte and its tag as a number: a crowd's objects are a word smaller each.
+    [Flags]
+    enum Switches : byte { ActiveSelf = 1, Template = 2, Dormant = 4, Live = 8, DestroyQueued = 16, BeingDestroyed = 32, ChangingActivation = 64 }
+    Switches switches = Switches.ActiveSelf;
+
+    bool Get(Switches s) => (switches & s) != 0;
+    void Put(Switches s, bool on) => switches = on ? switches | s : switches & ~s;
+
+    bool activeSelfField { get => Get(Switches.ActiveSelf); set => Put(Switches.ActiveSelf, value); }
+    internal bool isTemplate { get => Get(Switches.Template); set => Put(Switches.Template, value); }
+    internal bool dormant { get => Get(Switches.Dormant); set => Put(Switches.Dormant, value); }
+    /// <summary>Active in hierarchy, not dormant, not a template: lifecycle runs.</summary>
+    internal bool live { get => Get(Switches.Live); set => Put(Switches.Live, value); }
+    internal bool destroyQueued { get => Get(Switches.DestroyQueued); set => Put(Switches.DestroyQueued, value); }
+    /// <summary>OnDisable/OnDestroy of the whole hierarchy are running.</summary>
+    internal bool beingDestroyed { get => Get(Switches.BeingDestroyed); set => Put(Switches.BeingDestroyed, value); }
+    bool changingActivation { get => Get(Switches.ChangingActivation); set => Put(Switches.ChangingActivation, value); }
 
     public GameObject(string name = "GameObject") : this(name, new Transform(), 4) { }
 
@@ -57,10 +67,13 @@ public sealed class GameObject : EngineObject
         if (names.Count >= 256) names.Clear();
         return names[objectName] = objectName + "(Clone)";
     }
-    string tagField = "Untagged";
+    ushort tagNumber;
     int layerField;
 
-    public string tag { get => tagField; set => tagField = string.IsNullOrEmpty(value) ? "Untagged" : value; }
+    public string tag { get => TagNumbers.Name(tagNumber); set => tagNumber = TagNumbers.Number(string.IsNullOrEmpty(value) ? "Untagged" : value); }
+
+    /// <summary>A copy takes the original's tag by its number.</summary>
+    internal void CopyTagFrom(GameObject other) => tagNumber = other.tagNumber;
 
     /// <summary>0..31; see <see cref="LayerMask"/> for names. Out-of-range values are refused with a log line.</summary>
     public int layer
@@ -385,3 +398,27 @@ public sealed class GameObject : EngineObject
 }
 
 public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
+
+/// <summary>Tag names by number, "Untagged" first; a game has a handful, each numbered once for good.</summary>
+internal static class TagNumbers
+{
+    static readonly object gate = new();
+    static string[] names = ["Untagged"];
+    static readonly Dictionary<string, ushort> numbers = new(StringComparer.Ordinal) { ["Untagged"] = 0 };
+
+    public static string Name(ushort number) => Volatile.Read(ref names)[number];
+
+    public static ushort Number(string name)
+    {
+        lock (gate)
+        {
+            if (numbers.TryGetValue(name, out ushort n)) return n;
+            if (names.Length == ushort.MaxValue) throw new InvalidOperationException($"Too many tags to add '{name}'.");
+            n = (ushort)names.Length;
+            string[] grown = [.. names, name];
+            numbers[name] = n;
+            Volatile.Write(ref names, grown);
+            return n;
+        }
+    }
+}
