@@ -18,7 +18,9 @@ public abstract class Tween : IWaitInstruction
     internal Ease ease = Ease.OutQuad;
     internal AnimationCurve? easeCurve;
     internal bool isRelative, isSpeedBased, realTime;
-    internal Action? onStart, onUpdate, onComplete, onKill;
+    internal Action? onStart, onUpdate, onKill;
+    // An Action, or an Action<Tween> that reads what it needs from the tween (no closure per tween).
+    internal Delegate? onComplete;
 
     internal double elapsed;
     internal bool active = true, paused;
@@ -121,7 +123,7 @@ public abstract class Tween : IWaitInstruction
         Apply(loop, 1f, loopType == LoopType.Yoyo && (loop & 1) == 1);
         Fire(onUpdate);
         completeFired = true;
-        Fire(onComplete);
+        FireComplete();
     }
 
     internal void KillNow()
@@ -186,7 +188,7 @@ public abstract class Tween : IWaitInstruction
         if (finished && !completeFired)
         {
             completeFired = true;
-            Fire(onComplete);
+            FireComplete();
             if (parent == null) KillNow();
         }
     }
@@ -242,6 +244,16 @@ public abstract class Tween : IWaitInstruction
         if (startupDone) Apply(0, 0f, false);
         startFired = false;
         completeFired = false;
+    }
+
+    void FireComplete()
+    {
+        if (onComplete is Action<Tween> withTween)
+        {
+            try { withTween(this); }
+            catch (Exception e) { Log.Exception(e, "Tween callback failed"); }
+        }
+        else Fire(onComplete as Action);
     }
 
     internal static void Fire(Action? callback)

@@ -130,6 +130,9 @@ public static class TweenSettings
     /// <summary>Runs once when the tween reaches its end (never for endless loops unless completed by hand; never when the target died).</summary>
     public static T OnComplete<T>(this T t, Action? callback) where T : Tween { t.onComplete = callback; return t; }
 
+    /// <summary>As <see cref="OnComplete{T}(T, Action?)"/>, handed the tween (its target): a static callback needs no closure per tween.</summary>
+    public static T OnComplete<T>(this T t, Action<Tween>? callback) where T : Tween { t.onComplete = callback; return t; }
+
     /// <summary>Runs when the tween is killed for any reason, after OnComplete.</summary>
     public static T OnKill<T>(this T t, Action? callback) where T : Tween { t.onKill = callback; return t; }
 }

@@ -280,9 +280,10 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     internal static void PopIn(Transform t)
     {
         Vector3 scale = t.localScale;
-        t.TweenScale(scale, 0.3f).From(Vector3.Zero).OnComplete(() =>
+        // The breathing starts from the pop-in's own target: no closure per enemy.
+        t.TweenScale(scale, 0.3f).From(Vector3.Zero).OnComplete(static (Tween popIn) =>
         {
-            if (t.IsAlive()) t.TweenScale(new Vector3(0f, 0.02f, 0f), 0.3f).SetRelative().SetLoops(-1, LoopType.Yoyo);
+            if (popIn.target is Transform popped && popped.IsAlive()) popped.TweenScale(new Vector3(0f, 0.02f, 0f), 0.3f).SetRelative().SetLoops(-1, LoopType.Yoyo);
         });
     }
 

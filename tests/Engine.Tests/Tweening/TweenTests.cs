@@ -106,6 +106,19 @@ public class TweenTests
     }
 
     [Fact]
+    public void ACompletionHandedTheTweenRunsOnceAtTheEndWithItsTarget()
+    {
+        using var f = new Fixture();
+        var seen = new List<object?>();
+        var tween = f.box.TweenScale(2f, 0.5f).OnComplete((Tween t) => seen.Add(t.target));
+        f.Seconds(0.4f);
+        Assert.Empty(seen);
+        f.Seconds(0.3f);
+        Assert.Equal([f.box], seen);
+        Assert.False(tween.isActive);
+    }
+
+    [Fact]
     public void FromTweenAppliesItsStartAtOnceEvenWithADelay()
     {
         using var f = new Fixture();
