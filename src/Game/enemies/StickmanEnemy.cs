@@ -151,8 +151,8 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     IEnumerator AttackLoop()
     {
         float period = combatAttacker.GetAttackPeriod();
-        // One wait for the whole loop: a crowd would otherwise allocate one per attack.
-        var wait = new WaitSeconds(period);
+        // One wait for the whole loop, shared by every enemy of the same period: a wait only says how long.
+        WaitSeconds wait = AttackWait(period);
         targetEnemy = null;
         while (combatDamageable.GetHealth() != 0f)
         {
@@ -277,6 +277,15 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     }
 
     /// <summary>Scales up from nothing, then breathes: an endless small stretch up and back.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> attackWaits = new();
+
+    static WaitSeconds AttackWait(float period)
+    {
+        if (attackWaits.TryGetValue(period, out WaitSeconds? wait)) return wait;
+        // Periods come from a few kinds and their upgrades; odd ones past that are made as before.
+        return attackWaits.Count < 64 ? attackWaits.GetOrAdd(period, static p => new WaitSeconds(p)) : new WaitSeconds(period);
+    }
+
     internal static void PopIn(Transform t)
     {
         Vector3 scale = t.localScale;
