@@ -241,11 +241,12 @@ public sealed class Animator : Behaviour
 
     // ---------- the frame ----------
 
-    internal void Tick(float dt)
+    /// <summary>Advances the clock, fires the events and takes a transition; true when there is a pose to write.</summary>
+    internal bool Tick(float dt)
     {
-        if (!EnsureBuilt() || current == null) return;
+        if (!EnsureBuilt() || current == null) return false;
         float d = dt * speed;
-        if (!float.IsFinite(d)) return;
+        if (!float.IsFinite(d)) return false;
 
         Advance(current, ref currentTime, d, fireEvents: next == null);
         if (next != null)
@@ -259,7 +260,7 @@ public sealed class Animator : Behaviour
             AnimatorTransition? t = ChooseTransition();
             if (t != null) StartTransition(t);
         }
-        WritePose();
+        return true;
     }
 
     void Advance(AnimatorState s, ref float time, float d, bool fireEvents)
@@ -368,7 +369,8 @@ public sealed class Animator : Behaviour
         next = null;
     }
 
-    void WritePose()
+    /// <param name="reads">Scratch for one read per bone.</param>
+    internal void WritePose(BoneRead[] reads)
     {
         if (next == null)
         {
@@ -381,8 +383,11 @@ public sealed class Animator : Behaviour
             float w = transitionDuration > 0f ? Mathf.Clamp01(transitionElapsed / transitionDuration) : 1f;
             Pose.Blend(poseA, poseB, w, output);
         }
-        ApplyToBones(output);
+        ApplyToBones(output, reads);
     }
+
+    /// <summary>Bones the clips have written so far.</summary>
+    internal int boneCount => layout.count;
 
     void Sample(AnimatorState s, float time, Pose pose)
     {
@@ -406,34 +411,39 @@ public sealed class Animator : Behaviour
         return i >= 0 && values[i] != 0f;
     }
 
-    void ApplyToBones(Pose pose)
+    void ApplyToBones(Pose pose, BoneRead[] reads)
     {
         int n = layout.count;
         if (boundCount < n) BindBones(n);
         BoundBone[] bound = bones;
         BonePose[] slots = pose.slots;
+        // A clip that named a new bone while sampling can outgrow the scratch for a frame.
+        if (reads.Length < n) reads = new BoneRead[n];
         // Every bone is read before any is written: the bones lie all over the heap, and reads that do not wait
         // on one another overlap their cache misses. A write changes only its own bone, so the reads stay true.
+        // The reads go to the system's scratch, warm in the cache, not to a rig's own memory.
         for (int i = 0; i < n; i++)
         {
-            ref BoundBone b = ref bound[i];
-            Transform? bone = b.transform;
-            if (bone == null) continue;
-            b.alive = !bone.destroyed;
-            b.position = bone.localPosition;
-            b.rotation = bone.localRotation;
-            b.scale = bone.localScale;
+            ref BoneRead r = ref reads[i];
+            Transform? bone = bound[i].transform;
+            if (bone == null) { r.alive = false; continue; }
+            r.alive = !bone.destroyed;
+            r.position = bone.localPosition;
+            r.rotation = bone.localRotation;
+            r.scale = bone.localScale;
         }
         for (int i = 0; i < n; i++)
         {
+            ref BoneRead r = ref reads[i];
+            if (!r.alive) continue;
             ref BoundBone b = ref bound[i];
-            if (!b.alive) continue;
             BonePose p = i < slots.Length ? slots[i] : BonePose.Rest;
             Vector3 position = b.rest.position + p.position;
             Quaternion rotation = b.rest.rotation * p.rotation;
+            Quaternion normalized = Quaternion.Normalize(rotation);
             // A bone the clip holds still keeps its pose: writing it again would only dirty the rig below it.
-            if (position != b.position || Quaternion.Normalize(rotation) != b.rotation) b.transform!.SetLocalPositionAndRotation(position, rotation);
-            if (p.scale != Vector3.One || b.scale != b.rest.scale) b.transform!.localScale = b.rest.scale * p.scale;
+            if (position != r.position || normalized != r.rotation) b.transform!.SetLocalPose(position, rotation, normalized);
+            if (p.scale != Vector3.One || r.scale != b.rest.scale) b.transform!.localScale = b.rest.scale * p.scale;
         }
     }
 
@@ -462,14 +472,19 @@ public sealed class Animator : Behaviour
     }
 }
 
-/// <summary>A bone an animator writes: its transform, its rest pose, and its local pose as read this frame.</summary>
+/// <summary>A bone an animator writes: its transform and its rest pose.</summary>
 internal struct BoundBone
 {
     public Transform? transform;
     public BonePose rest;
+}
+
+/// <summary>A bone's local pose as read this frame, before the animator writes it.</summary>
+internal struct BoneRead
+{
     public Vector3 position, scale;
     public Quaternion rotation;
-    /// <summary>Bound to a bone that was not destroyed when read this frame.</summary>
+    /// <summary>Bound to a bone that was not destroyed when read.</summary>
     public bool alive;
 }
 

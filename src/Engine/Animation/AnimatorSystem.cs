@@ -8,6 +8,8 @@ public sealed class AnimatorSystem : EngineSystem
 {
     readonly List<Animator> animators = new();
     bool anyRemoved;
+    // One rig's bone reads at a time, shared by all of them so it stays in the cache.
+    BoneRead[] reads = new BoneRead[32];
 
     public override int order => 10;
 
@@ -37,7 +39,12 @@ public sealed class AnimatorSystem : EngineSystem
             // OnEnable and OnDisable keep `registered`, so it already says active and enabled; reading the
             // object too would cost a cache miss per animator in a crowd.
             if (!a.registered || a.destroyed) { anyRemoved = true; continue; }
-            try { a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled); }
+            try
+            {
+                if (!a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled)) continue;
+                if (reads.Length < a.boneCount) reads = new BoneRead[a.boneCount * 2];
+                a.WritePose(reads);
+            }
             catch (Exception e) { Log.Exception(e, $"Animator on '{a.name}'"); }
         }
         if (!anyRemoved) return;
