@@ -56,6 +56,10 @@ public sealed class Animator : Behaviour
     Dictionary<string, Action>? runtimeBindings;
 
     internal bool inSystemList, registered;
+    /// <summary>The pose must be written this frame, whatever the budget: the state changed, or the rig was enabled.</summary>
+    internal bool poseDue;
+    /// <summary>The system's pass that last wrote the pose.</summary>
+    internal int posedInPass;
 
     // ---------- lifecycle ----------
 
@@ -100,6 +104,7 @@ public sealed class Animator : Behaviour
         current = controller.defaultState;
         next = null;
         currentTime = 0f;
+        poseDue = true;
     }
 
     // ---------- parameters ----------
@@ -154,6 +159,7 @@ public sealed class Animator : Behaviour
         current = s;
         next = null;
         currentTime = (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * ClipLength(s);
+        poseDue = true;
     }
 
     /// <summary>Blends to a state over <paramref name="seconds"/>.</summary>
@@ -167,6 +173,7 @@ public sealed class Animator : Behaviour
         nextTime = 0f;
         transitionElapsed = 0f;
         transitionDuration = seconds;
+        poseDue = true;
     }
 
     public string GetCurrentStateName() => current?.name ?? "";
@@ -359,6 +366,7 @@ public sealed class Animator : Behaviour
         nextTime = t.offset * ClipLength(next);
         transitionElapsed = 0f;
         transitionDuration = blend;
+        poseDue = true;
         if (!(blend > 0f)) FinishTransition();
     }
 
@@ -367,6 +375,7 @@ public sealed class Animator : Behaviour
         current = next;
         currentTime = nextTime;
         next = null;
+        poseDue = true;
     }
 
     /// <param name="reads">Scratch for one read per bone.</param>
@@ -388,6 +397,9 @@ public sealed class Animator : Behaviour
 
     /// <summary>Bones the clips have written so far.</summary>
     internal int boneCount => layout.count;
+
+    /// <summary>Whether the pose may wait for its turn in a crowd (after <see cref="Tick"/> found a controller).</summary>
+    internal bool takesTurns => controller!.posesMayTakeTurns;
 
     void Sample(AnimatorState s, float time, Pose pose)
     {
@@ -469,6 +481,7 @@ public sealed class Animator : Behaviour
     {
         Array.Clear(bones);
         boundCount = 0;
+        poseDue = true;
     }
 }
 
