@@ -100,6 +100,8 @@ public sealed class AnimatorSystem : EngineSystem
     protected internal override void SceneUnloaded()
     {
         anyRemoved = true;
+        // The next scene's crowd is counted afresh, and its going over the budget is said again.
+        turnTakers = 0;
         budgetLogged = false;
     }
 }
