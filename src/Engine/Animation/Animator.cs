@@ -395,6 +395,9 @@ public sealed class Animator : Behaviour
         ApplyToBones(output, reads);
     }
 
+    /// <summary>Touches the arrays a pose pass reads, ahead of it (the system's look-ahead); any number will do.</summary>
+    internal int WarmArrays() => values.Length + bones.Length + (output is { } pose ? pose.slots.Length : 0);
+
     /// <summary>Bones the clips have written so far.</summary>
     internal int boneCount => layout.count;
 

@@ -23,6 +23,7 @@ public sealed class AnimatorSystem : EngineSystem
     // Rigs that took turns in the last pass, and the passes so far (a rig notes the pass it last wrote in).
     int turnTakers, pass;
     bool budgetLogged;
+    int warmed;
 
     public override int order => 10;
 
@@ -60,9 +61,13 @@ public sealed class AnimatorSystem : EngineSystem
             budgetLogged = true;
             Log.Info($"Animators: {turnTakers} rigs over the pose budget of {budget} a frame; their poses take turns, each written at least every {period} frames.");
         }
-        int n = animators.Count;
+        int n = animators.Count, warmed = 0;
         for (int i = 0; i < n; i++)
         {
+            // Reads of the rigs just ahead start their cache misses while this one runs: the object of the one
+            // four ahead, the arrays of the one two ahead. Their sum is kept only so the reads are not dropped.
+            if (i + 4 < n && animators[i + 4].registered) warmed++;
+            if (i + 2 < n) warmed += animators[i + 2].WarmArrays();
             Animator a = animators[i];
             // OnEnable and OnDisable keep `registered`, so it already says active and enabled; reading the
             // object too would cost a cache miss per animator in a crowd.
@@ -85,6 +90,7 @@ public sealed class AnimatorSystem : EngineSystem
             catch (Exception e) { Log.Exception(e, $"Animator on '{a.name}'"); }
         }
         turnTakers = ordinal;
+        this.warmed = warmed;
         if (!anyRemoved) return;
         anyRemoved = false;
         for (int i = animators.Count - 1; i >= 0; i--)
