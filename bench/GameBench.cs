@@ -124,7 +124,9 @@ public static class GameBench
                 paused = GC.GetTotalPauseDuration();
                 if (profile) h.loop.profiler = new FrameProfiler();
             }
+            FrameProfiler.Mark since = h.loop.profiler != null ? FrameProfiler.Now() : default;
             stress.BeforeFrame();
+            h.loop.profiler?.Add("playground: sends and orders (outside the loop)", since);
             h.loop.Frame(1f / 60f);
             if (calls > warmup) sum += stress.alive;
         }, warmup: warmup);
@@ -132,6 +134,9 @@ public static class GameBench
         {
             Console.Error.WriteLine($"where {peak} enemies' frames went (us per frame, timed, so a little slower):");
             foreach (var (key, us) in p.PerFrame().Take(40)) Console.Error.WriteLine($"  {us,9:0.0}  {key}");
+            var (total, untimed) = p.BytesTotals();
+            Console.Error.WriteLine($"where {peak} enemies' allocation went (B per frame; {total:0} in all, {untimed:0} in no timed section):");
+            foreach (var (key, b) in p.BytesPerFrame().Take(40)) Console.Error.WriteLine($"  {b,9:0.0}  {key}");
             h.loop.profiler = null;
         }
         return (micros, bytes, sum / (double)frames, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
