@@ -124,9 +124,7 @@ public static class GameBench
                 paused = GC.GetTotalPauseDuration();
                 if (profile) h.loop.profiler = new FrameProfiler();
             }
-            FrameProfiler.Mark since = h.loop.profiler != null ? FrameProfiler.Now() : default;
             stress.BeforeFrame();
-            h.loop.profiler?.Add("playground: sends and orders (outside the loop)", since);
             h.loop.Frame(1f / 60f);
             if (calls > warmup) sum += stress.alive;
         }, warmup: warmup);
