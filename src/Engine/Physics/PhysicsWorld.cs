@@ -234,8 +234,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.syncedVersion = rb.transform.version;
         bodies.Add(rb);
         QueueRebuild(rb);
-        // Colliders below now move with this body (unless a nearer body sits between).
-        foreach (Collider c in rb.gameObject.GetComponentsInChildren<Collider>(true)) Enqueue(c);
+        // Colliders below now move with this body (unless a nearer body sits between). A pooled list: every
+        // hero shot registers a new body.
+        List<Collider> below = ListPool<Collider>.Rent();
+        rb.gameObject.GetComponentsInChildren(below, true);
+        foreach (Collider c in below) Enqueue(c);
+        ListPool<Collider>.Return(below);
     }
 
     void UnregisterBody(Rigidbody rb)
