@@ -218,7 +218,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         transform.LookAt(target!.transform.position);
         HopTo(target.transform.position + Vec.Up * 0.5f);
         OnStickmanAttack.Invoke();
-        Invoke(endDash ??= () => isDashing = false, 1.15f);
+        InvokeUnheld(endDash ??= () => isDashing = false, 1.15f);
     }
 
     // Made once: a hopper hops every second or so.
