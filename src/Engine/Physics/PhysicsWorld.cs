@@ -364,7 +364,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     void RebuildBody(Rigidbody rb)
     {
         RigidBody jb = rb.jbody!;
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // A body made this step has nothing to clear, and Jitter's clear allocates all the same (every shot).
+        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         Transform bt = rb.transform;
         Vector3 pos = bt.position;
         Quaternion rot = bt.rotation, inv = Quaternion.Inverse(rot);
