@@ -101,6 +101,39 @@ public static class GameBench
         return rows;
     }
 
+    [Bench("crowd-digest", "the stress playground played for a while, every enemy's pose and the hero's folded into one hash each 60 frames: two builds that walk the crowd alike print the same lines")]
+    public static IEnumerable<BenchRow> CrowdDigest(string[] args)
+    {
+        bool full = !args.Contains("basic");
+        string[] numbers = args.Where(a => a != "basic").ToArray();
+        int peak = numbers.Length > 0 && int.TryParse(numbers[0], out int p) ? p : 600;
+        int frames = numbers.Length > 1 && int.TryParse(numbers[1], out int f) ? f : 1200;
+        var (h, stress) = BootPlayground(peak, full);
+        using GameHarness owned = h;
+        // FNV-1a over the floats' bits: any change of a bit anywhere shows.
+        ulong hash = 14695981039346656037UL;
+        void Fold(float v)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(v);
+            hash *= 1099511628211UL;
+        }
+        void FoldPose(Transform t)
+        {
+            Vector3 at = t.position;
+            Quaternion r = t.rotation;
+            Fold(at.X); Fold(at.Y); Fold(at.Z); Fold(r.X); Fold(r.Y); Fold(r.Z); Fold(r.W);
+        }
+        for (int i = 1; i <= frames; i++)
+        {
+            stress.BeforeFrame();
+            h.loop.Frame(1f / 60f);
+            foreach (var e in Inkwander.Game.Enemies.EnemyController.get?.currentEnemyStickmans ?? []) FoldPose(e.transform);
+            if (Inkwander.Game.Shell.GameManager.get?.characterManager?.currentGroundDefender is { } hero) FoldPose(hero.transform);
+            if (i % 60 == 0) Console.Error.WriteLine($"frame {i}: {stress.alive} alive, {hash:X16}");
+        }
+        return [new BenchRow("enemies alive at the end", stress.alive, "count", "-")];
+    }
+
     /// <summary>Ramps the playground up to <paramref name="peak"/> alive, then measures <paramref name="frames"/> frames.</summary>
     static (double[] micros, double bytes, double alive, int collections, double pauseMs) Scale(int peak, int frames, bool full, bool profile)
     {
