@@ -143,18 +143,36 @@ public sealed class NavSystem : EngineSystem
         a.warnedOffMesh = false;
         int start = g.CellAt(p.X, p.Z);
         int startRegion = start >= 0 && g.walkable[start] ? g.region[start] : -1;
-        if (!Snap(g, target, startRegion, out Vector3 goal)) return false;
+        // A crowd asks for the same target frame after frame: the snapped goal is kept for the same question.
+        Vector3 goal;
+        if (a.snapGrid == g && a.snapVersion == gridVersion && a.snapRegion == startRegion && SameBits(a.snapTarget, target)) goal = a.snapGoal;
+        else
+        {
+            if (!Snap(g, target, startRegion, out goal)) return false;
+            a.snapGrid = g;
+            a.snapVersion = gridVersion;
+            a.snapRegion = startRegion;
+            a.snapTarget = target;
+            a.snapGoal = goal;
+        }
 
         bool had = a.hasDestination;
         Vector3 old = a.destinationField;
+        bool same = had && SameBits(goal, old);
         a.destinationField = goal;
         a.hasDestination = true;
-        if (!had || Flat(goal - old) > MathF.Max(0.1f, a.radius * 0.5f)) a.arrived = false;
-        // The path is fixed up at the next step, so calling this every frame costs next to nothing.
+        if (!had || (!same && Flat(goal - old) > MathF.Max(0.1f, a.radius * 0.5f))) a.arrived = false;
+        // The path is fixed up at the next step, so calling this every frame costs next to nothing; the same goal
+        // on a path that already ends at it, checked there, leaves nothing to fix up.
         if (!had || a.corners.Count == 0) a.needsRepath = true;
-        else a.destinationMoved = true;
+        else if (!same || !SameBits(goal, a.checkedGoal) || !SameBits(a.corners[^1], goal)) a.destinationMoved = true;
         return true;
     }
+
+    static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     const int MaxFollowCorners = 24;
 
