@@ -143,7 +143,8 @@ public sealed class NavSystem : EngineSystem
         a.warnedOffMesh = false;
         int start = g.CellAt(p.X, p.Z);
         int startRegion = start >= 0 && g.walkable[start] ? g.region[start] : -1;
-        // A crowd asks for the same target frame after frame: the snapped goal is kept for the same question.
+        // A crowd asks for the same target frame after frame: the snapped goal is kept for the same question (bit
+        // for bit: the goal can be the target itself).
         Vector3 goal;
         if (a.snapGrid == g && a.snapVersion == gridVersion && a.snapRegion == startRegion && SameBits(a.snapTarget, target)) goal = a.snapGoal;
         else
@@ -158,14 +159,12 @@ public sealed class NavSystem : EngineSystem
 
         bool had = a.hasDestination;
         Vector3 old = a.destinationField;
-        bool same = had && SameBits(goal, old);
         a.destinationField = goal;
         a.hasDestination = true;
-        if (!had || (!same && Flat(goal - old) > MathF.Max(0.1f, a.radius * 0.5f))) a.arrived = false;
-        // The path is fixed up at the next step, so calling this every frame costs next to nothing; the same goal
-        // on a path that already ends at it, checked there, leaves nothing to fix up.
+        if (!had || Flat(goal - old) > MathF.Max(0.1f, a.radius * 0.5f)) a.arrived = false;
+        // The path is fixed up at the next step, so calling this every frame costs next to nothing.
         if (!had || a.corners.Count == 0) a.needsRepath = true;
-        else if (!same || !SameBits(goal, a.checkedGoal) || !SameBits(a.corners[^1], goal)) a.destinationMoved = true;
+        else a.destinationMoved = true;
         return true;
     }
 
