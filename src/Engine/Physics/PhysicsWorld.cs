@@ -829,7 +829,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         guards.Clear();
         for (int i = 0; i < bodies.Count; i++) PrepareStep(bodies[i], dt);
         mark = Lap(p, "PhysicsWorld: before step", mark);
-        world.Step(dt, false);
+        StepWorld(dt);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);
         AfterStep(dt);
         mark = Lap(p, "PhysicsWorld: after step", mark);
