@@ -429,7 +429,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.transform != bt || c.registeredTrigger || c.shapes.Count != 1) return false;
             RigidBodyShape s = c.shapes[0];
             RigidBodyShape inner = s is PlacedShape p ? p.OriginalShape : s;
-            if (!c.Resize(inner, scale, out offsets[i], out turns[i])) return false;
+            if (!Resize(c, inner, scale, out offsets[i], out turns[i])) return false;
             // Box, sphere and capsule have their centre of mass at their own origin.
             inner.CalculateMassInertia(out _, out _, out float m);
             comSum += offsets[i] * m;
@@ -444,6 +444,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         SetMassAfterResize(rb);
         rb.comLocal = centre;
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="Collider.Resize"/> without the box Jitter's setters work out at the old pose: the body is moved
+    /// next (or rebuilt when the resize fails), which works the box out where it ends up.
+    /// </summary>
+    static bool Resize(Collider c, RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion turn)
+    {
+        ColliderShapes.HoldBox(shape, true);
+        try { return c.Resize(shape, scale, out offset, out turn); }
+        finally { ColliderShapes.HoldBox(shape, false); }
     }
 
     /// <summary>Puts a resized shape at <paramref name="at"/>; false when it would change between bare and placed.</summary>
@@ -468,7 +479,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         RigidBodyShape s = rb.singleShape!;
         RigidBodyShape inner = s is PlacedShape p ? p.OriginalShape : s;
-        if (!c.Resize(inner, scale, out Vector3 offset, out Quaternion turn)) return false;
+        if (!Resize(c, inner, scale, out Vector3 offset, out Quaternion turn)) return false;
         inner.CalculateMassInertia(out _, out _, out float m);
         Vector3 comSum = Vector3.Zero;
         float massSum = 0f;
