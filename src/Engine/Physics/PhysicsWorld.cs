@@ -685,7 +685,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb.moveActive = true;
             rb.savedVelocity = jb.Velocity;
             rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
-            jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
+            SetVelocity(jb, (rb.moveDesired - (Vector3)jb.Position) / dt);
             rb.driveVelocity = jb.Velocity;
             if (!jb.IsActive) jb.SetActivationState(true);
         }
@@ -716,7 +716,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 rb.moveActive = false;
                 // Take the drive back out: what is left is gravity, contacts and the body's own motion.
-                jb.Velocity = rb.isKinematic ? (JVector)rb.savedVelocity : (JVector)WithContactPush(rb.savedVelocity, ContactsBeyondTheDrive(jb.Velocity - (JVector)rb.driveVelocity, rb.driveVelocity));
+                SetVelocity(jb, rb.isKinematic ? rb.savedVelocity : WithContactPush(rb.savedVelocity, ContactsBeyondTheDrive(jb.Velocity - (JVector)rb.driveVelocity, rb.driveVelocity)));
                 SnapFrozenAxes(rb, jb);
             }
             if (!jb.IsActive) continue;
@@ -729,6 +729,25 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb.writtenPosition = pos;
             rb.writtenRotation = rot;
         }
+    }
+
+    /// <summary>
+    /// What Jitter's velocity setter gives an awake body, at a tenth of its cost (a driven walker's velocity is set
+    /// twice a step): an axis the body may not move along reads +0. A sleeping body goes through the setter,
+    /// which also wakes it for the step. A test holds the two to the same bits.
+    /// </summary>
+    internal static void SetVelocity(RigidBody jb, JVector v)
+    {
+        if (!jb.IsActive) { jb.Velocity = v; return; }
+        MotionAxes axes = jb.AllowedMotion;
+        if ((axes & MotionAxes.Linear) != MotionAxes.Linear)
+        {
+            v = new JVector(
+                (axes & MotionAxes.LinearX) != 0 ? v.X : 0f,
+                (axes & MotionAxes.LinearY) != 0 ? v.Y : 0f,
+                (axes & MotionAxes.LinearZ) != 0 ? v.Z : 0f);
+        }
+        jb.Data.Velocity = v;
     }
 
     // A body frozen on an axis has no give along it, and the solver now and then answers a contact on such a

@@ -1,4 +1,5 @@
 using Inkwander.Engine.Physics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,6 +11,39 @@ namespace Inkwander.Engine.Tests.Physics;
 /// <summary>Where the layer steps past Jitter's own upkeep, it must leave what that upkeep would.</summary>
 public class JitterShortcutTests
 {
+    [Fact]
+    public void AVelocityWrittenDirectlyHasTheSetterBitsOnEveryAxisLock()
+    {
+        using var world = new World();
+        RigidBody bySetter = world.CreateRigidBody(), direct = world.CreateRigidBody();
+        bySetter.AddShape(new SphereShape(1f));
+        direct.AddShape(new SphereShape(1f));
+        float[] odd = [float.NaN, float.PositiveInfinity, float.NegativeInfinity, 0f, -0f, 1e-45f, -1e-45f, -3.5f, 7.25f];
+        var random = new System.Random(5);
+        int checkedCases = 0;
+        foreach (MotionType type in new[] { MotionType.Dynamic, MotionType.Kinematic })
+            for (int axes = 0; axes <= (int)MotionAxes.All; axes++)
+                for (int i = 0; i < 60; i++)
+                {
+                    foreach (RigidBody b in new[] { bySetter, direct })
+                    {
+                        b.MotionType = type;
+                        b.AllowedMotion = (MotionAxes)axes;
+                    }
+                    float Pick() => i < odd.Length * 3 ? odd[(i + checkedCases) % odd.Length] : (float)(random.NextDouble() * 40 - 20);
+                    var v = new JVector(Pick(), Pick(), Pick());
+                    bySetter.Velocity = v;
+                    PhysicsWorld.SetVelocity(direct, v);
+                    JVector a = bySetter.Data.Velocity, b2 = direct.Data.Velocity;
+                    Assert.True(Bits(a.X) == Bits(b2.X) && Bits(a.Y) == Bits(b2.Y) && Bits(a.Z) == Bits(b2.Z),
+                        $"{type}, axes {(MotionAxes)axes}, {v}: setter {a}, direct {b2}");
+                    checkedCases++;
+                }
+        Assert.Equal(2 * 64 * 60, checkedCases);
+
+        static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    }
+
     [Theory]
     [InlineData("box")]
     [InlineData("sphere")]
