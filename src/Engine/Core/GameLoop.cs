@@ -24,7 +24,7 @@ public sealed class GameLoop : IDisposable
     public readonly LogSink logSink;
     readonly DataFolderLock? folderLock;
     internal readonly RoutineScheduler routines;
-    readonly GameLoopOptions options;
+    internal readonly GameLoopOptions options;
     readonly GameLoop? previous;
 
     internal readonly ObjectRegistry registry = new();
