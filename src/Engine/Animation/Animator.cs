@@ -354,11 +354,13 @@ public sealed class Animator : Behaviour
 
     void StartTransition(AnimatorTransition t)
     {
-        // The transition takes the triggers it used.
+        // The transition takes the triggers it used. The conditions are read from their list by place: through
+        // the read-only view, a crowd's transitions each boxed an enumerator.
         var ps = controller!.parameters;
-        foreach (AnimatorCondition c in t.conditions)
+        ReadOnlySpan<AnimatorCondition> conditions = CollectionsMarshal.AsSpan(t.conditionList);
+        for (int k = 0; k < conditions.Length; k++)
         {
-            int i = controller.IndexOf(c.parameter);
+            int i = t.ParameterIndex(k, controller);
             if (i >= 0 && ps[i].type == AnimatorParameterType.Trigger) values[i] = 0f;
         }
         float blend = t.hasFixedDuration ? t.duration : t.duration * ClipLength(current!);
