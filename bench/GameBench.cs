@@ -24,9 +24,9 @@ public static class GameBench
     /// The game scene with the stress playground set up. Full: on the township with its cannon and mill built,
     /// power-up bars and a hero drawn through the drawing flow; basic: the first level, as the earlier rows.
     /// </summary>
-    static (GameHarness h, StressPlayground stress) BootPlayground(int peak, bool full)
+    static (GameHarness h, StressPlayground stress) BootPlayground(int peak, bool full, int physicsThreads = 1)
     {
-        var h = new GameHarness(configure: o => GameSetup.Configure(o));
+        var h = new GameHarness(configure: o => GameSetup.Configure(o).physicsThreads = physicsThreads);
         if (full)
         {
             // The level counters' one-off repair would move the level back.
@@ -81,14 +81,17 @@ public static class GameBench
         bool full = !args.Contains("basic");
         // `profile` prints where the measured frames went, by system and behaviour type.
         bool profile = args.Contains("profile");
-        string[] numbers = args.Where(a => a != "basic" && a != "profile").ToArray();
+        // `threads=N` steps the physics on N threads.
+        string? threadsArg = args.FirstOrDefault(a => a.StartsWith("threads=", StringComparison.Ordinal));
+        int threads = threadsArg != null && int.TryParse(threadsArg["threads=".Length..], out int t) ? t : 1;
+        string[] numbers = args.Where(a => a != "basic" && a != "profile" && a != threadsArg).ToArray();
         int[] sizes = numbers.Length > 0 && int.TryParse(numbers[0], out int only) ? [only] : [50, 150, 300, 600];
         int frames = numbers.Length > 1 && int.TryParse(numbers[1], out int f) ? f : 1200;
         // A first run in the process pays the JIT; it is not reported.
-        Scale(150, 300, full, false);
+        Scale(150, 300, full, false, threads);
         foreach (int n in sizes)
         {
-            var (micros, bytes, alive, gcs, pauseMs) = Scale(n, frames, full, profile);
+            var (micros, bytes, alive, gcs, pauseMs) = Scale(n, frames, full, profile, threads);
             rows.Add(new BenchRow($"{n} enemies: mean", Measure.Mean(micros), "us", "-"));
             rows.Add(new BenchRow($"{n} enemies: median", Measure.Percentile(micros, 0.5), "us", "-"));
             rows.Add(new BenchRow($"{n} enemies: p95", Measure.Percentile(micros, 0.95), "us", n == 600 ? "< 1500" : "-"));
@@ -101,10 +104,43 @@ public static class GameBench
         return rows;
     }
 
-    /// <summary>Ramps the playground up to <paramref name="peak"/> alive, then measures <paramref name="frames"/> frames.</summary>
-    static (double[] micros, double bytes, double alive, int collections, double pauseMs) Scale(int peak, int frames, bool full, bool profile)
+    [Bench("crowd-digest", "the stress playground played for a while, every enemy's pose and the hero's folded into one hash each 60 frames: two builds that walk the crowd alike print the same lines")]
+    public static IEnumerable<BenchRow> CrowdDigest(string[] args)
     {
+        bool full = !args.Contains("basic");
+        string[] numbers = args.Where(a => a != "basic").ToArray();
+        int peak = numbers.Length > 0 && int.TryParse(numbers[0], out int p) ? p : 600;
+        int frames = numbers.Length > 1 && int.TryParse(numbers[1], out int f) ? f : 1200;
         var (h, stress) = BootPlayground(peak, full);
+        using GameHarness owned = h;
+        // FNV-1a over the floats' bits: any change of a bit anywhere shows.
+        ulong hash = 14695981039346656037UL;
+        void Fold(float v)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(v);
+            hash *= 1099511628211UL;
+        }
+        void FoldPose(Transform t)
+        {
+            Vector3 at = t.position;
+            Quaternion r = t.rotation;
+            Fold(at.X); Fold(at.Y); Fold(at.Z); Fold(r.X); Fold(r.Y); Fold(r.Z); Fold(r.W);
+        }
+        for (int i = 1; i <= frames; i++)
+        {
+            stress.BeforeFrame();
+            h.loop.Frame(1f / 60f);
+            foreach (var e in Inkwander.Game.Enemies.EnemyController.get?.currentEnemyStickmans ?? []) FoldPose(e.transform);
+            if (Inkwander.Game.Shell.GameManager.get?.characterManager?.currentGroundDefender is { } hero) FoldPose(hero.transform);
+            if (i % 60 == 0) Console.Error.WriteLine($"frame {i}: {stress.alive} alive, {hash:X16}");
+        }
+        return [new BenchRow("enemies alive at the end", stress.alive, "count", "-")];
+    }
+
+    /// <summary>Ramps the playground up to <paramref name="peak"/> alive, then measures <paramref name="frames"/> frames.</summary>
+    static (double[] micros, double bytes, double alive, int collections, double pauseMs) Scale(int peak, int frames, bool full, bool profile, int threads)
+    {
+        var (h, stress) = BootPlayground(peak, full, threads);
         using GameHarness owned = h;
         for (int i = 0; i < 2000 && (i < 700 || stress.alive < peak * 0.95); i++)
         {
@@ -132,6 +168,9 @@ public static class GameBench
         {
             Console.Error.WriteLine($"where {peak} enemies' frames went (us per frame, timed, so a little slower):");
             foreach (var (key, us) in p.PerFrame().Take(40)) Console.Error.WriteLine($"  {us,9:0.0}  {key}");
+            var (total, untimed) = p.BytesTotals();
+            Console.Error.WriteLine($"where {peak} enemies' allocation went (B per frame; {total:0} in all, {untimed:0} in no timed section):");
+            foreach (var (key, b) in p.BytesPerFrame().Take(40)) Console.Error.WriteLine($"  {b,9:0.0}  {key}");
             h.loop.profiler = null;
         }
         return (micros, bytes, sum / (double)frames, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);

@@ -125,11 +125,30 @@ public sealed class StressPlayground
         int target = Math.Min(peak, first + (peak - first) * frame / RampFrames);
         // The register counts a new enemy once it has woken in the scene: count this frame's spawns by hand.
         int now = alive;
+        // A profiled loop is told where the playground's own orders allocate.
+        FrameProfiler? p = GameLoop.CurrentOrNull?.profiler;
+        FrameProfiler.Mark since = p != null ? FrameProfiler.Now() : default;
         for (int i = 0; i < SpawnsPerFrame && now + i < target; i++) Spawn();
+        p?.Add("playground: enemies sent", since);
         // The hero's own shot: a copy of its piece, flying to the target it picked, hitting on landing.
-        if (frame % 2 == 0 && hero != null && hero.IsAlive()) hero.DoRangedAttack();
-        if (frame % 10 == 0 && burst != null) FXManager.SpawnEffect(burst, new Vector3(0, 0, 8));
-        if (frame % 30 == 1 && withBaseCached) KeepPowerupsRunning();
+        if (frame % 2 == 0 && hero != null && hero.IsAlive())
+        {
+            if (p != null) since = FrameProfiler.Now();
+            hero.DoRangedAttack();
+            p?.Add("playground: hero's shot fired", since);
+        }
+        if (frame % 10 == 0 && burst != null)
+        {
+            if (p != null) since = FrameProfiler.Now();
+            FXManager.SpawnEffect(burst, new Vector3(0, 0, 8));
+            p?.Add("playground: burst", since);
+        }
+        if (frame % 30 == 1 && withBaseCached)
+        {
+            if (p != null) since = FrameProfiler.Now();
+            KeepPowerupsRunning();
+            p?.Add("playground: power-ups picked", since);
+        }
     }
 
     bool? withBaseField;

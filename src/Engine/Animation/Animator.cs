@@ -42,9 +42,8 @@ public sealed class Animator : Behaviour
     float[] values = [];
     PoseLayout layout = new();
     // The poses a frame samples, blends and writes are scratch, filled and read inside one WritePose: one set per
-    // thread serves every animator, each taking it over for its own layout. So are the bones' poses as read.
+    // thread serves every animator, each taking it over for its own layout.
     [ThreadStatic] static Pose? scratchA, scratchB, scratchOut;
-    [ThreadStatic] static BoneRead[]? boneReads;
     // One entry per layout slot, bound the first time a clip writes that slot.
     BoundBone[] bones = [];
     int boundCount;
@@ -59,6 +58,10 @@ public sealed class Animator : Behaviour
     Dictionary<string, Action>? runtimeBindings;
 
     internal bool inSystemList, registered;
+    /// <summary>The pose must be written this frame, whatever the budget: the state changed, or the rig was enabled.</summary>
+    internal bool poseDue;
+    /// <summary>The system's pass that last wrote the pose.</summary>
+    internal int posedInPass;
 
     // ---------- lifecycle ----------
 
@@ -100,6 +103,7 @@ public sealed class Animator : Behaviour
         current = controller.defaultState;
         next = null;
         currentTime = 0f;
+        poseDue = true;
     }
 
     // ---------- parameters ----------
@@ -154,6 +158,7 @@ public sealed class Animator : Behaviour
         current = s;
         next = null;
         currentTime = (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * ClipLength(s);
+        poseDue = true;
     }
 
     /// <summary>Blends to a state over <paramref name="seconds"/>.</summary>
@@ -167,6 +172,7 @@ public sealed class Animator : Behaviour
         nextTime = 0f;
         transitionElapsed = 0f;
         transitionDuration = seconds;
+        poseDue = true;
     }
 
     public string GetCurrentStateName() => current?.name ?? "";
@@ -241,11 +247,12 @@ public sealed class Animator : Behaviour
 
     // ---------- the frame ----------
 
-    internal void Tick(float dt)
+    /// <summary>Advances the clock, fires the events and takes a transition; true when there is a pose to write.</summary>
+    internal bool Tick(float dt)
     {
-        if (!EnsureBuilt() || current == null) return;
+        if (!EnsureBuilt() || current == null) return false;
         float d = dt * speed;
-        if (!float.IsFinite(d)) return;
+        if (!float.IsFinite(d)) return false;
 
         Advance(current, ref currentTime, d, fireEvents: next == null);
         if (next != null)
@@ -259,7 +266,7 @@ public sealed class Animator : Behaviour
             AnimatorTransition? t = ChooseTransition();
             if (t != null) StartTransition(t);
         }
-        WritePose();
+        return true;
     }
 
     void Advance(AnimatorState s, ref float time, float d, bool fireEvents)
@@ -346,11 +353,13 @@ public sealed class Animator : Behaviour
 
     void StartTransition(AnimatorTransition t)
     {
-        // The transition takes the triggers it used.
+        // The transition takes the triggers it used. The conditions are read from their list by place: through
+        // the read-only view, a crowd's transitions each boxed an enumerator.
         var ps = controller!.parameters;
-        foreach (AnimatorCondition c in t.conditions)
+        ReadOnlySpan<AnimatorCondition> conditions = CollectionsMarshal.AsSpan(t.conditionList);
+        for (int k = 0; k < conditions.Length; k++)
         {
-            int i = controller.IndexOf(c.parameter);
+            int i = t.ParameterIndex(k, controller);
             if (i >= 0 && ps[i].type == AnimatorParameterType.Trigger) values[i] = 0f;
         }
         float blend = t.hasFixedDuration ? t.duration : t.duration * ClipLength(current!);
@@ -358,6 +367,7 @@ public sealed class Animator : Behaviour
         nextTime = t.offset * ClipLength(next);
         transitionElapsed = 0f;
         transitionDuration = blend;
+        poseDue = true;
         if (!(blend > 0f)) FinishTransition();
     }
 
@@ -366,9 +376,11 @@ public sealed class Animator : Behaviour
         current = next;
         currentTime = nextTime;
         next = null;
+        poseDue = true;
     }
 
-    void WritePose()
+    /// <param name="reads">Scratch for one read per bone.</param>
+    internal void WritePose(BoneRead[] reads)
     {
         Pose output = Pose.Scratch(ref scratchOut, layout);
         if (next == null)
@@ -383,8 +395,17 @@ public sealed class Animator : Behaviour
             float w = transitionDuration > 0f ? Mathf.Clamp01(transitionElapsed / transitionDuration) : 1f;
             Pose.Blend(a, b, w, output);
         }
-        ApplyToBones(output);
+        ApplyToBones(output, reads);
     }
+
+    /// <summary>Touches the arrays a pose pass reads, ahead of it (the system's look-ahead); any number will do.</summary>
+    internal int WarmArrays() => values.Length + bones.Length;
+
+    /// <summary>Bones the clips have written so far.</summary>
+    internal int boneCount => layout.count;
+
+    /// <summary>Whether the pose may wait for its turn in a crowd (after <see cref="Tick"/> found a controller).</summary>
+    internal bool takesTurns => controller!.posesMayTakeTurns;
 
     void Sample(AnimatorState s, float time, Pose pose)
     {
@@ -408,36 +429,39 @@ public sealed class Animator : Behaviour
         return i >= 0 && values[i] != 0f;
     }
 
-    void ApplyToBones(Pose pose)
+    void ApplyToBones(Pose pose, BoneRead[] reads)
     {
         int n = layout.count;
         if (boundCount < n) BindBones(n);
         BoundBone[] bound = bones;
         BonePose[] slots = pose.slots;
-        BoneRead[] read = boneReads is { } r && r.Length >= n ? r : boneReads = new BoneRead[Math.Max(n, 16)];
+        // A clip that named a new bone while sampling can outgrow the scratch for a frame.
+        if (reads.Length < n) reads = new BoneRead[n];
         // Every bone is read before any is written: the bones lie all over the heap, and reads that do not wait
         // on one another overlap their cache misses. A write changes only its own bone, so the reads stay true.
+        // The reads go to the system's scratch, warm in the cache, not to a rig's own memory.
         for (int i = 0; i < n; i++)
         {
-            ref BoneRead now = ref read[i];
+            ref BoneRead r = ref reads[i];
             Transform? bone = bound[i].transform;
-            if (bone == null) { now.alive = false; continue; }
-            now.alive = !bone.destroyed;
-            now.position = bone.localPosition;
-            now.rotation = bone.localRotation;
-            now.scale = bone.localScale;
+            if (bone == null) { r.alive = false; continue; }
+            r.alive = !bone.destroyed;
+            r.position = bone.localPosition;
+            r.rotation = bone.localRotation;
+            r.scale = bone.localScale;
         }
         for (int i = 0; i < n; i++)
         {
-            ref BoneRead now = ref read[i];
-            if (!now.alive) continue;
+            ref BoneRead r = ref reads[i];
+            if (!r.alive) continue;
             ref BoundBone b = ref bound[i];
             BonePose p = i < slots.Length ? slots[i] : BonePose.Rest;
             Vector3 position = b.rest.position + p.position;
             Quaternion rotation = b.rest.rotation * p.rotation;
+            Quaternion normalized = Quaternion.Normalize(rotation);
             // A bone the clip holds still keeps its pose: writing it again would only dirty the rig below it.
-            if (position != now.position || Quaternion.Normalize(rotation) != now.rotation) b.transform!.SetLocalPositionAndRotation(position, rotation);
-            if (p.scale != Vector3.One || now.scale != b.rest.scale) b.transform!.localScale = b.rest.scale * p.scale;
+            if (position != r.position || normalized != r.rotation) b.transform!.SetLocalPose(position, rotation, normalized);
+            if (p.scale != Vector3.One || r.scale != b.rest.scale) b.transform!.localScale = b.rest.scale * p.scale;
         }
     }
 
@@ -463,6 +487,7 @@ public sealed class Animator : Behaviour
     {
         Array.Clear(bones);
         boundCount = 0;
+        poseDue = true;
     }
 }
 
@@ -473,7 +498,7 @@ internal struct BoundBone
     public BonePose rest;
 }
 
-/// <summary>A bound bone's local pose as read this frame, before any is written.</summary>
+/// <summary>A bone's local pose as read this frame, before the animator writes it.</summary>
 internal struct BoneRead
 {
     public Vector3 position, scale;

@@ -13,6 +13,11 @@ public sealed class AnimatorController : Asset
     internal readonly List<AnimatorTransition> anyStateTransitions = new();
     /// <summary>The most bones an animator of this controller has written so far: new animators size their slots to it.</summary>
     internal int boneCountHint;
+    /// <summary>
+    /// Nothing in play reads the bones of this controller's rigs, only drawing does: in a crowd past the
+    /// <see cref="AnimatorSystem.poseBudget"/> their poses take turns (clocks, events and transitions never do).
+    /// </summary>
+    public bool posesMayTakeTurns;
 
     public AnimatorController(string name = "Controller") { this.name = name; }
 

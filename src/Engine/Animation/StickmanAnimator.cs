@@ -5,7 +5,7 @@ namespace Inkwander.Engine.Animation;
 /// <list type="bullet">
 /// <item><see cref="Hero"/> (the playing and the modelling hero, workers): bools "IsWalking", "IsShooting",
 /// "IsVictory", "MirrorShot"; float "Flying"; triggers "JoyfulJump", "Victory", "Hit", "Attack".</item>
-/// <item><see cref="Enemy"/>: triggers "Walk", "Idle", "Attack", "Hit", "Victory".</item>
+/// <item><see cref="Enemy"/>: triggers "Walk", "Idle", "Attack", "Hit", "Victory"; its poses may take turns in a crowd.</item>
 /// <item><see cref="Minion"/>: bool "Running"; triggers "RaiseSword", "Attack", "Shoot", "Hit", "Victory".</item>
 /// </list>
 /// </summary>
@@ -55,6 +55,8 @@ public static class StickmanAnimator
     public static AnimatorController CreateEnemy()
     {
         var c = new AnimatorController("Stickman Enemy");
+        // An enemy's weapon, hit box and health bar are on its body, not on its bones.
+        c.posesMayTakeTurns = true;
         c.AddTrigger("Walk").AddTrigger("Idle").AddTrigger("Attack").AddTrigger("Hit").AddTrigger("Victory");
 
         AnimatorState idle = c.AddState("Idle", StickmanClips.Idle);

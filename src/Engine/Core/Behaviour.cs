@@ -123,6 +123,20 @@ public abstract class Behaviour : Component
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, while this object stays active.</summary>
     public Routine Invoke(Action action, float seconds) => StartRoutine(InvokeLater(action, seconds));
 
+    /// <summary>
+    /// <see cref="Invoke"/> without a handle to stop it by (it still stops with its object): the routine and its
+    /// wait are kept for the next such call, so a timer many objects start every second makes nothing.
+    /// </summary>
+    public void InvokeUnheld(Action action, float seconds)
+    {
+        if (!IsAttached || !gameObject.live || destroyed)
+        {
+            Log.Warning($"Routine couldn't be started because the object '{name}' is inactive.");
+            return;
+        }
+        gameObject.loop!.routines.StartCall(this, action, seconds);
+    }
+
     static IEnumerator InvokeLater(Action action, float seconds)
     {
         yield return new WaitSeconds(seconds);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Inkwander.Engine.Services;
 
 namespace Inkwander.Engine.Core;
@@ -25,7 +24,7 @@ public sealed class GameLoop : IDisposable
     public readonly LogSink logSink;
     readonly DataFolderLock? folderLock;
     internal readonly RoutineScheduler routines;
-    readonly GameLoopOptions options;
+    internal readonly GameLoopOptions options;
     readonly GameLoop? previous;
 
     internal readonly ObjectRegistry registry = new();
@@ -110,7 +109,9 @@ public sealed class GameLoop : IDisposable
         current = this;
         clock.BeginFrame(realDelta);
         ForSystems(static s => s.BeginFrame(), "BeginFrame");
+        FrameProfiler.Mark since = profiler != null ? FrameProfiler.Now() : default;
         CommitRegistrations();
+        profiler?.Add("loop: registrations", since);
         RunStarts();
 
         clock.fixedAccumulator += clock.deltaTime;
@@ -146,12 +147,12 @@ public sealed class GameLoop : IDisposable
         PassRoutines(WaitKind.EndOfFrame);
         ForSystems(static s => s.EndOfFrame(), "EndOfFrame");
 
-        long mark = profiler != null ? Stopwatch.GetTimestamp() : 0;
+        since = profiler != null ? FrameProfiler.Now() : default;
         registry.ProcessDestroys(clock.time);
         scenes.EndOfFrame();
         registry.ProcessDestroys(clock.time);
         registry.Compact();
-        if (profiler != null) { profiler.Add("registry: destroys and compaction", Stopwatch.GetTimestamp() - mark); profiler.EndFrame(); }
+        if (profiler != null) { profiler.Add("registry: destroys and compaction", since); profiler.EndFrame(); }
         prefs.SaveIfDirty();
         logSink.Flush();
     }
@@ -322,12 +323,15 @@ public sealed class GameLoop : IDisposable
         if (pendingStarts.Count == 0) return;
         (startsScratch, pendingStarts) = (pendingStarts, startsScratch);
         if (startsScratch.Count > 1) startsScratch.Sort(Compare);
+        FrameProfiler? p = profiler;
         foreach (Behaviour b in startsScratch)
         {
             b.startQueued = false;
             if (b.started || b.destroyed || !b.enableCalled || !b.IsAttached || !b.gameObject.live) continue;
             b.started = true;
+            FrameProfiler.Mark since = p != null ? FrameProfiler.Now() : default;
             Call(b, static x => x.RunStart());
+            p?.Add(b.GetType(), "Start", since);
         }
         startsScratch.Clear();
     }
@@ -342,10 +346,10 @@ public sealed class GameLoop : IDisposable
             Behaviour b = list[i];
             if (b.destroyed) { anyDead = true; continue; }
             if (!b.RunsUpdates) continue;
-            long t = p != null ? Stopwatch.GetTimestamp() : 0;
+            FrameProfiler.Mark since = p != null ? FrameProfiler.Now() : default;
             try { hook(b); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
-            p?.Add(b.GetType(), phase, Stopwatch.GetTimestamp() - t);
+            p?.Add(b.GetType(), phase, since);
         }
         if (anyDead) list.RemoveAll(static b => b.destroyed);
     }
@@ -361,9 +365,9 @@ public sealed class GameLoop : IDisposable
     void PassRoutines(WaitKind kind)
     {
         if (profiler == null) { routines.Pass(kind); return; }
-        long t = Stopwatch.GetTimestamp();
+        FrameProfiler.Mark since = FrameProfiler.Now();
         routines.Pass(kind);
-        profiler.Add(typeof(RoutineScheduler), kind == WaitKind.FixedStep ? "FixedStep" : kind == WaitKind.EndOfFrame ? "EndOfFrame" : "NextFrame", Stopwatch.GetTimestamp() - t);
+        profiler.Add(typeof(RoutineScheduler), kind == WaitKind.FixedStep ? "FixedStep" : kind == WaitKind.EndOfFrame ? "EndOfFrame" : "NextFrame", since);
     }
 
     void ForSystems(Action<EngineSystem> hook, string phase = "")
@@ -372,10 +376,10 @@ public sealed class GameLoop : IDisposable
         {
             for (int i = 0; i < systems.Count; i++)
             {
-                long t = Stopwatch.GetTimestamp();
+                FrameProfiler.Mark since = profiler.Begin();
                 try { hook(systems[i]); }
                 catch (Exception e) { Log.Exception(e, $"System {systems[i].GetType().Name}"); }
-                profiler.Add(systems[i].GetType(), phase, Stopwatch.GetTimestamp() - t);
+                profiler.Add(systems[i].GetType(), phase, since);
             }
             return;
         }

@@ -17,6 +17,11 @@ public sealed class GameLoopOptions
     /// <summary>Hold the data folder for this loop alone (see <see cref="DataFolderLock"/>).</summary>
     public bool lockDataFolder = true;
     public string version = "14.0.0";
+    /// <summary>
+    /// Threads the physics step may use, the loop's own included; 1 (the default) steps on the loop's thread.
+    /// The result is the same bit for bit either way; see <see cref="Physics.PhysicsWorld"/>.
+    /// </summary>
+    public int physicsThreads = 1;
     /// <summary>Runs once before the first scene loads.</summary>
     public Action? startupHook;
 

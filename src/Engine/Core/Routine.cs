@@ -22,6 +22,8 @@ public sealed class Routine
     internal RoutineScheduler? scheduler;
     /// <summary>Place in the scheduler's list.</summary>
     internal int slot;
+    /// <summary>The body of a delayed call started without a handle: kept with the routine for its next call.</summary>
+    internal DelayedCall? call;
 
     public bool isDone => done;
 
@@ -39,6 +41,24 @@ public sealed class Routine
         else body = null;
     }
     public Behaviour? Owner => owner;
+
+    /// <summary>A kept routine made as a new one would be, for <paramref name="newOwner"/> at <paramref name="newSlot"/>.</summary>
+    internal void Reuse(Behaviour newOwner, int newSlot)
+    {
+        owner = newOwner;
+        slot = newSlot;
+        body = null;
+        nested?.Clear();
+        kind = default;
+        waitUntil = 0;
+        waitFrames = 0;
+        yieldFrame = 0;
+        condition = null;
+        conditionValue = false;
+        waitingFor = null;
+        custom = null;
+        done = false;
+    }
 
     /// <summary>Ends the routine once: it will not resume, and its owner's count drops.</summary>
     internal void Stop()
@@ -59,6 +79,41 @@ internal enum WaitKind { NextFrame, Seconds, RealSeconds, Until, Frames, FixedSt
 public interface IWaitInstruction
 {
     bool keepWaiting { get; }
+}
+
+/// <summary>Waits, then calls its action once: what <see cref="Behaviour.Invoke"/>'s routine does, made to be used again.</summary>
+internal sealed class DelayedCall : System.Collections.IEnumerator
+{
+    Action? action;
+    WaitSeconds? wait;
+    int step;
+
+    public void Set(Action next, float seconds)
+    {
+        action = next;
+        if (wait == null || wait.seconds != seconds) wait = new WaitSeconds(seconds);
+        step = 0;
+    }
+
+    /// <summary>Lets go of the action (and what it holds) while the call waits to be used again.</summary>
+    public void Clear() => action = null;
+
+    public object? Current => step == 1 ? wait : null;
+
+    public bool MoveNext()
+    {
+        if (step == 0) { step = 1; return true; }
+        if (step == 1)
+        {
+            step = 2;
+            Action? a = action;
+            action = null;
+            a?.Invoke();
+        }
+        return false;
+    }
+
+    public void Reset() => throw new NotSupportedException();
 }
 
 /// <summary>Waits this many seconds of scaled time; at least one frame even for 0.</summary>
@@ -126,9 +181,28 @@ internal sealed class RoutineScheduler(GameLoop loop)
         }
     }
 
-    public Routine Start(Behaviour owner, IEnumerator body)
+    public Routine Start(Behaviour owner, IEnumerator body) => Run(new Routine { owner = owner, scheduler = this, slot = running.Count }, body);
+
+    // Delayed calls started without a handle, dropped from the list: none can be held, so each serves again.
+    readonly Stack<Routine> spareCalls = new();
+
+    /// <summary>A routine that waits <paramref name="seconds"/> and calls <paramref name="action"/>, as Invoke's does, from a kept one.</summary>
+    public void StartCall(Behaviour owner, Action action, float seconds)
     {
-        var r = new Routine { owner = owner, scheduler = this, slot = running.Count };
+        Routine r;
+        if (spareCalls.Count > 0)
+        {
+            r = spareCalls.Pop();
+            r.Reuse(owner, running.Count);
+        }
+        else r = new Routine { owner = owner, scheduler = this, slot = running.Count, call = new DelayedCall() };
+        r.call!.Set(action, seconds);
+        Run(r, r.call);
+    }
+
+    Routine Run(Routine r, IEnumerator body)
+    {
+        Behaviour owner = r.owner!;
         owner.routineCount++;
         r.Push(body);
         running.Add(r);
@@ -182,7 +256,16 @@ internal sealed class RoutineScheduler(GameLoop loop)
         for (int i = 0; i < running.Count; i++)
         {
             Routine r = running[i];
-            if (r.done) continue;
+            if (r.done)
+            {
+                if (r.call != null && spareCalls.Count < 256)
+                {
+                    r.call.Clear();
+                    r.owner = null;
+                    spareCalls.Push(r);
+                }
+                continue;
+            }
             if (kept != i)
             {
                 running[kept] = r;

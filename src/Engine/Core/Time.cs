@@ -6,14 +6,29 @@ public static class Time
     static LoopClock Clock => GameLoop.Current.clock;
 
     /// <summary>Scaled frame time (capped at 1/3 s before scaling); inside a fixed step, the fixed delta.</summary>
-    public static float deltaTime => Clock.inFixedStep ? Clock.fixedDeltaTime : Clock.deltaTime;
+    public static float deltaTime
+    {
+        get
+        {
+            // The loop is found through a thread-local: once per read, not once per field.
+            LoopClock c = Clock;
+            return c.inFixedStep ? c.fixedDeltaTime : c.deltaTime;
+        }
+    }
     public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
     public static float fixedDeltaTime { get => Clock.fixedDeltaTime; set => Clock.fixedDeltaTime = Math.Max(0.001f, value); }
     public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = Math.Max(0f, float.IsFinite(value) ? value : 1f); }
     public static float time => (float)Clock.time;
     public static float unscaledTime => (float)Clock.unscaledTime;
     public static float fixedTime => (float)Clock.fixedTime;
-    public static float timeSinceLevelLoad => (float)(Clock.time - Clock.levelLoadTime);
+    public static float timeSinceLevelLoad
+    {
+        get
+        {
+            LoopClock c = Clock;
+            return (float)(c.time - c.levelLoadTime);
+        }
+    }
     public static int frameCount => Clock.frameCount;
     public static float maximumDeltaTime => LoopClock.MaxDelta;
     public static float realtimeSinceStartup => (float)Clock.unscaledTime;

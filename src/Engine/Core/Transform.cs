@@ -178,6 +178,18 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// An animator's write: <paramref name="normalized"/> is <paramref name="r"/> normalised, already worked out to
+    /// compare with the bone's pose, so it is not worked out twice. The same checks and one change counted.
+    /// </summary>
+    internal void SetLocalPose(Vector3 p, Quaternion r, Quaternion normalized)
+    {
+        if (!Valid(p, nameof(localPosition)) || !Valid(r, nameof(localRotation))) return;
+        localPositionField = p;
+        localRotationField = normalized;
+        MarkDirty();
+    }
+
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);

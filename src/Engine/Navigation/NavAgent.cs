@@ -36,6 +36,10 @@ public sealed class NavAgent : Behaviour
     internal int cornerIndex;
     internal float revalidateTimer, arrivedAt;
     internal int gridVersion;
+    // The last target asked for and where it snapped to, with what the snap hung on.
+    internal Vector3 snapTarget, snapGoal;
+    internal NavGrid? snapGrid;
+    internal int snapVersion, snapRegion;
     bool stopped;
     Rigidbody? body;
     int bodyVersion = -1;

@@ -143,7 +143,19 @@ public sealed class NavSystem : EngineSystem
         a.warnedOffMesh = false;
         int start = g.CellAt(p.X, p.Z);
         int startRegion = start >= 0 && g.walkable[start] ? g.region[start] : -1;
-        if (!Snap(g, target, startRegion, out Vector3 goal)) return false;
+        // A crowd asks for the same target frame after frame: the snapped goal is kept for the same question (bit
+        // for bit: the goal can be the target itself).
+        Vector3 goal;
+        if (a.snapGrid == g && a.snapVersion == gridVersion && a.snapRegion == startRegion && SameBits(a.snapTarget, target)) goal = a.snapGoal;
+        else
+        {
+            if (!Snap(g, target, startRegion, out goal)) return false;
+            a.snapGrid = g;
+            a.snapVersion = gridVersion;
+            a.snapRegion = startRegion;
+            a.snapTarget = target;
+            a.snapGoal = goal;
+        }
 
         bool had = a.hasDestination;
         Vector3 old = a.destinationField;
@@ -155,6 +167,11 @@ public sealed class NavSystem : EngineSystem
         else a.destinationMoved = true;
         return true;
     }
+
+    static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     const int MaxFollowCorners = 24;
 

@@ -28,6 +28,21 @@ internal static class ColliderShapes
         return (uint)layer <= 31 ? layer : 0;
     }
 
+    /// <summary>
+    /// While held, a bare shape's world box stays as it is. Jitter's size setters work the box out at once, at the
+    /// body's old pose; a resize in the sync is always followed by the move that works it out again (a placed
+    /// shape's inner part has no box that counts).
+    /// </summary>
+    public static void HoldBox(RigidBodyShape s, bool hold)
+    {
+        switch (s)
+        {
+            case ColliderCapsule c: c.holdBox = hold; break;
+            case ColliderBox b: b.holdBox = hold; break;
+            case ColliderSphere sp: sp.holdBox = hold; break;
+        }
+    }
+
     public static int LayerOf(IDynamicTreeProxy p)
     {
         int layer = p switch
@@ -59,6 +74,13 @@ internal sealed class ColliderBox(Collider collider, JVector size, bool isTrigge
     public Collider collider { get; } = collider;
     public bool isTrigger { get; } = isTrigger;
     public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
+    public bool holdBox { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (holdBox) { box = WorldBoundingBox; return; }
+        base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 }
 
 internal sealed class ColliderSphere(Collider collider, float radius, bool isTrigger) : SphereShape(radius), IColliderShape
@@ -66,6 +88,13 @@ internal sealed class ColliderSphere(Collider collider, float radius, bool isTri
     public Collider collider { get; } = collider;
     public bool isTrigger { get; } = isTrigger;
     public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
+    public bool holdBox { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (holdBox) { box = WorldBoundingBox; return; }
+        base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 }
 
 internal sealed class ColliderCapsule(Collider collider, float radius, float length, bool isTrigger) : CapsuleShape(radius, length), IColliderShape
@@ -73,6 +102,13 @@ internal sealed class ColliderCapsule(Collider collider, float radius, float len
     public Collider collider { get; } = collider;
     public bool isTrigger { get; } = isTrigger;
     public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
+    public bool holdBox { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (holdBox) { box = WorldBoundingBox; return; }
+        base.CalculateBoundingBox(in orientation, in position, out box);
+    }
 }
 
 /// <summary>A convex piece of a collider in the collider's scaled local frame.</summary>

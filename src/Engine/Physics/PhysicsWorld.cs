@@ -234,8 +234,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.syncedVersion = rb.transform.version;
         bodies.Add(rb);
         QueueRebuild(rb);
-        // Colliders below now move with this body (unless a nearer body sits between).
-        foreach (Collider c in rb.gameObject.GetComponentsInChildren<Collider>(true)) Enqueue(c);
+        // Colliders below now move with this body (unless a nearer body sits between). A pooled list: every
+        // hero shot registers a new body.
+        List<Collider> below = ListPool<Collider>.Rent();
+        rb.gameObject.GetComponentsInChildren(below, true);
+        foreach (Collider c in below) Enqueue(c);
+        ListPool<Collider>.Return(below);
     }
 
     void UnregisterBody(Rigidbody rb)
@@ -360,7 +364,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     void RebuildBody(Rigidbody rb)
     {
         RigidBody jb = rb.jbody!;
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // A body made this step has nothing to clear, and Jitter's clear allocates all the same (every shot).
+        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         Transform bt = rb.transform;
         Vector3 pos = bt.position;
         Quaternion rot = bt.rotation, inv = Quaternion.Inverse(rot);
@@ -429,7 +434,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.transform != bt || c.registeredTrigger || c.shapes.Count != 1) return false;
             RigidBodyShape s = c.shapes[0];
             RigidBodyShape inner = s is PlacedShape p ? p.OriginalShape : s;
-            if (!c.Resize(inner, scale, out offsets[i], out turns[i])) return false;
+            if (!Resize(c, inner, scale, out offsets[i], out turns[i])) return false;
             // Box, sphere and capsule have their centre of mass at their own origin.
             inner.CalculateMassInertia(out _, out _, out float m);
             comSum += offsets[i] * m;
@@ -444,6 +449,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         SetMassAfterResize(rb);
         rb.comLocal = centre;
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="Collider.Resize"/> without the box Jitter's setters work out at the old pose: the body is moved
+    /// next (or rebuilt when the resize fails), which works the box out where it ends up.
+    /// </summary>
+    static bool Resize(Collider c, RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion turn)
+    {
+        ColliderShapes.HoldBox(shape, true);
+        try { return c.Resize(shape, scale, out offset, out turn); }
+        finally { ColliderShapes.HoldBox(shape, false); }
     }
 
     /// <summary>Puts a resized shape at <paramref name="at"/>; false when it would change between bare and placed.</summary>
@@ -468,7 +484,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         RigidBodyShape s = rb.singleShape!;
         RigidBodyShape inner = s is PlacedShape p ? p.OriginalShape : s;
-        if (!c.Resize(inner, scale, out Vector3 offset, out Quaternion turn)) return false;
+        if (!Resize(c, inner, scale, out Vector3 offset, out Quaternion turn)) return false;
         inner.CalculateMassInertia(out _, out _, out float m);
         Vector3 comSum = Vector3.Zero;
         float massSum = 0f;
@@ -674,7 +690,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb.moveActive = true;
             rb.savedVelocity = jb.Velocity;
             rb.moveDesired = rb.moveTarget + Vector3.Transform(rb.comLocal, (Quaternion)jb.Orientation);
-            jb.Velocity = (rb.moveDesired - (Vector3)jb.Position) / dt;
+            SetVelocity(jb, (rb.moveDesired - (Vector3)jb.Position) / dt);
             rb.driveVelocity = jb.Velocity;
             if (!jb.IsActive) jb.SetActivationState(true);
         }
@@ -705,7 +721,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 rb.moveActive = false;
                 // Take the drive back out: what is left is gravity, contacts and the body's own motion.
-                jb.Velocity = rb.isKinematic ? (JVector)rb.savedVelocity : (JVector)WithContactPush(rb.savedVelocity, ContactsBeyondTheDrive(jb.Velocity - (JVector)rb.driveVelocity, rb.driveVelocity));
+                SetVelocity(jb, rb.isKinematic ? rb.savedVelocity : WithContactPush(rb.savedVelocity, ContactsBeyondTheDrive(jb.Velocity - (JVector)rb.driveVelocity, rb.driveVelocity)));
                 SnapFrozenAxes(rb, jb);
             }
             if (!jb.IsActive) continue;
@@ -718,6 +734,25 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb.writtenPosition = pos;
             rb.writtenRotation = rot;
         }
+    }
+
+    /// <summary>
+    /// What Jitter's velocity setter gives an awake body, at a tenth of its cost (a driven walker's velocity is set
+    /// twice a step): an axis the body may not move along reads +0. A sleeping body goes through the setter,
+    /// which also wakes it for the step. A test holds the two to the same bits.
+    /// </summary>
+    internal static void SetVelocity(RigidBody jb, JVector v)
+    {
+        if (!jb.IsActive) { jb.Velocity = v; return; }
+        MotionAxes axes = jb.AllowedMotion;
+        if ((axes & MotionAxes.Linear) != MotionAxes.Linear)
+        {
+            v = new JVector(
+                (axes & MotionAxes.LinearX) != 0 ? v.X : 0f,
+                (axes & MotionAxes.LinearY) != 0 ? v.Y : 0f,
+                (axes & MotionAxes.LinearZ) != 0 ? v.Z : 0f);
+        }
+        jb.Data.Velocity = v;
     }
 
     // A body frozen on an axis has no give along it, and the solver now and then answers a contact on such a
@@ -829,7 +864,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         guards.Clear();
         for (int i = 0; i < bodies.Count; i++) PrepareStep(bodies[i], dt);
         mark = Lap(p, "PhysicsWorld: before step", mark);
-        world.Step(dt, false);
+        StepWorld(dt);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);
         AfterStep(dt);
         mark = Lap(p, "PhysicsWorld: after step", mark);

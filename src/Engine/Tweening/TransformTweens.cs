@@ -125,6 +125,14 @@ internal sealed class TransformTweener : Tweener<Vector3>
         targetField = transform;
     }
 
+    internal override bool CanRenew => true;
+
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        targetField = transform;
+    }
+
     internal override Vector3 ReadValue() => property switch
     {
         Property.Position => transform.position,

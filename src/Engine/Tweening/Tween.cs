@@ -25,6 +25,8 @@ public abstract class Tween : IWaitInstruction
     internal double elapsed;
     internal bool active = true, paused;
     internal bool startupDone, startFired, completeFired;
+    // In the tween system's list: set when added, cleared when the system drops the finished tween.
+    internal bool listed;
     // The sequence holding the tween, or the system playing it from a packed copy (only a top-level tween is
     // packed): one field, as a crowd makes tweens every frame. The copy is dropped before anything changes the tween.
     object? link;
@@ -136,6 +138,33 @@ public abstract class Tween : IWaitInstruction
     }
 
     internal virtual void OnKilled() { }
+
+    /// <summary>A finished tween the system has let go of: it may be played again as new (<see cref="Tweener{T}.Renew"/>).</summary>
+    internal bool Renewable => CanRenew && !active && !listed && link == null;
+
+    /// <summary>Kinds whose whole state <see cref="ResetAsNew"/> puts back (the rest keep making new ones).</summary>
+    internal virtual bool CanRenew => false;
+
+    /// <summary>Every setting and state back to what the constructor leaves (each kind adds its own).</summary>
+    internal virtual void ResetAsNew()
+    {
+        targetField = null;
+        delay = 0f;
+        duration = 0f;
+        loops = 1;
+        loopType = default;
+        ease = Ease.OutQuad;
+        easeCurve = null;
+        isRelative = isSpeedBased = realTime = false;
+        onStart = onUpdate = onKill = null;
+        onComplete = null;
+        elapsed = 0;
+        active = true;
+        paused = false;
+        startupDone = startFired = completeFired = false;
+        sequenceStart = 0f;
+        id = null;
+    }
 
     /// <summary>Drops the system's packed copy: the tween plays itself again from its next frame.</summary>
     internal void Unpack()

@@ -41,6 +41,7 @@ public sealed class TweenSystem : EngineSystem
         }
         items[count] = t;
         hot[count] = default;
+        t.listed = true;
         count++;
     }
 
@@ -184,7 +185,11 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < count; i++)
         {
             Tween t = items[i];
-            if (hot[i].transform == null && (!t.active || t.parent != null)) continue;
+            if (hot[i].transform == null && (!t.active || t.parent != null))
+            {
+                t.listed = false;
+                continue;
+            }
             if (w != i)
             {
                 items[w] = t;
@@ -279,6 +284,7 @@ public sealed class TweenSystem : EngineSystem
         {
             items[i].active = false;
             items[i].packedIn = null;
+            items[i].listed = false;
         }
         Array.Clear(items, 0, count);
         Array.Clear(hot, 0, count);

@@ -89,6 +89,30 @@ public abstract class Tweener<T> : Tween where T : struct
         running = make(target, end, duration);
     }
 
+    /// <summary>
+    /// Plays this finished tween again toward <paramref name="newEnd"/> over <paramref name="newDuration"/> as the
+    /// same kind of tween made now would play (settings back to a new one's: set them again), without a new
+    /// object: for a holder that fires the same tween over and over (a shot's flight, a hop). Refused (false,
+    /// nothing changed) while the tween is alive or the tween system still lists it; make a new one then.
+    /// </summary>
+    public bool Renew(T newEnd, float newDuration)
+    {
+        if (!Renewable) return false;
+        ResetAsNew();
+        endValue = newEnd;
+        duration = newDuration;
+        Tweener.Register(this);
+        return true;
+    }
+
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        startValue = endValue = changeValue = default;
+        isFrom = snapping = false;
+        speedValue = 0f;
+    }
+
     bool CanTurnAround()
     {
         if (!active || startupDone)

@@ -13,6 +13,9 @@ public sealed class ValueTweener<T> : Tweener<T> where T : struct
         this.setter = setter;
     }
 
+    // Its getter and setter are its whole state of its own.
+    internal override bool CanRenew => true;
+
     internal override T ReadValue() => getter();
     internal override void WriteValue(T value) => setter(value);
 }

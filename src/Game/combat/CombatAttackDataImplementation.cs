@@ -15,6 +15,20 @@ public class CombatAttackDataImplementation : ICombatAttackerData
     /// <summary>Uses combat configuration [USES IT IF NOT NULL]</summary>
     public CombatConfigurationSO? combatConfiguration;
 
+    /// <summary>Every field back to a new record's, with <paramref name="newCategory"/>: a kept shot's record for its next flight.</summary>
+    public void ResetAsNew(CategorySO? newCategory)
+    {
+        attackPower = 100;
+        specialAttackPower = 10;
+        attackPeriod = 0.3f;
+        attackRange = 1f;
+        team = 0;
+        detectionRange = 3f;
+        category = newCategory;
+        attackerTransform = null;
+        combatConfiguration = null;
+    }
+
     /// <summary>Stores the transform and takes the configuration's values (never the team).</summary>
     public void SetUp(Transform attacker)
     {

@@ -4,7 +4,7 @@ namespace Inkwander.Game.Combat;
 
 /// <summary>
 /// One hero shot's flight to where its target stood, and its landing. A kept copy keeps its flight in the
-/// shot pool, so firing it again makes no new delegates: only the tween itself is new.
+/// shot pool, so firing it again makes no new delegates, and its landed tween flies again as new.
 /// </summary>
 internal sealed class ShotFlight
 {
@@ -15,6 +15,7 @@ internal sealed class ShotFlight
     readonly Func<Vector3> read;
     readonly Action<Vector3> write;
     readonly Action arrive;
+    Tweener<Vector3>? tween;
 
     public ShotFlight()
     {
@@ -31,10 +32,11 @@ internal sealed class ShotFlight
         this.piece = piece;
         this.kept = kept;
         this.aimedAt = aimedAt;
-        Tweener<Vector3> flight = speed > 1e-4f
-            ? Tweener.To(read, write, landing, speed).SetTarget(shot.transform).SetSpeedBased()
-            : Tweener.To(read, write, landing, 0f).SetTarget(shot.transform);
-        flight.OnComplete(arrive);
+        float duration = speed > 1e-4f ? speed : 0f;
+        if (tween == null || !tween.Renew(landing, duration)) tween = Tweener.To(read, write, landing, duration);
+        tween.SetTarget(shot.transform);
+        if (speed > 1e-4f) tween.SetSpeedBased();
+        tween.OnComplete(arrive);
     }
 
     void Arrive()

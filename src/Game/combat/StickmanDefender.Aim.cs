@@ -370,9 +370,13 @@ public partial class StickmanDefender
         colliders.Clear();
         Projectile projectile = shot.GetComponent<Projectile>() ?? shot.AddComponent<Projectile>();
         projectile.isThrown = true;
-        projectile.attackerData = new CombatAttackDataImplementation { category = combatData.GetCategory() };
-        // A new piece sets its record up on its first frame; a kept one started long ago.
-        if (reused) projectile.attackerData.SetUp(projectile.transform);
+        // A new piece sets its record up on its first frame; a kept one started long ago, and its record is its own.
+        if (reused)
+        {
+            projectile.attackerData.ResetAsNew(combatData.GetCategory());
+            projectile.attackerData.SetUp(projectile.transform);
+        }
+        else projectile.attackerData = new CombatAttackDataImplementation { category = combatData.GetCategory() };
     }
 
     static void SetLayer(Transform t, int layer)

@@ -60,6 +60,10 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
     Animator? animatorField;
     Renderer? selfRendererField;
     readonly List<Tween> blinkTweens = new();
+    // A crowd hits the hero many times a second: each tinted colour keeps its delegates and its last tween.
+    readonly Dictionary<(Material, string), Blink> blinkColours = new();
+    readonly List<Renderer> blinkRenderers = new();
+    Action? unblock;
     // Bumped at every death, so a revive that overlaps a new death leaves the hero dead.
     int deaths;
 
@@ -266,7 +270,8 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
             blockedBlinking = false;
         }
         blinkTweens.Clear();
-        foreach (Renderer r in GetComponentsInChildren<Renderer>())
+        gameObject.GetComponentsInChildren(blinkRenderers);
+        foreach (Renderer r in blinkRenderers)
         {
             if (r.GetComponent<ParticleSystem>() != null) continue;
             foreach (Material m in r.materials)
@@ -275,6 +280,7 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
                 BlinkProperty(m, "_MainColor", color, time, blinks);
             }
         }
+        blinkRenderers.Clear();
         // Only a running tween can clear the flag again.
         blockedBlinking = blinkTweens.Count > 0;
     }
@@ -282,11 +288,21 @@ public partial class StickmanDefender : Stickman, IStackBuilder, IStacksGatherer
     void BlinkProperty(Material m, string property, Color color, float time, int blinks)
     {
         if (!m.HasProperty(property) || m.GetColor(property).a <= 0.1f) return;
-        Tween t = Tweener.To(() => m.GetColor(property), c => m.SetColor(property, c), color, time)
+        if (!blinkColours.TryGetValue((m, property), out Blink? b)) blinkColours[(m, property)] = b = new Blink(m, property);
+        // The last blink of this colour, done and dropped by the tween system, plays again as a new tween would.
+        if (b.tween == null || !b.tween.Renew(color, time)) b.tween = Tweener.To(b.read, b.write, color, time);
+        Tween t = b.tween
             .SetLoops(blinks * 2, LoopType.Yoyo)
             .SetTarget(m)
-            .OnComplete(() => blockedBlinking = false);
+            .OnComplete(unblock ??= () => blockedBlinking = false);
         blinkTweens.Add(t);
+    }
+
+    sealed class Blink(Material m, string property)
+    {
+        public readonly Func<Color> read = () => m.GetColor(property);
+        public readonly Action<Color> write = c => m.SetColor(property, c);
+        public Tweener<Color>? tween;
     }
 
     /// <summary>Stops and completes the running blink.</summary>

@@ -76,15 +76,20 @@ public class EnemyRadarController : Behaviour
             KeepIfNearer(e, Vector3.Distance(at, hero), wanted);
         }
 
-        HideAll();
-        if (!seen) return;
+        if (!seen)
+        {
+            HideAll();
+            return;
+        }
         int shown = Math.Min(markerPool.Count, candidates.Count);
+        // An arrow that stays up is not taken down and put up again: only the ones not wanted now go.
+        HideFrom(shown);
         var centre = new Vector2(Screen.width / 2f, Screen.height / 2);
         for (int j = 0; j < shown; j++)
         {
             Image marker = markerPool[j];
             if (!marker.IsAlive()) continue;
-            marker.gameObject.SetActive(true);
+            if (!marker.gameObject.activeSelf) marker.gameObject.SetActive(true);
             Vector3 v = view.Map(candidates[j].transform.position);
             Vector2 at = new(Mathf.Clamp(v.X, MinX, MaxX) * Screen.width, Mathf.Clamp(v.Y, minViewportY, maxViewportY) * Screen.height);
             PlaceMarker(marker, KeepClear(marker, at), centre);
@@ -155,9 +160,14 @@ public class EnemyRadarController : Behaviour
         marker.transform.localRotation = Quat.AngleAxis(degrees, Vector3.UnitZ);
     }
 
-    void HideAll()
+    void HideAll() => HideFrom(0);
+
+    void HideFrom(int first)
     {
-        foreach (Image marker in markerPool)
+        for (int j = first; j < markerPool.Count; j++)
+        {
+            Image marker = markerPool[j];
             if (marker.IsAlive() && marker.gameObject.activeSelf) marker.gameObject.SetActive(false);
+        }
     }
 }

@@ -218,7 +218,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         transform.LookAt(target!.transform.position);
         HopTo(target.transform.position + Vec.Up * 0.5f);
         OnStickmanAttack.Invoke();
-        Invoke(endDash ??= () => isDashing = false, 1.15f);
+        InvokeUnheld(endDash ??= () => isDashing = false, 1.15f);
     }
 
     // Made once: a hopper hops every second or so.
@@ -331,8 +331,12 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
     void HopTo(Vector3 point)
     {
         SetKinematic(true);
-        transform.TweenMove(point, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(landed ??= () => SetKinematic(false));
+        // The last hop's tween, done and dropped by the tween system, hops again as a new one would.
+        if (hop == null || !hop.Renew(point, 0.2f)) hop = transform.TweenMove(point, 0.2f);
+        hop.SetLoops(2, LoopType.Yoyo).OnComplete(landed ??= () => SetKinematic(false));
     }
+
+    Tweener<Vector3>? hop;
 
     void SetKinematic(bool on)
     {

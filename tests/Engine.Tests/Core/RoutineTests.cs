@@ -381,4 +381,35 @@ public class RoutineTests
         h.RunFor(0.1f);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void AnUnheldCallFiresOnTheFrameInvokeWouldThroughEveryReuseAndStopsWithItsObject()
+    {
+        Runner r = null!, gone = null!;
+        using var h = GameHarness.WithScene(() =>
+        {
+            r = new GameObject("r").AddComponent<Runner>();
+            gone = new GameObject("gone").AddComponent<Runner>();
+        });
+        var held = new List<int>();
+        var unheld = new List<int>();
+        int lostCalls = 0;
+        gone.InvokeUnheld(() => lostCalls++, 0.2f);
+        EngineObject.Destroy(gone.gameObject);
+        // Enough calls that finished ones are dropped from the list and their routines serve again.
+        for (int i = 0; i < 200; i++)
+        {
+            float seconds = (i % 5) * 0.05f;
+            if (i == 7) r.InvokeUnheld(() => throw new InvalidOperationException("boom"), seconds);
+            r.Invoke(() => held.Add(Time.frameCount), seconds);
+            r.InvokeUnheld(() => unheld.Add(Time.frameCount), seconds);
+            h.Step();
+        }
+        h.RunFor(0.5f);
+        Assert.Equal(200, unheld.Count);
+        Assert.Equal(held, unheld);
+        Assert.Equal(0, lostCalls);
+        Assert.True(h.Logged("Routine on 'r' failed"));
+        Assert.Equal(0, h.loop.routineCount);
+    }
 }

@@ -1,3 +1,4 @@
+using Inkwander.Engine.Rendering;
 using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Shell;
@@ -34,6 +35,36 @@ public class HeroCoreTests
         f.h.RunFor(0.2f);
         Assert.False(f.hero.hurtSequence);
         Assert.True(f.hero.transform.position.X > x, "the hero is pushed away from the attacker");
+    }
+
+    [Fact]
+    public void EveryBlinkTintsTheHeroAsTheFirstDidAndLeavesItsColoursAsTheyWere()
+    {
+        using var f = new HeroField();
+        f.h.RunFor(0.5f);
+        // The second blink plays the first one's tweens again: the same tint frame for frame.
+        var tinted = f.hero.GetComponentsInChildren<Renderer>().Where(r => r.GetComponent<ParticleSystem>() == null)
+            .SelectMany(r => r.materials).Where(m => m.HasProperty("_Color")).ToList();
+        Assert.NotEmpty(tinted);
+        string Colours() => string.Join(" ", tinted.Select(m => m.GetColor("_Color")));
+        string before = Colours();
+        List<string> Blink()
+        {
+            var frames = new List<string>();
+            f.hero.MakeBlinkEffects();
+            for (int i = 0; i < 50; i++)
+            {
+                f.h.Step();
+                frames.Add(Colours());
+            }
+            return frames;
+        }
+        List<string> first = Blink();
+        Assert.False(f.hero.blockedBlinking);
+        Assert.Contains(first, c => c != before);
+        Assert.Equal(before, Colours());
+        Assert.Equal(first, Blink());
+        Assert.Equal(before, Colours());
     }
 
     [Theory]

@@ -171,6 +171,18 @@ public class WaveHudTests
         }
         Assert.Contains(markers, m => Math.Abs(m.rectTransform.anchoredPosition.Y - 0.15f * hgt) < 0.5f);
         Assert.Contains(markers, m => Math.Abs(m.rectTransform.anchoredPosition.X - 0.95f * w) < 0.5f);
+
+        // Three left off screen: the arrows kept up still point at the nearest, the other two come down.
+        foreach (StickmanEnemy e in nearest.Take(4)) EngineObject.DestroyImmediate(e.gameObject);
+        f.h.Step(2);
+        Assert.Equal([true, true, true, false, false], markers.Select(m => m.gameObject.activeSelf));
+        var left = off.Where(e => e.IsAlive()).OrderBy(e => Vector3.Distance(e.transform.position, hero)).ToList();
+        for (int j = 0; j < 3; j++)
+        {
+            Vector3 v = cam.WorldToViewportPoint(left[j].transform.position);
+            var want = new Vector2(Math.Clamp(v.X, 0.05f, 0.95f) * w, Math.Clamp(v.Y, 0.15f, EnemyRigBuilder.RadarTopLimit) * hgt);
+            Assert.True(Vector2.Distance(want, markers[j].rectTransform.anchoredPosition) < 0.5f, $"marker {j} not on the enemy left");
+        }
     }
 
     [Fact]
