@@ -53,6 +53,8 @@ internal static class Cloner
 {
     /// <summary>Marks a value that is not copied: the clone keeps what its own construction gave it.</summary>
     internal static readonly object Fresh = new();
+    // Stands for "no probe could be made": such a type's fields are never filled in place.
+    internal static readonly object NoProbe = new();
 
     internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
@@ -198,9 +200,12 @@ internal static class Cloner
     /// same type (<paramref name="fresh"/>) takes the copy in place, instead of a second one made and the first
     /// dropped, for every such field of every copy.
     /// </summary>
-    internal static object? CopyValueInto(object? value, object? fresh, CloneMap map)
+    internal static object? CopyValueInto(object? value, object? fresh, object? shared, CloneMap map)
     {
-        if (value == null || fresh == null || ReferenceEquals(value, fresh) || value.GetType() != fresh.GetType() || value is EngineObject or string)
+        // `shared` is what a probe construction left in the field: the same object in the copy means every
+        // construction hands out one shared default (an empty list kept static, say), which must not be written.
+        if (value == null || fresh == null || ReferenceEquals(value, fresh) || ReferenceEquals(fresh, shared) || ReferenceEquals(shared, NoProbe)
+            || value.GetType() != fresh.GetType() || value is EngineObject or string)
             return CopyValue(value, map);
         switch (value)
         {
@@ -413,6 +418,22 @@ internal static class Cloner
         ParameterExpression src = Expression.Variable(type, "s");
         ParameterExpression dst = Expression.Variable(type, "d");
         ParameterExpression tmp = Expression.Variable(typeof(object), "v");
+        // One construction made here tells a field's shared default from what each construction makes anew.
+        object? probe = null;
+        bool probed = false;
+        try
+        {
+            if (!type.IsAbstract && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+            {
+                probe = Constructor(type)();
+                probed = true;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Instantiate: constructing a {type.Name} to plan its copy failed ({e.Message}); its fields are copied anew.");
+        }
+        Expression Shared(FieldInfo f) => Expression.Constant(probed ? f.GetValue(probe) : NoProbe, typeof(object));
         var body = new List<Expression>
         {
             Expression.Assign(src, Expression.Convert(srcObj, type)),
@@ -427,7 +448,7 @@ internal static class Cloner
             {
                 // Read-only members (records, events) go through reflection: rare enough not to matter.
                 body.Add(Expression.Call(setReadOnly, Expression.Constant(f), Expression.Convert(dst, typeof(object)),
-                    Expression.Call(copyValueInto, Expression.Convert(read, typeof(object)), Expression.Convert(Expression.Field(dst, f), typeof(object)), map)));
+                    Expression.Call(copyValueInto, Expression.Convert(read, typeof(object)), Expression.Convert(Expression.Field(dst, f), typeof(object)), Shared(f), map)));
                 continue;
             }
             MemberExpression write = Expression.Field(dst, f);
@@ -437,7 +458,7 @@ internal static class Cloner
                 body.Add(Expression.Assign(write, Expression.Convert(Expression.Call(map, mapObject, read), ft)));
             else
                 body.Add(Expression.Block(
-                    Expression.Assign(tmp, Expression.Call(copyValueInto, Expression.Convert(read, typeof(object)), Expression.Convert(write, typeof(object)), map)),
+                    Expression.Assign(tmp, Expression.Call(copyValueInto, Expression.Convert(read, typeof(object)), Expression.Convert(write, typeof(object)), Shared(f), map)),
                     Expression.IfThen(Expression.NotEqual(tmp, Expression.Field(null, freshField)),
                         Expression.Assign(write, Expression.Convert(tmp, ft)))));
         }

@@ -418,4 +418,26 @@ public class InstantiateTests
         original.onHit.Invoke();
         Assert.Equal(1, calls);
     }
+
+    public sealed class SharedDefaults : Behaviour
+    {
+        internal static readonly List<int> None = new();
+        public List<int> numbers = None;
+    }
+
+    /// <summary>A default every construction shares (one static empty list) is never written by a copy.</summary>
+    [Fact]
+    public void ACopyLeavesASharedDefaultAlone()
+    {
+        using var h = GameHarness.WithScene(() => { });
+        var go = new GameObject("Shared");
+        SharedDefaults original = go.AddComponent<SharedDefaults>();
+        original.numbers = [5, 6];
+
+        SharedDefaults copy = EngineObject.Instantiate(go).GetComponent<SharedDefaults>()!;
+
+        Assert.Empty(SharedDefaults.None);
+        Assert.Equal([5, 6], copy.numbers);
+        Assert.NotSame(original.numbers, copy.numbers);
+    }
 }
