@@ -43,7 +43,7 @@ public class TrajectoryTests
                 capsule.center = new Vector3(0f, 0.95f, 0f);
                 capsule.height = 1.8f;
                 capsule.radius = 0.3f;
-                go.AddComponent<Breather>().phase = i;
+                go.AddComponent<CrowdBreather>().phase = i;
                 go.AddComponent<Seeker>().speed = 1.5f + 0.1f * i;
                 if (i % 4 == 0) logs.Add(go.AddComponent<CallbackLog>());
                 bodies.Add(rb);
@@ -76,7 +76,7 @@ public class TrajectoryTests
             h.Step();
         }
 
-        var sum = new Checksum();
+        var sum = new CrowdChecksum();
         foreach (Rigidbody rb in bodies)
         {
             sum.Add(rb.transform.position);
@@ -92,26 +92,7 @@ public class TrajectoryTests
         Assert.Equal("1d41fb531c091b7e", sum.ToString());
     }
 
-    sealed class Checksum
-    {
-        ulong h = 14695981039346656037ul;
-        public void Add(int v) { h ^= (uint)v; h *= 1099511628211ul; }
-        public void Add(float f) => Add(BitConverter.SingleToInt32Bits(f));
-        public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
-        public void Add(Quaternion q) { Add(q.X); Add(q.Y); Add(q.Z); Add(q.W); }
-        public void Add(string s) { foreach (char c in s) Add(c); }
-        public override string ToString() => h.ToString("x16");
-    }
 
-    /// <summary>Stretches its object up and down every frame, as the enemies breathe.</summary>
-    sealed class Breather : Behaviour
-    {
-        public int phase;
-        Vector3 rest;
-        protected override void Start() => rest = transform.localScale;
-        protected override void Update()
-            => transform.localScale = new Vector3(rest.X, rest.Y * (1f + 0.02f * MathF.Sin(Time.time * 10f + phase)), rest.Z);
-    }
 
     /// <summary>Walks its body to the middle through the solver, then back out, as navigation drives enemies.</summary>
     sealed class Seeker : Behaviour

@@ -203,4 +203,27 @@ public class ShotPoolTests
         parts.Reverse();
         return "/" + string.Join("/", parts);
     }
+
+    /// <summary>A kept shot's attacker record, reset for its next flight, equals a new record field by field.</summary>
+    [Fact]
+    public void AResetAttackerRecordEqualsANewOne()
+    {
+        FieldInfo[] fields = typeof(CombatAttackDataImplementation).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var used = new CombatAttackDataImplementation();
+        // Every field moved off its new value, so a field the reset forgets shows.
+        foreach (FieldInfo fi in fields)
+        {
+            object? moved = fi.FieldType == typeof(int) ? 77 : fi.FieldType == typeof(float) ? 7.5f
+                : fi.FieldType == typeof(Transform) ? new GameObject("attacker").transform
+                : fi.FieldType.IsAssignableTo(typeof(Asset)) ? Activator.CreateInstance(fi.FieldType) : null;
+            Assert.True(moved != null, $"no moved value for {fi.Name} ({fi.FieldType.Name})");
+            fi.SetValue(used, moved);
+        }
+        var category = new CategorySO();
+
+        used.ResetAsNew(category);
+
+        var fresh = new CombatAttackDataImplementation { category = category };
+        foreach (FieldInfo fi in fields) Assert.Equal(fi.GetValue(fresh), fi.GetValue(used));
+    }
 }
