@@ -116,11 +116,13 @@ public class SaveMeVideoRulesTests
     [Fact]
     public void TheButtonWaitsForAReadyVideoAndAnUnansweredRequestLetsTheCountdownGoOn()
     {
-        bool grantBefore = ServicesManager.GameSettings.disableVortellSDK;
-        ServicesManager.GameSettings.disableVortellSDK = false; // process-wide: this class runs apart
+        // The settings the booted scene reads (booting loads them afresh), so set after the boot and put back.
+        using var f = new HeroField();
+        CustomSettings.GameSettings settings = ServicesManager.GameSettings;
+        bool grantBefore = settings.disableVortellSDK;
+        settings.disableVortellSDK = false; // process-wide: this class runs apart
         try
         {
-            using var f = new HeroField();
             var ads = new GameObject("TestAds").AddComponent<TestAds>();
             ServicesManager.get!.adsManager = ads;
             KillHero(f);
@@ -144,7 +146,7 @@ public class SaveMeVideoRulesTests
         }
         finally
         {
-            ServicesManager.GameSettings.disableVortellSDK = grantBefore;
+            settings.disableVortellSDK = grantBefore;
         }
     }
 
