@@ -276,7 +276,6 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         });
     }
 
-    /// <summary>Scales up from nothing, then breathes: an endless small stretch up and back.</summary>
     static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> attackWaits = new();
 
     static WaitSeconds AttackWait(float period)
@@ -286,6 +285,7 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         return attackWaits.Count < 64 ? attackWaits.GetOrAdd(period, static p => new WaitSeconds(p)) : new WaitSeconds(period);
     }
 
+    /// <summary>Scales up from nothing, then breathes: an endless small stretch up and back.</summary>
     internal static void PopIn(Transform t)
     {
         Vector3 scale = t.localScale;
