@@ -13,6 +13,7 @@ public static class GameLayers
     public const string AimHelper = "AimHelper";
     public const string EnemyBullet = "EnemyBullet";
     public const string Shield = "Shield";
+    public const string Ground = "Ground";
 
     public static void Define()
     {
@@ -24,6 +25,7 @@ public static class GameLayers
         LayerMask.Define(13, AimHelper);
         LayerMask.Define(14, EnemyBullet);
         LayerMask.Define(15, Shield);
+        LayerMask.Define(16, Ground);
         Tags.Define("Player");
         Tags.Define("Stone");
         Tags.Define("WaterCollider");
@@ -39,6 +41,9 @@ public static class GameLayers
         Physics.IgnoreLayerCollision(Projectile, Enemy);
         // Navigation keeps enemies apart; their contacts with each other only cost solver time in crowds.
         Physics.IgnoreLayerCollision(Enemy, Enemy);
+        // Enemies hold their height a hair above the floor and never touch it, yet each one's box came within the
+        // broadphase's margin of the floor's: a pair per enemy looked at every step for nothing.
+        Physics.IgnoreLayerCollision(Enemy, Ground);
         // Enemy bullets leave their own side and the hero's shots alone, and never meet each other.
         Physics.IgnoreLayerCollision(EnemyBullet, Enemy);
         Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);

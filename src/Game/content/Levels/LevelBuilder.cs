@@ -52,6 +52,7 @@ internal static class LevelBuilder
     public static GameObject Ground(GameObject level, float width = 16f, float length = 40f)
     {
         GameObject ground = Child(level, "Ground", Vector3.Zero);
+        ground.layer = LayerMask.NameToLayer(GameLayers.Ground);
         Palette.Shape(PrimitiveType.Cube, "Water", Water, ground.transform, new Vector3(0, -0.6f, 20f), new Vector3(160f, 0.1f, 260f));
         Palette.Shape(PrimitiveType.Cube, "Grass", Palette.Grass, ground.transform, new Vector3(0, -0.25f, length * 0.5f - 10f), new Vector3(width, 0.5f, length));
         Palette.Shape(PrimitiveType.Cube, "Path", Palette.Path, ground.transform, new Vector3(0, -0.24f, length * 0.5f - 10f), new Vector3(3.2f, 0.5f, length));
