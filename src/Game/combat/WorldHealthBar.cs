@@ -54,11 +54,22 @@ public abstract class WorldHealthBar : Behaviour
         currentHealth = value;
     }
 
+    // The loop's clock, kept: a crowd's bars each read the frame time every frame, and finding the clock goes
+    // through a thread-local.
+    LoopClock? clock;
+
     protected override void Update()
     {
-        if (!hidden) FollowAndFace();
-        counter += Time.deltaTime;
-        if (counter > visibleTime && !hidden) Invisible();
+        LoopClock c = clock ??= GameLoop.Current.clock;
+        // Hidden (most of a crowd's bars), the bar only counts.
+        if (hidden)
+        {
+            counter += c.inFixedStep ? c.fixedDeltaTime : c.deltaTime;
+            return;
+        }
+        FollowAndFace();
+        counter += c.inFixedStep ? c.fixedDeltaTime : c.deltaTime;
+        if (counter > visibleTime) Invisible();
     }
 
     void FollowAndFace()

@@ -68,13 +68,7 @@ public class EnemyRadarController : Behaviour
         candidates.Clear();
         distances.Clear();
         Inkwander.Engine.Rendering.Camera.ViewportMapper view = seen ? cam!.ViewportMapping() : default;
-        foreach (StickmanEnemy e in listed)
-        {
-            if (!e.IsAlive()) continue;
-            Vector3 at = e.transform.position;
-            if (seen && !StickmanEnemy.IsOutOfView(view, at)) continue;
-            KeepIfNearer(e, Vector3.Distance(at, hero), wanted);
-        }
+        Sweep(listed, seen, view, hero, wanted);
 
         if (!seen)
         {
@@ -95,6 +89,30 @@ public class EnemyRadarController : Behaviour
             PlaceMarker(marker, KeepClear(marker, at), centre);
         }
     }
+
+    /// <summary>Keeps the nearest of the listed enemies the camera cannot see (all of them without a camera), in list order.</summary>
+    void Sweep(List<StickmanEnemy> listed, bool seen, in Inkwander.Engine.Rendering.Camera.ViewportMapper view, Vector3 hero, int wanted)
+    {
+        ReadOnlySpan<StickmanEnemy> crowd = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(listed);
+        int n = crowd.Length;
+        float warmed = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            // Reads of the enemies just ahead start their cache misses while this one is mapped: the enemy and
+            // its object four on, its pose two on (a pose read twice gives the same bits). The sum only keeps
+            // the reads from being dropped.
+            if (i + 4 < n) crowd[i + 4].IsAlive();
+            if (i + 2 < n && crowd[i + 2].IsAlive()) warmed += crowd[i + 2].transform.position.X;
+            StickmanEnemy e = crowd[i];
+            if (!e.IsAlive()) continue;
+            Vector3 at = e.transform.position;
+            if (seen && !StickmanEnemy.IsOutOfView(view, at)) continue;
+            KeepIfNearer(e, Vector3.Distance(at, hero), wanted);
+        }
+        this.warmed = warmed;
+    }
+
+    float warmed;
 
     /// <summary>
     /// Keeps the <paramref name="count"/> nearest enemies seen so far, nearest first, in the order a stable sort

@@ -74,6 +74,24 @@ public class HealthBarTests
     }
 
     [Fact]
+    public void AHiddenBarKeepsCountingSoShowingItAgainLeavesOnlyTheRestOfItsTime()
+    {
+        using var h = GameSession.Boot();
+        HealthBarController bar = SpriteBar(h);
+        bar.SetHealthTo(70f);
+        h.RunFor(0.5f);
+        bar.Invisible();
+        h.RunFor(1f);
+        Assert.InRange(bar.counter, 1.45f, 1.55f);
+        // Shown without a change, it goes when two seconds have passed since the last change, not two from now.
+        bar.Visible();
+        h.RunFor(0.3f);
+        Assert.True(bar.healthSpriteBar!.enabled);
+        h.RunFor(0.4f);
+        Assert.False(bar.healthSpriteBar.enabled || bar.healthFrameBar!.enabled);
+    }
+
+    [Fact]
     public void ANewValueIsNotOverwrittenByTheTweenOfAnOlderOne()
     {
         using var h = GameSession.Boot();
