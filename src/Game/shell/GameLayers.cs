@@ -44,6 +44,9 @@ public static class GameLayers
         // Enemies hold their height a hair above the floor and never touch it, yet each one's box came within the
         // broadphase's margin of the floor's: a pair per enemy looked at every step for nothing.
         Physics.IgnoreLayerCollision(Enemy, Ground);
+        // Pickups and the magnet's pull sphere answer the hero and coins only; a crowd walking through the sphere
+        // round the hero was a pair per enemy every step.
+        Physics.IgnoreLayerCollision(Powerup, Enemy);
         // Enemy bullets leave their own side and the hero's shots alone, and never meet each other.
         Physics.IgnoreLayerCollision(EnemyBullet, Enemy);
         Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
