@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Inkwander.Engine.Physics;
 
 namespace Inkwander.Engine.Navigation;
@@ -262,8 +264,10 @@ public sealed class NavSystem : EngineSystem
         maxRadius = 0.1f;
         arrivedAtGoal.Clear();
 
-        for (int i = 0; i < agents.Count; i++)
+        int count = agents.Count;
+        for (int i = 0; i < count; i++)
         {
+            FetchAhead(i, count);
             NavAgent a = agents[i];
             Vector3 p = a.transform.position;
             positions[i] = p;
@@ -297,10 +301,60 @@ public sealed class NavSystem : EngineSystem
         pathsPlannedLastStep = planned;
         pathCellsLastStep = pathExpansionBudget - budget;
         BuildHash();
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < count; i++)
+        {
+            FetchAheadOfMove(i, count);
             if (grids[i] != null) Move(agents[i], i, grids[i]!, dt);
+        }
         lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    // A crowd's agents, objects, transforms, paths and bodies lie all over the heap, and each step's first touch
+    // of them is most of its cost. The agents a few places ahead are fetched in stages (the agent, then what it
+    // points to, then what those point to), so their misses overlap the work on this one. Prefetching changes no
+    // result; without the instruction it does nothing.
+    void FetchAhead(int i, int n)
+    {
+        if (!Sse.IsSupported) return;
+        if (i + 12 < n) Fetch(agents[i + 12]);
+        if (i + 6 < n)
+        {
+            NavAgent b = agents[i + 6];
+            Fetch(b.corners);
+            if (b.IsAttached) Fetch(b.gameObject);
+        }
+        if (i + 3 < n)
+        {
+            NavAgent c = agents[i + 3];
+            if (c.IsAttached) Fetch(c.gameObject.transform);
+            Span<Vector3> corners = CollectionsMarshal.AsSpan(c.corners);
+            if (corners.Length > 0) Fetch(ref corners[0]);
+        }
+    }
+
+    void FetchAheadOfMove(int i, int n)
+    {
+        if (!Sse.IsSupported) return;
+        if (i + 6 < n) Fetch(agents[i + 6]);
+        if (i + 3 < n)
+        {
+            NavAgent b = agents[i + 3];
+            Rigidbody? rb = b.lastBody;
+            if (rb != null) Fetch(rb);
+            Fetch(b.corners);
+        }
+    }
+
+    /// <summary>Starts loading an object's first three cache lines. A stale address (the collector moved it) only wastes the fetch.</summary>
+    static unsafe void Fetch(object o)
+    {
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + 128);
+    }
+
+    static unsafe void Fetch(ref Vector3 v) => Sse.Prefetch0(Unsafe.AsPointer(ref v));
 
     static float SafeRadius(NavAgent a) => float.IsFinite(a.radius) ? Math.Clamp(a.radius, 0.01f, 10f) : 0.5f;
 
