@@ -77,6 +77,12 @@ public sealed class NavSystem : EngineSystem
     internal NavGrid? GridAt(Vector3 p)
     {
         EnsureBaked();
+        return BakedGridAt(p);
+    }
+
+    // The step bakes once before its loop, and nothing in the loop makes a surface dirty.
+    NavGrid? BakedGridAt(Vector3 p)
+    {
         for (int i = 0; i < surfaces.Count; i++)
         {
             NavGrid? g = surfaces[i].grid;
@@ -264,14 +270,15 @@ public sealed class NavSystem : EngineSystem
         maxRadius = 0.1f;
         arrivedAtGoal.Clear();
 
-        int count = agents.Count;
+        int count = agents.Count, run = 0;
+        long runKey = 0;
         for (int i = 0; i < count; i++)
         {
             FetchAhead(i, count);
             NavAgent a = agents[i];
             Vector3 p = a.transform.position;
             positions[i] = p;
-            NavGrid? g = GridAt(p);
+            NavGrid? g = BakedGridAt(p);
             grids[i] = g;
             ref Neighbour n = ref near[i];
             n.x = p.X;
@@ -281,7 +288,14 @@ public sealed class NavSystem : EngineSystem
             n.radius = SafeRadius(a);
             maxRadius = MathF.Max(maxRadius, n.radius);
             if (!a.hasDestination) continue;
-            if (a.arrived) CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, GoalKey(a.destinationField), out _)++;
+            if (a.arrived)
+            {
+                // Arrived agents come in runs with one goal: each run is counted into the table at once.
+                long key = GoalKey(a.destinationField);
+                if (run > 0 && key != runKey) { CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, runKey, out _) += run; run = 0; }
+                runKey = key;
+                run++;
+            }
             if (a.gridVersion != gridVersion) { a.gridVersion = gridVersion; a.needsRepath = true; }
             if (a.destinationMoved && !a.needsRepath) FollowDestination(a, g, p);
             // Moved from outside by more than the agent walks: the path may no longer start where it stands.
@@ -298,6 +312,7 @@ public sealed class NavSystem : EngineSystem
             }
             AdvanceCorners(a, p, dt);
         }
+        if (run > 0) CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, runKey, out _) += run;
         pathsPlannedLastStep = planned;
         pathCellsLastStep = pathExpansionBudget - budget;
         BuildHash();
