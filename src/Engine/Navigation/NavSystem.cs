@@ -534,10 +534,14 @@ public sealed class NavSystem : EngineSystem
     {
         Vector3 push = Vector3.Zero;
         float reach = r + maxRadius;
+        // The arrays read once into locals, not through the fields at every visit (a few per cent of the search).
+        Neighbour[] near = this.near;
+        int[] next = this.next, buckets = this.buckets;
+        int mask = buckets.Length - 1;
         int kx0 = Key(p.X - reach), kx1 = Key(p.X + reach), kz0 = Key(p.Z - reach), kz1 = Key(p.Z + reach);
         for (int kz = kz0; kz <= kz1; kz++)
             for (int kx = kx0; kx <= kx1; kx++)
-                for (int j = buckets[Bucket(kx, kz)]; j >= 0; j = next[j])
+                for (int j = buckets[Bucket(kx, kz, mask)]; j >= 0; j = next[j])
                 {
                     if (j == i) continue;
                     ref Neighbour q = ref near[j];
@@ -582,7 +586,8 @@ public sealed class NavSystem : EngineSystem
     }
 
     int Key(float v) => (int)MathF.Floor(v / hashCell);
-    int Bucket(int kx, int kz) => (int)(((uint)kx * 73856093u) ^ ((uint)kz * 19349663u)) & (buckets.Length - 1);
+    int Bucket(int kx, int kz) => Bucket(kx, kz, buckets.Length - 1);
+    static int Bucket(int kx, int kz, int mask) => (int)(((uint)kx * 73856093u) ^ ((uint)kz * 19349663u)) & mask;
 
     void Grow(int n)
     {
