@@ -44,6 +44,9 @@ public sealed class NavAgent : Behaviour
     Rigidbody? body;
     int bodyVersion = -1;
 
+    /// <summary>The body last found, unchecked: the step only prefetches it.</summary>
+    internal Rigidbody? lastBody => body;
+
     /// <summary>The object's rigidbody, asked for every step: found again only when the object's components changed.</summary>
     internal Rigidbody? Body()
     {

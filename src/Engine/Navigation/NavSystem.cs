@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Inkwander.Engine.Physics;
 
 namespace Inkwander.Engine.Navigation;
@@ -75,6 +77,12 @@ public sealed class NavSystem : EngineSystem
     internal NavGrid? GridAt(Vector3 p)
     {
         EnsureBaked();
+        return BakedGridAt(p);
+    }
+
+    // The step bakes once before its loop, and nothing in the loop makes a surface dirty.
+    NavGrid? BakedGridAt(Vector3 p)
+    {
         for (int i = 0; i < surfaces.Count; i++)
         {
             NavGrid? g = surfaces[i].grid;
@@ -262,12 +270,15 @@ public sealed class NavSystem : EngineSystem
         maxRadius = 0.1f;
         arrivedAtGoal.Clear();
 
-        for (int i = 0; i < agents.Count; i++)
+        int count = agents.Count, run = 0;
+        long runKey = 0;
+        for (int i = 0; i < count; i++)
         {
+            FetchAhead(i, count);
             NavAgent a = agents[i];
             Vector3 p = a.transform.position;
             positions[i] = p;
-            NavGrid? g = GridAt(p);
+            NavGrid? g = BakedGridAt(p);
             grids[i] = g;
             ref Neighbour n = ref near[i];
             n.x = p.X;
@@ -277,7 +288,14 @@ public sealed class NavSystem : EngineSystem
             n.radius = SafeRadius(a);
             maxRadius = MathF.Max(maxRadius, n.radius);
             if (!a.hasDestination) continue;
-            if (a.arrived) CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, GoalKey(a.destinationField), out _)++;
+            if (a.arrived)
+            {
+                // Arrived agents come in runs with one goal: each run is counted into the table at once.
+                long key = GoalKey(a.destinationField);
+                if (run > 0 && key != runKey) { CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, runKey, out _) += run; run = 0; }
+                runKey = key;
+                run++;
+            }
             if (a.gridVersion != gridVersion) { a.gridVersion = gridVersion; a.needsRepath = true; }
             if (a.destinationMoved && !a.needsRepath) FollowDestination(a, g, p);
             // Moved from outside by more than the agent walks: the path may no longer start where it stands.
@@ -294,13 +312,64 @@ public sealed class NavSystem : EngineSystem
             }
             AdvanceCorners(a, p, dt);
         }
+        if (run > 0) CollectionsMarshal.GetValueRefOrAddDefault(arrivedAtGoal, runKey, out _) += run;
         pathsPlannedLastStep = planned;
         pathCellsLastStep = pathExpansionBudget - budget;
         BuildHash();
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < count; i++)
+        {
+            FetchAheadOfMove(i, count);
             if (grids[i] != null) Move(agents[i], i, grids[i]!, dt);
+        }
         lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    // A crowd's agents, objects, transforms, paths and bodies lie all over the heap, and each step's first touch
+    // of them is most of its cost. The agents a few places ahead are fetched in stages (the agent, then what it
+    // points to, then what those point to), so their misses overlap the work on this one. Prefetching changes no
+    // result; without the instruction it does nothing.
+    void FetchAhead(int i, int n)
+    {
+        if (!Sse.IsSupported) return;
+        if (i + 12 < n) Fetch(agents[i + 12]);
+        if (i + 6 < n)
+        {
+            NavAgent b = agents[i + 6];
+            Fetch(b.corners);
+            if (b.IsAttached) Fetch(b.gameObject);
+        }
+        if (i + 3 < n)
+        {
+            NavAgent c = agents[i + 3];
+            if (c.IsAttached) Fetch(c.gameObject.transform);
+            Span<Vector3> corners = CollectionsMarshal.AsSpan(c.corners);
+            if (corners.Length > 0) Fetch(ref corners[0]);
+        }
+    }
+
+    void FetchAheadOfMove(int i, int n)
+    {
+        if (!Sse.IsSupported) return;
+        if (i + 6 < n) Fetch(agents[i + 6]);
+        if (i + 3 < n)
+        {
+            NavAgent b = agents[i + 3];
+            Rigidbody? rb = b.lastBody;
+            if (rb != null) Fetch(rb);
+            Fetch(b.corners);
+        }
+    }
+
+    /// <summary>Starts loading an object's first three cache lines. A stale address (the collector moved it) only wastes the fetch.</summary>
+    static unsafe void Fetch(object o)
+    {
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + 128);
+    }
+
+    static unsafe void Fetch(ref Vector3 v) => Sse.Prefetch0(Unsafe.AsPointer(ref v));
 
     static float SafeRadius(NavAgent a) => float.IsFinite(a.radius) ? Math.Clamp(a.radius, 0.01f, 10f) : 0.5f;
 
@@ -465,10 +534,14 @@ public sealed class NavSystem : EngineSystem
     {
         Vector3 push = Vector3.Zero;
         float reach = r + maxRadius;
+        // The arrays read once into locals, not through the fields at every visit (a few per cent of the search).
+        Neighbour[] near = this.near;
+        int[] next = this.next, buckets = this.buckets;
+        int mask = buckets.Length - 1;
         int kx0 = Key(p.X - reach), kx1 = Key(p.X + reach), kz0 = Key(p.Z - reach), kz1 = Key(p.Z + reach);
         for (int kz = kz0; kz <= kz1; kz++)
             for (int kx = kx0; kx <= kx1; kx++)
-                for (int j = buckets[Bucket(kx, kz)]; j >= 0; j = next[j])
+                for (int j = buckets[Bucket(kx, kz, mask)]; j >= 0; j = next[j])
                 {
                     if (j == i) continue;
                     ref Neighbour q = ref near[j];
@@ -513,7 +586,8 @@ public sealed class NavSystem : EngineSystem
     }
 
     int Key(float v) => (int)MathF.Floor(v / hashCell);
-    int Bucket(int kx, int kz) => (int)(((uint)kx * 73856093u) ^ ((uint)kz * 19349663u)) & (buckets.Length - 1);
+    int Bucket(int kx, int kz) => Bucket(kx, kz, buckets.Length - 1);
+    static int Bucket(int kx, int kz, int mask) => (int)(((uint)kx * 73856093u) ^ ((uint)kz * 19349663u)) & mask;
 
     void Grow(int n)
     {
