@@ -14,6 +14,7 @@ public static class GameLayers
     public const string EnemyBullet = "EnemyBullet";
     public const string Shield = "Shield";
     public const string Ground = "Ground";
+    public const string BaseZone = "BaseZone";
 
     public static void Define()
     {
@@ -26,6 +27,7 @@ public static class GameLayers
         LayerMask.Define(14, EnemyBullet);
         LayerMask.Define(15, Shield);
         LayerMask.Define(16, Ground);
+        LayerMask.Define(17, BaseZone);
         Tags.Define("Player");
         Tags.Define("Stone");
         Tags.Define("WaterCollider");
@@ -47,6 +49,9 @@ public static class GameLayers
         // Pickups and the magnet's pull sphere answer the hero and coins only; a crowd walking through the sphere
         // round the hero was a pair per enemy every step.
         Physics.IgnoreLayerCollision(Powerup, Enemy);
+        // The base's triggers (build areas' zones, resource nodes, stacks on the floor) answer the hero and the
+        // workers only; a wave crossing the base was a trigger pair per enemy and trigger every step.
+        Physics.IgnoreLayerCollision(BaseZone, Enemy);
         // Enemy bullets leave their own side and the hero's shots alone, and never meet each other.
         Physics.IgnoreLayerCollision(EnemyBullet, Enemy);
         Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);

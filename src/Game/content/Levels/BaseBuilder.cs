@@ -4,6 +4,7 @@ using Inkwander.Engine.UI;
 using Inkwander.Game.Base;
 using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Content.TemplateBuilders;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.Levels;
 
@@ -130,6 +131,7 @@ internal static class BuildAreaBuilder
     static void Zone(GameObject area, BuildArea owner)
     {
         GameObject zone = LevelBuilder.Child(area, "Zone", Vector3.Zero);
+        zone.layer = LayerMask.NameToLayer(GameLayers.BaseZone);
         BoxCollider box = zone.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, 0.8f, 0f);

@@ -2,6 +2,7 @@ using Inkwander.Engine.Physics;
 using Inkwander.Engine.UI;
 using Inkwander.Game.Base;
 using Inkwander.Game.Content.Assets;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.TemplateBuilders;
 
@@ -98,7 +99,7 @@ public static class BaseTemplates
 
     static GameObject BuildStack(ResourceType kind)
     {
-        var root = new GameObject(Stack(kind));
+        var root = new GameObject(Stack(kind)) { layer = LayerMask.NameToLayer(GameLayers.BaseZone) };
         StackController stack = root.AddComponent<StackController>();
         stack.resourceType = kind;
         // A generous trigger: the hero picks a stack up by walking over it.

@@ -6,6 +6,7 @@ using Inkwander.Game.Base;
 using Inkwander.Game.Combat;
 using Inkwander.Game.Content.Assets;
 using Inkwander.Game.Enemies;
+using Inkwander.Game.Shell;
 
 namespace Inkwander.Game.Content.TemplateBuilders;
 
@@ -226,7 +227,7 @@ public static class BuildingTemplates
     /// <summary>A node to mine: a tree that never runs out, or a gold rock good for five stacks.</summary>
     static GameObject BuildNode(string name, ResourceType kind, bool limited)
     {
-        var root = new GameObject(name);
+        var root = new GameObject(name) { layer = LayerMask.NameToLayer(GameLayers.BaseZone) };
         StacksContainer node = root.AddComponent<StacksContainer>();
         node.stackPrefab = BaseTemplates.StackTemplate(kind);
         node.isLimitedStacksContainer = limited;
