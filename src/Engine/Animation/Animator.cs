@@ -399,7 +399,22 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Touches the arrays a pose pass reads, ahead of it (the system's look-ahead); any number will do.</summary>
-    internal int WarmArrays() => values.Length + bones.Length;
+    internal int WarmArrays() => values.Length + bones.Length + layout.Warm();
+
+    /// <summary>Touches the bound bones a pose pass reads and writes, ahead of it; any number will do.</summary>
+    internal int WarmBones()
+    {
+        int w = 0;
+        BoundBone[] bound = bones;
+        int n = Math.Min(boundCount, bound.Length);
+        for (int i = 0; i < n; i++)
+        {
+            // Both ends of the transform: its object's flags and the last of its local pose.
+            Transform? t = bound[i].transform;
+            if (t != null && (t.destroyed || t.localScale.X > 0f)) w++;
+        }
+        return w;
+    }
 
     /// <summary>Bones the clips have written so far.</summary>
     internal int boneCount => layout.count;

@@ -65,9 +65,15 @@ public sealed class AnimatorSystem : EngineSystem
         for (int i = 0; i < n; i++)
         {
             // Reads of the rigs just ahead start their cache misses while this one runs: the object of the one
-            // four ahead, the arrays of the one two ahead. Their sum is kept only so the reads are not dropped.
+            // four ahead, the arrays of the one two ahead, the bones of the next one if its pose looks due (a
+            // rig in turn posed a period ago). Their sum is kept only so the reads are not dropped.
             if (i + 4 < n && animators[i + 4].registered) warmed++;
             if (i + 2 < n) warmed += animators[i + 2].WarmArrays();
+            if (i + 1 < n)
+            {
+                Animator b = animators[i + 1];
+                if (b.registered && (!overBudget || b.poseDue || pass - b.posedInPass >= period)) warmed += b.WarmBones();
+            }
             Animator a = animators[i];
             // OnEnable and OnDisable keep `registered`, so it already says active and enabled; reading the
             // object too would cost a cache miss per animator in a crowd.

@@ -144,6 +144,9 @@ internal sealed class PoseLayout
 
     public int count { get; private set; }
     public int capacity => names.Length;
+
+    /// <summary>Touches what sampling reads of the layout (its names and mirrors), ahead of it; any number will do.</summary>
+    public int Warm() => count + names.Length + mirrors.Length;
     public string NameOf(int i) => names[i];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -140,6 +140,12 @@ public sealed class RectTransform : Transform
         float anchor = end ? 1f : 0f;
         float p = axis == 0 ? pivotField.X : pivotField.Y;
         float pos = end ? -inset - size * (1f - p) : inset + size * p;
+        // A layout group places every child on every pass: one already there (to the bit) is left alone, where
+        // marking it changed would only work out the same rect again.
+        if (!syncing && drivingCanvas == null && (axis == 0
+            ? Same(anchorMinField.X, anchor) && Same(anchorMaxField.X, anchor) && Same(sizeDeltaField.X, size) && Same(anchoredField.X, pos)
+            : Same(anchorMinField.Y, anchor) && Same(anchorMaxField.Y, anchor) && Same(sizeDeltaField.Y, size) && Same(anchoredField.Y, pos)))
+            return;
         if (axis == 0)
         {
             anchorMinField.X = anchor; anchorMaxField.X = anchor;
@@ -206,6 +212,8 @@ public sealed class RectTransform : Transform
     public void ForceUpdateRectTransforms() => Sync();
 
     // ---------- sync ----------
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     void Changed()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Inkwander.Engine.Input;
 using Inkwander.Engine.Rendering;
 
@@ -124,10 +125,20 @@ public sealed class UISystem : EngineSystem
         loop.reparented += OnReparented;
     }
 
-    // Moving a subtree changes the nesting (and so the keys) of the registered canvases inside it, and of no others.
+    // Moving a subtree changes the nesting (and so the keys) of the registered canvases inside it, and of no others:
+    // those are placed again (an enemy's melee swing moves it, bar and all, under a pivot and back).
     void OnReparented(GameObject go)
     {
-        if (!orderStale && HasRegisteredCanvas(go.transform)) orderStale = true;
+        if (!orderStale) TouchRegistered(go.transform);
+    }
+
+    void TouchRegistered(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { registered: true } c) touched.Add(c);
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) TouchRegistered(kids[i]);
     }
 
     static bool HasCanvasBelow(Transform t)
@@ -135,17 +146,6 @@ public sealed class UISystem : EngineSystem
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].gameObject.GetComponent<Canvas>() != null || HasCanvasBelow(kids[i])) return true;
-        return false;
-    }
-
-    static bool HasRegisteredCanvas(Transform t)
-    {
-        var comps = t.gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas { registered: true }) return true;
-        var kids = t.children;
-        for (int i = 0; i < kids.Count; i++)
-            if (HasRegisteredCanvas(kids[i])) return true;
         return false;
     }
 
@@ -207,7 +207,7 @@ public sealed class UISystem : EngineSystem
         for (int t = 0; t < touched.Count; t++)
         {
             Canvas c = touched[t];
-            int at = ordered.IndexOf(c);
+            int at = IndexOf(c);
             if (at >= 0) { ordered.RemoveAt(at); orderedKeys.RemoveAt(at); }
             if (!c.registered || !TryKey(c, out DrawKey key)) continue;
             int lo = 0, hi = ordered.Count;
@@ -221,6 +221,15 @@ public sealed class UISystem : EngineSystem
             orderedKeys.Insert(lo, key);
         }
         touched.Clear();
+    }
+
+    // By reference over the span: hundreds of bars, a few placed a frame.
+    int IndexOf(Canvas c)
+    {
+        ReadOnlySpan<Canvas> span = CollectionsMarshal.AsSpan(ordered);
+        for (int i = 0; i < span.Length; i++)
+            if (ReferenceEquals(span[i], c)) return i;
+        return -1;
     }
 
     static bool TryKey(Canvas c, out DrawKey key)
@@ -267,7 +276,20 @@ public sealed class UISystem : EngineSystem
         if (canvases.Count == 0) return;
         IReadOnlyList<Canvas> list = DrawOrder();
         MarkDriverPaths();
-        for (int i = 0; i < list.Count; i++)
+        // World-space canvases come first in the order and, undriven, have nothing to do: with no driver under
+        // any of them (a crowd's bars have none), the loop starts at the first screen canvas.
+        int first = 0;
+        if (!anyWorldDriven)
+        {
+            int hi = list.Count;
+            while (first < hi)
+            {
+                int mid = (first + hi) >>> 1;
+                if (orderedKeys[mid].space == 0) first = mid + 1;
+                else hi = mid;
+            }
+        }
+        for (int i = first; i < list.Count; i++)
         {
             DrawKey key = orderedKeys[i];
             bool driven = drivenCanvases.Contains(key.id);
@@ -284,8 +306,13 @@ public sealed class UISystem : EngineSystem
     {
         driverPaths.Clear();
         drivenCanvases.Clear();
-        for (int i = 0; i < drivers.Count; i++) MarkPath(drivers[i].transform, driverPaths, drivenCanvases);
+        bool world = false;
+        for (int i = 0; i < drivers.Count; i++) MarkPath(drivers[i].transform, driverPaths, drivenCanvases, ref world, noteWorld: true);
+        anyWorldDriven = world;
     }
+
+    // A canvas drawn in world space lies on a driver's path (as of the last MarkDriverPaths).
+    bool anyWorldDriven;
 
     /// <summary>
     /// Which canvases of <see cref="DrawOrder"/> may hold a graphic that takes rays; the rest cannot be hit.
@@ -295,19 +322,25 @@ public sealed class UISystem : EngineSystem
     {
         raycastPaths.Clear();
         raycastCanvases.Clear();
-        foreach (Graphic g in raycastGraphics) MarkPath(g.transform, raycastPaths, raycastCanvases);
+        bool world = false;
+        foreach (Graphic g in raycastGraphics) MarkPath(g.transform, raycastPaths, raycastCanvases, ref world, noteWorld: false);
     }
 
     /// <summary>After <see cref="MarkRaycastCanvases"/>: whether the canvas at <paramref name="index"/> of the draw order may be hit.</summary>
     internal bool MayBeHit(int index) => raycastCanvases.Contains(orderedKeys[index].id);
 
-    static void MarkPath(Transform from, HashSet<Transform> seen, HashSet<int> canvasIds)
+    static void MarkPath(Transform from, HashSet<Transform> seen, HashSet<int> canvasIds, ref bool world, bool noteWorld)
     {
         for (Transform? t = from; t != null && seen.Add(t); t = t.parentField)
         {
             var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas c) canvasIds.Add(c.instanceId);
+            {
+                if (comps[i] is not Canvas c) continue;
+                canvasIds.Add(c.instanceId);
+                // The mode its draw key was made with: any change of it re-sorts the order first.
+                if (noteWorld && !world && c.effectiveMode == RenderMode.WorldSpace) world = true;
+            }
         }
     }
 

@@ -76,6 +76,15 @@ public class RectTransformTests
         Assert.Equal(200 - 30, top, 3);
         Assert.Equal(100, height, 3);
 
+        // The same inset again (a layout pass) leaves the child as it is; after a move by hand it puts it back.
+        Vector3 placed = child.localPosition;
+        child.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Top, 30, 100);
+        Assert.Equal(placed, child.localPosition);
+        child.localPosition = placed + new Vector3(0, 25, 0);
+        child.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Top, 30, 100);
+        Assert.Equal(placed, child.localPosition);
+        Assert.Equal(100, child.rect.height, 3);
+
         // A stretched child follows its parent's size at once, world reads included.
         panel.sizeDelta = new Vector2(600, 400);
         Assert.Equal(600 - 10 - 50, child.rect.width, 3);

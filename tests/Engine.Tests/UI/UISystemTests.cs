@@ -104,6 +104,14 @@ public class UISystemTests
             ("a canvas disabled", () => high.enabled = false),
             ("its object deactivated and the canvas enabled", () => { high.gameObject.SetActive(false); high.enabled = true; }),
             ("the object active again", () => high.gameObject.SetActive(true)),
+            ("the enemy with its bar moved under a plain pivot (a melee swing)", () => enemy.transform.SetParent(new GameObject("Pivot").transform, true)),
+            ("and back out", () => enemy.transform.SetParent(null, true)),
+            ("a root with a sorting child and a plain one moved under the enemy's bar", () =>
+            {
+                nested.transform.SetParent(high.transform, false);
+                high.transform.SetParent(enemy.transform.GetChild(0), false);
+            }),
+            ("that root moved out again", () => high.transform.SetParent(null, false)),
             ("the enemy with its bar moved under a screen canvas", () => enemy.transform.SetParent(high.transform, false)),
             ("the enemy destroyed", () => EngineObject.Destroy(enemy)),
         };
