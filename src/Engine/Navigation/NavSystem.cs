@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 using Inkwander.Engine.Physics;
 
 namespace Inkwander.Engine.Navigation;
@@ -330,46 +328,35 @@ public sealed class NavSystem : EngineSystem
     // result; without the instruction it does nothing.
     void FetchAhead(int i, int n)
     {
-        if (!Sse.IsSupported) return;
-        if (i + 12 < n) Fetch(agents[i + 12]);
+        if (!Prefetch.supported) return;
+        if (i + 12 < n) Prefetch.Object(agents[i + 12]);
         if (i + 6 < n)
         {
             NavAgent b = agents[i + 6];
-            Fetch(b.corners);
-            if (b.IsAttached) Fetch(b.gameObject);
+            Prefetch.Object(b.corners);
+            if (b.IsAttached) Prefetch.Object(b.gameObject);
         }
         if (i + 3 < n)
         {
             NavAgent c = agents[i + 3];
-            if (c.IsAttached) Fetch(c.gameObject.transform);
+            if (c.IsAttached) Prefetch.Object(c.gameObject.transform);
             Span<Vector3> corners = CollectionsMarshal.AsSpan(c.corners);
-            if (corners.Length > 0) Fetch(ref corners[0]);
+            if (corners.Length > 0) Prefetch.At(ref corners[0]);
         }
     }
 
     void FetchAheadOfMove(int i, int n)
     {
-        if (!Sse.IsSupported) return;
-        if (i + 6 < n) Fetch(agents[i + 6]);
+        if (!Prefetch.supported) return;
+        if (i + 6 < n) Prefetch.Object(agents[i + 6]);
         if (i + 3 < n)
         {
             NavAgent b = agents[i + 3];
             Rigidbody? rb = b.lastBody;
-            if (rb != null) Fetch(rb);
-            Fetch(b.corners);
+            if (rb != null) Prefetch.Object(rb);
+            Prefetch.Object(b.corners);
         }
     }
-
-    /// <summary>Starts loading an object's first three cache lines. A stale address (the collector moved it) only wastes the fetch.</summary>
-    static unsafe void Fetch(object o)
-    {
-        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(at);
-        Sse.Prefetch0(at + 64);
-        Sse.Prefetch0(at + 128);
-    }
-
-    static unsafe void Fetch(ref Vector3 v) => Sse.Prefetch0(Unsafe.AsPointer(ref v));
 
     static float SafeRadius(NavAgent a) => float.IsFinite(a.radius) ? Math.Clamp(a.radius, 0.01f, 10f) : 0.5f;
 
