@@ -56,6 +56,7 @@ public sealed class CapsuleCollider : Collider
     {
         (float r, float length, turn) = Dimensions(scale);
         offset = center * scale;
+        if (shape is ColliderCapsule bare) { bare.SetSize(r, length); return true; }
         if (shape is not CapsuleShape capsule) return false;
         if (capsule.Radius != r) capsule.Radius = r;
         if (capsule.Length != length) capsule.Length = length;

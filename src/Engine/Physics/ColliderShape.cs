@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -103,6 +104,31 @@ internal sealed class ColliderCapsule(Collider collider, float radius, float len
     public bool isTrigger { get; } = isTrigger;
     public int layer { get; set; } = ColliderShapes.LayerIndex(collider);
     public bool holdBox { get; set; }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "radius")]
+    static extern ref float RadiusField(CapsuleShape s);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "halfLength")]
+    static extern ref float HalfLengthField(CapsuleShape s);
+
+    /// <summary>
+    /// The sizes as Jitter's setters write them. While the box is held their box work changes nothing, and a
+    /// breathing crowd resizes every walker every step, so the fields are written directly then; sizes the
+    /// setters would refuse still go through them.
+    /// </summary>
+    public void SetSize(float r, float length)
+    {
+        if (!holdBox || !float.IsFinite(r) || r <= 0f || !float.IsFinite(length) || length < 0f)
+        {
+            if (Radius != r) Radius = r;
+            if (Length != length) Length = length;
+            return;
+        }
+        ref float radiusField = ref RadiusField(this);
+        if (radiusField != r) radiusField = r;
+        ref float half = ref HalfLengthField(this);
+        if (2f * half != length) half = length / 2f;
+    }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {

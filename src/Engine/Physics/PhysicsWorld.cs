@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
     readonly uint[] layerMasks = new uint[32];
     int lastSyncFrame = -1;
+    // The sum of the look-ahead reads, kept only so that they are not dropped.
+    int warmed;
 
     public PhysicsWorld()
     {
@@ -548,7 +550,16 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void SyncPoses()
     {
-        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
+        // Reads of the bodies just ahead start their cache misses while this one is synced: the body four on,
+        // the transform, collider and Jitter data of the one two on.
+        int warm = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (i + 4 < bodies.Count) warm += bodies[i + 4].syncedVersion;
+            if (i + 2 < bodies.Count) warm += bodies[i + 2].WarmForSync();
+            SyncBody(bodies[i]);
+        }
+        warmed = warm;
         for (int i = 0; i < childColliders.Count; i++)
         {
             Collider c = childColliders[i];
@@ -862,7 +873,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         // A pass of its own: folded into the sync's visit of each body, Jitter's step that follows ran slower
         // than the pass saved.
         guards.Clear();
-        for (int i = 0; i < bodies.Count; i++) PrepareStep(bodies[i], dt);
+        // The same look-ahead: the Jitter data of the body three on. Reading ahead in the pass after the step
+        // made it slower.
+        int warm = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (i + 3 < bodies.Count) warm += bodies[i + 3].WarmForStep();
+            PrepareStep(bodies[i], dt);
+        }
+        warmed += warm;
         mark = Lap(p, "PhysicsWorld: before step", mark);
         StepWorld(dt);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);

@@ -107,6 +107,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>What the sync reads of this body first (its transform's changes, its collider, its Jitter data), for a pass to read a little ahead.</summary>
+    internal int WarmForSync() => transform.version + (single?.epoch ?? 0) + WarmForStep();
+
+    /// <summary>The Jitter data the pre-step pass reads, for it to read a little ahead.</summary>
+    internal int WarmForStep() => jbody != null && jbody.Data.IsActive ? 1 : 0;
+
     internal bool rotationFrozen => (constraintsField & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
 
     /// <summary>World-space velocity in units per second.</summary>

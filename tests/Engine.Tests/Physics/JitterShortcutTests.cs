@@ -79,4 +79,36 @@ public class JitterShortcutTests
             Assert.True(PhysicsApi.Raycast(collider.transform.position + new Vector3(0f, 30f, 0f), -Vector3.UnitY, out RaycastHit hit) && hit.collider == collider);
         }
     }
+
+    [Fact]
+    public void AHeldCapsuleResizedDirectlyHasTheSizesAndBoxTheSettersGive()
+    {
+        CapsuleCollider collider = null!;
+        using var h = Scene(() => collider = new GameObject("walker").AddComponent<CapsuleCollider>());
+        var direct = new ColliderCapsule(collider, 0.5f, 1f, false);
+        var bySetter = new ColliderCapsule(collider, 0.5f, 1f, false);
+        // Sizes through the crowd's range and the odd ones, then sizes the setters refuse.
+        (float r, float length)[] sizes =
+        [
+            (0.45f, 1.1f), (0.45f, 1.1f), (0.4512f, 1.0975f), (1e-4f, 0f), (0.3f, -0f), (2.5f, 1e-45f), (1e-45f, 3e7f),
+            (0f, 1f), (-1f, 1f), (0.5f, -1f), (float.NaN, 1f), (0.5f, float.PositiveInfinity),
+        ];
+        foreach ((float r, float length) in sizes)
+        {
+            direct.holdBox = bySetter.holdBox = true;
+            Exception? fromSetters = Record.Exception(() => { if (bySetter.Radius != r) bySetter.Radius = r; if (bySetter.Length != length) bySetter.Length = length; });
+            Exception? fromDirect = Record.Exception(() => direct.SetSize(r, length));
+            direct.holdBox = bySetter.holdBox = false;
+            Assert.Equal(fromSetters?.GetType(), fromDirect?.GetType());
+            Assert.True(Bits(bySetter.Radius) == Bits(direct.Radius) && Bits(bySetter.Length) == Bits(direct.Length),
+                $"({r}, {length}): setters {bySetter.Radius}/{bySetter.Length}, direct {direct.Radius}/{direct.Length}");
+            var turn = JQuaternion.CreateRotationZ(0.3f);
+            direct.CalculateBoundingBox(turn, new JVector(1f, 2f, 3f), out JBoundingBox a);
+            bySetter.CalculateBoundingBox(turn, new JVector(1f, 2f, 3f), out JBoundingBox b);
+            Assert.Equal(b.Min, a.Min);
+            Assert.Equal(b.Max, a.Max);
+        }
+
+        static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    }
 }
