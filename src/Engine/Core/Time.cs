@@ -6,15 +6,8 @@ public static class Time
     static LoopClock Clock => GameLoop.Current.clock;
 
     /// <summary>Scaled frame time (capped at 1/3 s before scaling); inside a fixed step, the fixed delta.</summary>
-    public static float deltaTime
-    {
-        get
-        {
-            // The loop is found through a thread-local: once per read, not once per field.
-            LoopClock c = Clock;
-            return c.inFixedStep ? c.fixedDeltaTime : c.deltaTime;
-        }
-    }
+    // The loop is found through a thread-local: once per read, not once per field.
+    public static float deltaTime => Clock.scriptDeltaTime;
     public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
     public static float fixedDeltaTime { get => Clock.fixedDeltaTime; set => Clock.fixedDeltaTime = Math.Max(0.001f, value); }
     public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = Math.Max(0f, float.IsFinite(value) ? value : 1f); }
@@ -44,6 +37,9 @@ public sealed class LoopClock
     public double time, unscaledTime, fixedTime, levelLoadTime;
     public int frameCount;
     public bool inFixedStep;
+
+    /// <summary>What <see cref="Time.deltaTime"/> reads: the frame's scaled time, or inside a fixed step the fixed delta.</summary>
+    public float scriptDeltaTime => inFixedStep ? fixedDeltaTime : deltaTime;
     internal double fixedAccumulator;
     public int targetFrameRate = 60;
     /// <summary>At most this many fixed steps per frame; the rest of a long frame is dropped.</summary>

@@ -64,11 +64,11 @@ public abstract class WorldHealthBar : Behaviour
         // Hidden (most of a crowd's bars), the bar only counts.
         if (hidden)
         {
-            counter += c.inFixedStep ? c.fixedDeltaTime : c.deltaTime;
+            counter += c.scriptDeltaTime;
             return;
         }
         FollowAndFace();
-        counter += c.inFixedStep ? c.fixedDeltaTime : c.deltaTime;
+        counter += c.scriptDeltaTime;
         if (counter > visibleTime) Invisible();
     }
 
