@@ -398,22 +398,31 @@ public sealed class Animator : Behaviour
         ApplyToBones(output, reads);
     }
 
-    /// <summary>Touches the arrays a pose pass reads, ahead of it (the system's look-ahead); any number will do.</summary>
-    internal int WarmArrays() => values.Length + bones.Length + layout.Warm();
-
-    /// <summary>Touches the bound bones a pose pass reads and writes, ahead of it; any number will do.</summary>
-    internal int WarmBones()
+    /// <summary>Starts fetching the arrays and layout a pass reads, ahead of it.</summary>
+    internal void FetchArrays()
     {
-        int w = 0;
+        Prefetch.Object(values);
+        Prefetch.Object(layout);
+        // The bound bones span several lines: one fetch per four (48 bytes each) and the last.
+        BoundBone[] bound = bones;
+        int n = Math.Min(boundCount, bound.Length);
+        for (int i = 0; i < n; i += 4) Prefetch.At(ref bound[i]);
+        if (n > 0) Prefetch.At(ref bound[n - 1]);
+    }
+
+    /// <summary>Starts fetching the layout's arrays, once <see cref="FetchArrays"/> brought the layout in.</summary>
+    internal void FetchLayout() => layout.Fetch();
+
+    /// <summary>Starts fetching the bound bones' transforms a pose pass reads and writes.</summary>
+    internal void FetchBones()
+    {
         BoundBone[] bound = bones;
         int n = Math.Min(boundCount, bound.Length);
         for (int i = 0; i < n; i++)
         {
-            // Both ends of the transform: its object's flags and the last of its local pose.
             Transform? t = bound[i].transform;
-            if (t != null && (t.destroyed || t.localScale.X > 0f)) w++;
+            if (t != null) Prefetch.Object(t);
         }
-        return w;
     }
 
     /// <summary>Bones the clips have written so far.</summary>

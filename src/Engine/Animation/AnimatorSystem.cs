@@ -23,7 +23,6 @@ public sealed class AnimatorSystem : EngineSystem
     // Rigs that took turns in the last pass, and the passes so far (a rig notes the pass it last wrote in).
     int turnTakers, pass;
     bool budgetLogged;
-    int warmed;
 
     public override int order => 10;
 
@@ -61,18 +60,22 @@ public sealed class AnimatorSystem : EngineSystem
             budgetLogged = true;
             Log.Info($"Animators: {turnTakers} rigs over the pose budget of {budget} a frame; their poses take turns, each written at least every {period} frames.");
         }
-        int n = animators.Count, warmed = 0;
+        int n = animators.Count;
         for (int i = 0; i < n; i++)
         {
-            // Reads of the rigs just ahead start their cache misses while this one runs: the object of the one
-            // four ahead, the arrays of the one two ahead, the bones of the next one if its pose looks due (a
-            // rig in turn posed a period ago). Their sum is kept only so the reads are not dropped.
-            if (i + 4 < n && animators[i + 4].registered) warmed++;
-            if (i + 2 < n) warmed += animators[i + 2].WarmArrays();
-            if (i + 1 < n)
+            // The rigs just ahead are fetched in stages, so their cache misses overlap the work on this one: the
+            // object eight on, its arrays and layout four on, the layout's arrays and (if its pose looks due: a
+            // rig in turn posed a period ago) its bones two on. Plain reads there had stalled on their own misses.
+            if (Prefetch.supported)
             {
-                Animator b = animators[i + 1];
-                if (b.registered && (!overBudget || b.poseDue || pass - b.posedInPass >= period)) warmed += b.WarmBones();
+                if (i + 8 < n) Prefetch.Object(animators[i + 8]);
+                if (i + 4 < n) animators[i + 4].FetchArrays();
+                if (i + 2 < n)
+                {
+                    Animator c = animators[i + 2];
+                    c.FetchLayout();
+                    if (c.registered && (!overBudget || c.poseDue || pass - c.posedInPass >= period)) c.FetchBones();
+                }
             }
             Animator a = animators[i];
             // OnEnable and OnDisable keep `registered`, so it already says active and enabled; reading the
@@ -96,7 +99,6 @@ public sealed class AnimatorSystem : EngineSystem
             catch (Exception e) { Log.Exception(e, $"Animator on '{a.name}'"); }
         }
         turnTakers = ordinal;
-        this.warmed = warmed;
         if (!anyRemoved) return;
         anyRemoved = false;
         for (int i = animators.Count - 1; i >= 0; i--)

@@ -145,8 +145,12 @@ internal sealed class PoseLayout
     public int count { get; private set; }
     public int capacity => names.Length;
 
-    /// <summary>Touches what sampling reads of the layout (its names and mirrors), ahead of it; any number will do.</summary>
-    public int Warm() => count + names.Length + mirrors.Length;
+    /// <summary>Starts fetching what sampling reads of the layout (its names and mirrors), ahead of it.</summary>
+    public void Fetch()
+    {
+        Prefetch.Object(names);
+        Prefetch.Object(mirrors);
+    }
     public string NameOf(int i) => names[i];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -550,13 +550,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     void SyncPoses()
     {
-        // Reads of the bodies just ahead start their cache misses while this one is synced: the body four on,
-        // the transform, collider and Jitter data of the one two on.
-        int warm = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        // The bodies just ahead are fetched in stages while this one is synced: the body eight on, its transform,
+        // collider and Jitter body four on. The Jitter data two on is read (its fetch instead ran slower).
+        int warm = 0, n = bodies.Count;
+        for (int i = 0; i < n; i++)
         {
-            if (i + 4 < bodies.Count) warm += bodies[i + 4].syncedVersion;
-            if (i + 2 < bodies.Count) warm += bodies[i + 2].WarmForSync();
+            if (i + 8 < n) Prefetch.Object(bodies[i + 8]);
+            if (i + 4 < n) bodies[i + 4].FetchForSync();
+            if (i + 2 < n) warm += bodies[i + 2].WarmForStep();
             SyncBody(bodies[i]);
         }
         warmed = warm;
@@ -873,15 +874,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         // A pass of its own: folded into the sync's visit of each body, Jitter's step that follows ran slower
         // than the pass saved.
         guards.Clear();
-        // The same look-ahead: the Jitter data of the body three on. Reading ahead in the pass after the step
-        // made it slower.
-        int warm = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        // Fetched in stages too: the body eight on, its Jitter data four on. Reading ahead in the pass after the
+        // step made it slower.
+        int n = bodies.Count;
+        for (int i = 0; i < n; i++)
         {
-            if (i + 3 < bodies.Count) warm += bodies[i + 3].WarmForStep();
+            if (i + 8 < n) Prefetch.Object(bodies[i + 8]);
+            if (i + 4 < n) bodies[i + 4].FetchJitterData();
             PrepareStep(bodies[i], dt);
         }
-        warmed += warm;
         mark = Lap(p, "PhysicsWorld: before step", mark);
         StepWorld(dt);
         mark = Lap(p, "PhysicsWorld: Jitter step", mark);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -107,8 +108,23 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>What the sync reads of this body first (its transform's changes, its collider, its Jitter data), for a pass to read a little ahead.</summary>
-    internal int WarmForSync() => transform.version + (single?.epoch ?? 0) + WarmForStep();
+    /// <summary>Starts fetching what the sync reads of this body first: its transform, its collider, its Jitter body.</summary>
+    internal void FetchForSync()
+    {
+        Prefetch.Object(transform);
+        if (single != null) Prefetch.Object(single);
+        if (jbody != null) Prefetch.Object(jbody);
+    }
+
+    /// <summary>Starts fetching the Jitter data the pre-step pass reads (its first three lines), once the Jitter body is in.</summary>
+    internal void FetchJitterData()
+    {
+        if (jbody == null) return;
+        ref byte d = ref Unsafe.As<RigidBodyData, byte>(ref jbody.Data);
+        Prefetch.At(ref d);
+        Prefetch.At(ref Unsafe.Add(ref d, 64));
+        Prefetch.At(ref Unsafe.Add(ref d, 128));
+    }
 
     /// <summary>The Jitter data the pre-step pass reads, for it to read a little ahead.</summary>
     internal int WarmForStep() => jbody != null && jbody.Data.IsActive ? 1 : 0;
