@@ -720,8 +720,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     void AfterStep(float dt)
     {
         flingLogWait -= dt;
-        for (int i = 0; i < bodies.Count; i++)
+        int n = bodies.Count;
+        for (int i = 0; i < n; i++)
         {
+            // The pass writes each body's pose to its transform: the body, its Jitter data and its transform
+            // a few on are fetched while this one is written.
+            if (i + 8 < n) Prefetch.Object(bodies[i + 8]);
+            if (i + 4 < n)
+            {
+                Rigidbody ahead = bodies[i + 4];
+                ahead.FetchJitterData();
+                Prefetch.Object(ahead.transform);
+            }
             Rigidbody rb = bodies[i];
             RigidBody jb = rb.jbody!;
             if (rb.guardIndex >= 0)
