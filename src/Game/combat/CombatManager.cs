@@ -186,7 +186,6 @@ public class CombatManager : Singleton<CombatManager>
         ICombatDamageable? best = null;
         float bestDistance = float.PositiveInfinity;
         long bestStamp = long.MaxValue;
-        float warmed = 0f;
         foreach (TeamRoll roll in rolls)
         {
             if (roll.team == team) continue;
@@ -195,9 +194,8 @@ public class CombatManager : Singleton<CombatManager>
             int count = roll.count;
             for (int i = 0; i < count; i++)
             {
-                // The local pose of the member four on is read ahead, so its cache misses start while this one
-                // is measured; the sum only keeps the reads from being dropped.
-                if (i + 4 < count && transforms[i + 4] is Transform ahead) warmed += ahead.localPosition.X + ahead.localScale.Y;
+                // The transform six on is fetched, so its cache misses overlap the measuring of this one.
+                if (i + 6 < count && transforms[i + 6] is Transform ahead) Prefetch.Object(ahead);
                 Transform? t = transforms[i];
                 if (t == null)
                 {
@@ -229,11 +227,8 @@ public class CombatManager : Singleton<CombatManager>
                 }
             }
         }
-        this.warmed = warmed;
         return best;
     }
-
-    float warmed;
 
     bool IsBehindFrontier(Transform candidate)
     {

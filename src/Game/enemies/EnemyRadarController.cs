@@ -95,24 +95,20 @@ public class EnemyRadarController : Behaviour
     {
         ReadOnlySpan<StickmanEnemy> crowd = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(listed);
         int n = crowd.Length;
-        float warmed = 0f;
         for (int i = 0; i < n; i++)
         {
-            // Reads of the enemies just ahead start their cache misses while this one is mapped: the enemy and
-            // its object four on, its pose two on (a pose read twice gives the same bits). The sum only keeps
-            // the reads from being dropped.
-            if (i + 4 < n) crowd[i + 4].IsAlive();
-            if (i + 2 < n && crowd[i + 2].IsAlive()) warmed += crowd[i + 2].transform.position.X;
+            // The enemies ahead are fetched in stages (the enemy eight on, its object four on, its transform two
+            // on), so their cache misses overlap the mapping of this one.
+            if (i + 8 < n) Prefetch.Object(crowd[i + 8]);
+            if (i + 4 < n && crowd[i + 4].IsAlive()) Prefetch.Object(crowd[i + 4].gameObject);
+            if (i + 2 < n && crowd[i + 2].IsAlive()) Prefetch.Object(crowd[i + 2].transform);
             StickmanEnemy e = crowd[i];
             if (!e.IsAlive()) continue;
             Vector3 at = e.transform.position;
             if (seen && !StickmanEnemy.IsOutOfView(view, at)) continue;
             KeepIfNearer(e, Vector3.Distance(at, hero), wanted);
         }
-        this.warmed = warmed;
     }
-
-    float warmed;
 
     /// <summary>
     /// Keeps the <paramref name="count"/> nearest enemies seen so far, nearest first, in the order a stable sort
