@@ -97,11 +97,7 @@ public class EnemyRadarController : Behaviour
         int n = crowd.Length;
         for (int i = 0; i < n; i++)
         {
-            // The enemies ahead are fetched in stages (the enemy eight on, its object four on, its transform two
-            // on), so their cache misses overlap the mapping of this one.
-            if (i + 8 < n) Prefetch.Object(crowd[i + 8]);
-            if (i + 4 < n && crowd[i + 4].IsAlive()) Prefetch.Object(crowd[i + 4].gameObject);
-            if (i + 2 < n && crowd[i + 2].IsAlive()) Prefetch.Object(crowd[i + 2].transform);
+            StickmanEnemy.FetchAhead(crowd, i);
             StickmanEnemy e = crowd[i];
             if (!e.IsAlive()) continue;
             Vector3 at = e.transform.position;

@@ -253,6 +253,18 @@ public class StickmanEnemy : Behaviour, IWallAttacker, ICombatAttacker, ICombatD
         return IsOutOfView(cam, transform.position);
     }
 
+    /// <summary>
+    /// For a pass over the crowd at <paramref name="i"/>: the enemies ahead are fetched in stages (the enemy eight
+    /// on, its object four on, its transform two on), so their cache misses overlap the work on this one.
+    /// </summary>
+    public static void FetchAhead(ReadOnlySpan<StickmanEnemy> crowd, int i)
+    {
+        int n = crowd.Length;
+        if (i + 8 < n) Prefetch.Object(crowd[i + 8]);
+        if (i + 4 < n && crowd[i + 4].IsAlive()) Prefetch.Object(crowd[i + 4].gameObject);
+        if (i + 2 < n && crowd[i + 2].IsAlive()) Prefetch.Object(crowd[i + 2].transform);
+    }
+
     /// <summary>Whether <paramref name="at"/> falls outside <paramref name="cam"/>'s view (the radar asks it of a crowd with one camera).</summary>
     public static bool IsOutOfView(Inkwander.Engine.Rendering.Camera cam, Vector3 at) => IsOutOfView(cam.ViewportMapping(), at);
 

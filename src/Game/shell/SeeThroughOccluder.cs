@@ -66,10 +66,19 @@ public class SeeThroughOccluder : Behaviour
         if (listed == null) return false;
         Bounds near = outline;
         near.Expand(enemyReach * 2f);
-        foreach (StickmanEnemy e in listed)
+        Vector3 lo = near.min, hi = near.max;
+        // Most frames nothing hides and the whole crowd is looked at.
+        ReadOnlySpan<StickmanEnemy> crowd = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(listed);
+        for (int i = 0; i < crowd.Length; i++)
         {
+            StickmanEnemy.FetchAhead(crowd, i);
+            StickmanEnemy e = crowd[i];
             if (!e.IsAlive() || !e.gameObject.activeInHierarchy) continue;
-            Vector3 p = Chest(e.transform);
+            Transform t = e.transform;
+            Vector3 at = t.position;
+            // The chest is straight above: off the reach sideways, its height (and the scale) need not be worked out.
+            if (at.X < lo.X || at.X > hi.X || at.Z < lo.Z || at.Z > hi.Z) continue;
+            Vector3 p = Chest(t);
             if (near.Contains(p) && Hides(eye, p)) return true;
         }
         return false;
