@@ -724,7 +724,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < n; i++)
         {
             // The pass writes each body's pose to its transform: the body, its Jitter data and its transform
-            // a few on are fetched while this one is written.
+            // a few on are fetched while this one is written (plain reads ahead had made the pass slower).
             if (i + 8 < n) Prefetch.Object(bodies[i + 8]);
             if (i + 4 < n)
             {
@@ -884,8 +884,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         // A pass of its own: folded into the sync's visit of each body, Jitter's step that follows ran slower
         // than the pass saved.
         guards.Clear();
-        // Fetched in stages too: the body eight on, its Jitter data four on. Reading ahead in the pass after the
-        // step made it slower.
+        // Fetched in stages too: the body eight on, its Jitter data four on.
         int n = bodies.Count;
         for (int i = 0; i < n; i++)
         {

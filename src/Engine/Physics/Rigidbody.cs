@@ -116,7 +116,7 @@ public sealed class Rigidbody : Component
         if (jbody != null) Prefetch.Object(jbody);
     }
 
-    /// <summary>Starts fetching the Jitter data the pre-step pass reads (its first three lines), once the Jitter body is in.</summary>
+    /// <summary>Starts fetching the Jitter data the passes round the step read (its first three lines), once the Jitter body is in.</summary>
     internal void FetchJitterData()
     {
         if (jbody == null) return;
@@ -126,7 +126,7 @@ public sealed class Rigidbody : Component
         Prefetch.At(ref Unsafe.Add(ref d, 128));
     }
 
-    /// <summary>The Jitter data the pre-step pass reads, for it to read a little ahead.</summary>
+    /// <summary>Reads the Jitter data the sync is about to need, for it to read a little ahead.</summary>
     internal int WarmForStep() => jbody != null && jbody.Data.IsActive ? 1 : 0;
 
     internal bool rotationFrozen => (constraintsField & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
